@@ -1,0 +1,87 @@
+using Quorvale.Platform.Core;
+
+namespace Quorvale.Platform.Framework;
+
+/// <summary>An object that lives in the reference pool: acquired, used, released; <see cref="Clear"/> runs on release.</summary>
+public interface IReference
+{
+    void Clear();
+}
+
+/// <summary>Pools of reusable objects by type, one set of pools per host.</summary>
+public static class ReferencePool
+{
+    public static T Acquire<T>() where T : class, IReference, new() => Pools.Of<T>().Acquire<T>();
+
+    /// <summary>Clears the object and returns it to its pool; a null reference or a second release is ignored.</summary>
+    public static void Release(IReference? reference)
+    {
+        if (reference is not null)
+            Pools.Of(reference.GetType()).Release(reference);
+    }
+
+    public static int UnusedCount<T>() where T : class, IReference, new() => Pools.Of<T>().UnusedCount;
+
+    public static int InUseCount<T>() where T : class, IReference, new() => Pools.Of<T>().InUseCount;
+
+    private static ReferencePools Pools => GameHost.Current?.Services.GetOrAdd<ReferencePools>() ?? Detached;
+
+    private static readonly ReferencePools Detached = new();
+}
+
+/// <summary>The reference pools of one host.</summary>
+public sealed class ReferencePools
+{
+    private readonly Dictionary<Type, Pool> pools = [];
+
+    internal Pool Of<T>() where T : class, IReference, new()
+    {
+        if (!pools.TryGetValue(typeof(T), out var pool))
+        {
+            pool = new Pool(static () => new T());
+            pools.Add(typeof(T), pool);
+        }
+        return pool;
+    }
+
+    internal Pool Of(Type type)
+    {
+        if (!pools.TryGetValue(type, out var pool))
+        {
+            pool = new Pool(() => (IReference)Activator.CreateInstance(type)!);
+            pools.Add(type, pool);
+        }
+        return pool;
+    }
+
+    internal sealed class Pool(Func<IReference> create)
+    {
+        private readonly Stack<IReference> unused = new();
+        private readonly HashSet<IReference> inPool = new(ReferenceEqualityComparer.Instance);
+
+        public int UnusedCount => unused.Count;
+
+        public int InUseCount { get; private set; }
+
+        public T Acquire<T>() where T : class, IReference
+        {
+            InUseCount++;
+            if (unused.TryPop(out var reference))
+            {
+                inPool.Remove(reference);
+                return (T)reference;
+            }
+            return (T)create();
+        }
+
+        public void Release(IReference reference)
+        {
+            if (!inPool.Add(reference))
+                return;
+            reference.Clear();
+            unused.Push(reference);
+            if (InUseCount > 0)
+                InUseCount--;
+        }
+    }
+}
