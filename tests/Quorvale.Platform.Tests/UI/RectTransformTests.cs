@@ -1,0 +1,79 @@
+using System.Numerics;
+using Quorvale.Platform.Rendering;
+using Quorvale.Platform.UI;
+
+namespace Quorvale.Platform.Tests.UI;
+
+[Collection("Host")]
+public sealed class RectTransformTests
+{
+    private static void AssertRect(RectangleF expected, RectangleF actual)
+    {
+        const float Tolerance = 0.01f;
+        Assert.True(
+            MathF.Abs(expected.X - actual.X) < Tolerance && MathF.Abs(expected.Y - actual.Y) < Tolerance
+            && MathF.Abs(expected.Width - actual.Width) < Tolerance && MathF.Abs(expected.Height - actual.Height) < Tolerance,
+            $"expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1920, 1080, 0.5625f)] // landscape: the height decides, the canvas widens
+    [InlineData(1080, 2400, 1f)] // a taller phone: the width decides, the canvas grows taller
+    [InlineData(600, 1920, 0.5555556f)]
+    public void Anchors_and_pivots_place_rectangles_on_any_window_shape(int width, int height, float scale)
+    {
+        using var scene = new UiTestScene(width, height);
+        var topLeft = RectTransform.Create("topLeft", scene.Root);
+        topLeft.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -30), new Vector2(200, 100));
+        var bottomBar = RectTransform.Create("bottomBar", scene.Root);
+        bottomBar.AnchorMin = Vector2.Zero;
+        bottomBar.AnchorMax = new Vector2(1, 0);
+        bottomBar.OffsetMin = new Vector2(10, 0);
+        bottomBar.OffsetMax = new Vector2(-10, 150);
+        var centred = RectTransform.Create("centred", scene.Root);
+        centred.Pivot = new Vector2(1, 0);
+        centred.SizeDelta = new Vector2(100, 50);
+        scene.Frame();
+
+        Assert.Equal(scale, scene.Canvas.ScaleFactor, 4);
+        Assert.Equal(width / scale, scene.Root.Size.X, 2);
+        Assert.Equal(height / scale, scene.Root.Size.Y, 2);
+        AssertRect(new RectangleF(20 * scale, height - 130 * scale, 200 * scale, 100 * scale), topLeft.GetScreenRect());
+        AssertRect(new RectangleF(10 * scale, 0, width - 20 * scale, 150 * scale), bottomBar.GetScreenRect());
+        AssertRect(new RectangleF(width / 2f - 100 * scale, height / 2f, 100 * scale, 50 * scale), centred.GetScreenRect());
+    }
+
+    [Fact]
+    public void A_window_resize_keeps_anchored_positions_and_stretches_with_the_parent()
+    {
+        using var scene = new UiTestScene(1080, 1920);
+        var panel = RectTransform.Create("panel", scene.Root);
+        panel.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f), new Vector2(0, 100), new Vector2(-40, 300));
+        scene.Frame();
+        Assert.Equal(1040f, panel.Size.X, 3);
+
+        scene.Host.Services.Require<ScreenState>().SetSize(1920, 1080);
+        scene.Frame();
+
+        Assert.Equal(new Vector2(0, 100), panel.AnchoredPosition);
+        Assert.Equal(1920f / 0.5625f - 40f, panel.Size.X, 2);
+        AssertRect(new RectangleF(20 * 0.5625f, 540 + (100 - 150) * 0.5625f, 1920 - 40 * 0.5625f, 300 * 0.5625f), panel.GetScreenRect());
+    }
+
+    [Fact]
+    public void Moving_the_transform_moves_the_anchored_position()
+    {
+        using var scene = new UiTestScene();
+        var corner = RectTransform.Create("corner", scene.Root);
+        corner.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-10, -10), new Vector2(50, 50));
+        scene.Frame();
+
+        corner.LocalPosition += new Vector3(-5, 0, 0);
+
+        Assert.Equal(new Vector2(-15, -10), corner.AnchoredPosition);
+        Assert.Equal(new Vector2(-65, -60), corner.OffsetMin);
+        Assert.Equal(new Vector2(-15, -10), corner.OffsetMax);
+    }
+}
