@@ -1,0 +1,111 @@
+using System.Numerics;
+using Quorvale.Platform.UI;
+
+namespace Quorvale.Platform.Tests.UI;
+
+[Collection("Host")]
+public sealed class ScrollRectTests : IDisposable
+{
+    private static readonly Vector2 Centre = new(540, 960);
+    private readonly UiTestScene scene = new();
+    private readonly ScrollRect scroll;
+    private readonly RectTransform content;
+
+    public ScrollRectTests()
+    {
+        var viewport = UiTestScene.Box("viewport", scene.Root, Vector2.Zero, new Vector2(400, 400)).RectTransform!;
+        viewport.GameObject.AddComponent<RectMask2D>();
+        scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        content = RectTransform.Create("content", viewport);
+        content.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1000));
+        scroll.Content = content;
+        scene.Frame();
+    }
+
+    public void Dispose() => scene.Dispose();
+
+    /// <summary>Presses at the centre, moves by <paramref name="step"/> a number of times (one frame each), and optionally lets go.</summary>
+    private void Drag(Vector2 step, int steps, bool release = true)
+    {
+        var position = Centre;
+        scene.Pointer(position, true);
+        for (var i = 0; i < steps; i++)
+        {
+            position += step;
+            scene.Pointer(position, true);
+        }
+        if (release)
+            scene.Pointer(position, false);
+    }
+
+    [Theory]
+    [InlineData(100f, 100f)]
+    [InlineData(2000f, 600f)]
+    [InlineData(-500f, 0f)]
+    public void Clamped_content_stops_at_its_edges(float dragUp, float expectedY)
+    {
+        scroll.MovementType = MovementType.Clamped;
+        scroll.Inertia = false;
+
+        // The first 10 px of the press only start the drag.
+        var start = Centre + new Vector2(0, MathF.Sign(dragUp) * 10);
+        scene.Pointer(Centre, true);
+        scene.Pointer(start, true);
+        scene.Pointer(start + new Vector2(0, dragUp), true);
+        scene.Pointer(start + new Vector2(0, dragUp), false);
+        scene.Frame();
+
+        Assert.Equal(expectedY, content.AnchoredPosition.Y, 2);
+        Assert.Equal(0f, content.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void Elastic_content_rubber_bands_past_the_top_and_springs_back()
+    {
+        scroll.Inertia = false;
+        Drag(new Vector2(0, -20), 10, release: false);
+
+        var pulled = content.AnchoredPosition.Y;
+        Assert.InRange(pulled, -190f, -20f);
+
+        scene.Pointer(Centre + new Vector2(0, -200), false);
+        for (var i = 0; i < 60; i++)
+            scene.Frame();
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void A_flick_keeps_moving_slows_down_and_settles_inside_the_bounds()
+    {
+        Drag(new Vector2(0, 30), 8);
+        var released = content.AnchoredPosition.Y;
+        scene.Frame();
+        var afterOne = content.AnchoredPosition.Y;
+        Assert.True(afterOne > released, $"no glide: {released} then {afterOne}");
+        var speedEarly = scroll.Velocity.Y;
+        for (var i = 0; i < 30; i++)
+            scene.Frame();
+        Assert.True(scroll.Velocity.Y < speedEarly);
+
+        for (var i = 0; i < 600; i++)
+            scene.Frame();
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+        Assert.InRange(content.AnchoredPosition.Y, released, 600.01f);
+    }
+
+    [Fact]
+    public void The_normalized_position_runs_from_the_bottom_to_the_top_and_is_reported()
+    {
+        var reported = new List<Vector2>();
+        scroll.OnValueChanged.AddListener(reported.Add);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        scroll.VerticalNormalizedPosition = 0f;
+        Assert.Equal(600f, content.AnchoredPosition.Y, 2);
+        scroll.VerticalNormalizedPosition = 0.25f;
+        Assert.Equal(450f, content.AnchoredPosition.Y, 2);
+        scene.Frame();
+
+        Assert.Equal(0.25f, reported[^1].Y, 3);
+    }
+}
