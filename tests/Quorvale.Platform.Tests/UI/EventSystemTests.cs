@@ -235,4 +235,35 @@ public sealed class EventSystemTests : IDisposable
         Assert.True(toggles[1].IsOn);
         Assert.False(toggles[0].IsOn);
     }
+
+    [Fact]
+    public void A_button_tints_its_graphic_while_pressed_and_fades_back()
+    {
+        var image = UiTestScene.Box("button", scene.Root, Vector2.Zero, new Vector2(100, 100));
+        var button = image.GameObject.AddComponent<Button>();
+        scene.Frame();
+        Assert.Equal(ColorBlock.Default.Normal, image.TintColor);
+
+        scene.Pointer(Centre, true);
+        for (var i = 0; i < 10; i++)
+            scene.Frame();
+        Assert.Equal(ColorBlock.Default.Pressed, image.TintColor);
+
+        // Fades run on unscaled time; the pressed button stays selected until a press elsewhere.
+        scene.Host.Clock.TimeScale = 0f;
+        scene.Pointer(Centre + new Vector2(500, 0), false);
+        for (var i = 0; i < 10; i++)
+            scene.Frame();
+        Assert.Equal(ColorBlock.Default.Selected, image.TintColor);
+        scene.Pointer(Centre + new Vector2(500, 0), true);
+        scene.Pointer(Centre + new Vector2(500, 0), false);
+        for (var i = 0; i < 10; i++)
+            scene.Frame();
+        Assert.Equal(ColorBlock.Default.Normal, image.TintColor);
+
+        button.Interactable = false;
+        for (var i = 0; i < 10; i++)
+            scene.Frame();
+        Assert.Equal(ColorBlock.Default.Disabled, image.TintColor);
+    }
 }

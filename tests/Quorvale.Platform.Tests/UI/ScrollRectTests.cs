@@ -108,4 +108,18 @@ public sealed class ScrollRectTests : IDisposable
 
         Assert.Equal(0.25f, reported[^1].Y, 3);
     }
+
+    [Fact]
+    public void The_wheel_scrolls_the_view_under_the_pointer()
+    {
+        scroll.MovementType = MovementType.Clamped;
+        scroll.ScrollSensitivity = 50f;
+
+        scene.Events.ProcessScroll(0, Centre, new Vector2(0, -3));
+        Assert.Equal(150f, content.AnchoredPosition.Y, 2);
+        scene.Events.ProcessScroll(0, Centre, new Vector2(0, 10));
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+        scene.Events.ProcessScroll(0, Centre + new Vector2(400, 0), new Vector2(0, -3));
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+    }
 }
