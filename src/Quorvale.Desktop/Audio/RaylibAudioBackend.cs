@@ -19,8 +19,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<int, Slot> voices = [];
     private readonly List<AudioClip> loaded = [];
 
-    public bool IsAudible => true;
-
     public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop, float startTime)
     {
         var id = timeline.Start(clip, pitch, loop, startTime);

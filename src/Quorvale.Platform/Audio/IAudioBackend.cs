@@ -7,9 +7,6 @@ namespace Quorvale.Platform.Audio;
 /// </summary>
 public interface IAudioBackend : IDisposable
 {
-    /// <summary>False when voices are only timed, not heard.</summary>
-    bool IsAudible { get; }
-
     /// <summary>Starts a voice; volume in [0, 1], pitch above 0, pan from −1 (left) to 1 (right), start time in seconds.</summary>
     int Play(AudioClip clip, float volume, float pitch, float pan, bool loop, float startTime);
 

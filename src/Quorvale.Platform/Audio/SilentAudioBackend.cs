@@ -6,8 +6,6 @@ public sealed class SilentAudioBackend : IAudioBackend
     private readonly VoiceTimeline timeline = new();
     private readonly List<int> ended = [];
 
-    public bool IsAudible => false;
-
     public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop, float startTime) =>
         timeline.Start(clip, pitch, loop, startTime);
 

@@ -44,8 +44,6 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
 
     public event Action<PlaySoundFailure>? PlaySoundFailed;
 
-    public int SoundGroupCount => groups.Count;
-
     /// <summary>Adds a group; a name already taken keeps its group, which is returned.</summary>
     public SoundGroup AddSoundGroup(
         string name, int agentCount = 1, float volume = 1f, bool mute = false, bool avoidBeingReplacedBySamePriority = false)

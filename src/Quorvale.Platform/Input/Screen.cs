@@ -19,17 +19,12 @@ public sealed class ScreenInfo
 
     public bool FullScreen { get; private set; }
 
-    /// <summary>Grows whenever the size changes, for layouts that cache it.</summary>
-    public int Version { get; private set; }
-
     public static ScreenInfo Of(GameHost host) => host.Services.GetOrAdd<ScreenInfo>();
 
     public void Set(int width, int height, float scale = 1f, bool fullScreen = false)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        if (width != Width || height != Height)
-            Version++;
         (Width, Height, Scale, FullScreen) = (width, height, scale > 0f ? scale : 1f, fullScreen);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvale.Platform.Core;
 
 namespace Quorvale.Platform.Input;
 
@@ -15,7 +16,7 @@ public sealed class ScriptedInputBackend : IInputBackend
     public bool IsIdle => actions.Count == 0;
 
     /// <summary>Installs a scripted backend on the host's input.</summary>
-    public static ScriptedInputBackend Install(Core.GameHost host)
+    public static ScriptedInputBackend Install(GameHost host)
     {
         var script = new ScriptedInputBackend();
         InputSystem.Of(host).Backend = script;

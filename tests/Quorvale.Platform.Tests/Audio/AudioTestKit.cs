@@ -9,8 +9,6 @@ internal sealed class RecordingAudioBackend : IAudioBackend
 
     public Dictionary<int, float> Volumes { get; } = [];
 
-    public bool IsAudible => false;
-
     public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop, float startTime)
     {
         var voice = timing.Play(clip, volume, pitch, pan, loop, startTime);
