@@ -25,27 +25,19 @@ internal sealed class SoundAgent(SoundGroup group)
 
     public int SerialId { get; private set; }
 
-    public string AssetKey { get; private set; } = "";
-
-    public AudioClip? Clip { get; private set; }
-
     public int Priority { get; private set; }
 
     public bool Paused { get; private set; }
 
     public bool InUse => SerialId != 0;
 
-    public bool IsFading => fadeDuration > 0f;
-
     /// <summary>The fade factor over the volume within the group, 0 to 1.</summary>
     public float Fade => fade;
 
-    public void Play(AudioSystem audioSystem, int serialId, string assetKey, AudioClip clip, int priority, in PlaySoundParams p)
+    public void Play(AudioSystem audioSystem, int serialId, AudioClip clip, int priority, in PlaySoundParams p)
     {
         audio = audioSystem;
         SerialId = serialId;
-        AssetKey = assetKey;
-        Clip = clip;
         Priority = priority;
         Paused = false;
         volumeInGroup = AudioSystem.Clamp01(p.Volume);
@@ -89,19 +81,17 @@ internal sealed class SoundAgent(SoundGroup group)
 
     public void ApplyVolume() => audio?.SetVolume(voice, CurrentVolume);
 
-    /// <summary>Stops the sound and frees the agent; returns the clip it played.</summary>
-    public AudioClip? Reset()
+    /// <summary>Stops the sound and frees the agent.</summary>
+    public void Reset()
     {
         audio?.Stop(voice);
-        var clip = Clip;
         voice = 0;
         SerialId = 0;
-        AssetKey = "";
-        Clip = null;
         Paused = false;
         fadeDuration = 0f;
-        return clip;
     }
+
+    private bool IsFading => fadeDuration > 0f;
 
     private float CurrentVolume => volumeInGroup * fade * Group.EffectiveVolume;
 

@@ -6,13 +6,15 @@ namespace Quorvale.Platform.Audio;
 /// <summary>
 /// The framework's sound player: sounds are played by asset key into named groups and answered with a serial id
 /// (1, 2, 3 …) that stops, pauses or resumes them later, with optional fades. Clips come from
-/// <see cref="ClipLoader"/>, at once or on a later frame; a sound stopped while loading never plays. Runs in the
-/// framework phase, where it advances fades on real time and frees the agents of sounds that ended.
+/// <see cref="ClipLoader"/>, at once or on a later frame, and are kept for the next plays of their key (sound
+/// effects repeat often and are small); a sound stopped while loading never plays. Runs in the framework phase,
+/// where it advances fades on real time and frees the agents of sounds that ended.
 /// </summary>
 public sealed class SoundPlayer : IFrameStep, IDisposable
 {
     private readonly AudioSystem audio;
     private readonly Dictionary<string, SoundGroup> groups = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly List<PendingSound> loading = [];
     private readonly Stack<PendingSound> spare = new();
     private readonly SoundClipLoaded onClipLoaded;
@@ -37,7 +39,7 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
     /// <summary>Loads a sound's clip by asset key; without one every sound fails to load.</summary>
     public SoundClipLoader? ClipLoader { get; set; }
 
-    /// <summary>Called with a clip the player no longer needs (the sound ended or arrived too late).</summary>
+    /// <summary>Called with each clip the player kept when it is disposed, and with duplicates of a kept clip.</summary>
     public Action<AudioClip>? ClipReleaser { get; set; }
 
     public event Action<PlaySoundSuccess>? PlaySoundSucceeded;
@@ -70,6 +72,11 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
         if (!groups.ContainsKey(groupName))
         {
             Fail(serialId, assetKey, groupName, PlaySoundErrorCode.SoundGroupNotExist, $"Sound group '{groupName}' does not exist.", userData);
+            return serialId;
+        }
+        if (clips.TryGetValue(assetKey, out var known))
+        {
+            Start(serialId, assetKey, groupName, priority, playSoundParams ?? PlaySoundParams.Default, userData, known);
             return serialId;
         }
         var pending = spare.Count > 0 ? spare.Pop() : new PendingSound();
@@ -106,7 +113,7 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
         if (fadeOutSeconds > 0f && !agent.Paused)
             agent.FadeTo(0f, fadeOutSeconds, FadeEnd.Stop);
         else
-            Free(agent);
+            agent.Reset();
         return true;
     }
 
@@ -123,7 +130,7 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
         }
     }
 
-    /// <summary>Cancels every sound still loading; their clips are released when they arrive.</summary>
+    /// <summary>Cancels every sound still loading; their clips are kept when they arrive.</summary>
     public void StopAllLoadingSounds()
     {
         foreach (var pending in loading)
@@ -161,7 +168,7 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
             foreach (var agent in group.Agents)
             {
                 if (agent.InUse && !agent.Update(delta))
-                    Free(agent);
+                    agent.Reset();
             }
         }
     }
@@ -170,6 +177,9 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
     {
         StopAllLoadingSounds();
         StopAllLoadedSounds();
+        foreach (var clip in clips.Values)
+            Release(clip);
+        clips.Clear();
     }
 
     private void OnClipLoaded(int serialId, AudioClip? clip, string? error)
@@ -180,6 +190,8 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
             Release(clip);
             return;
         }
+        if (clip is not null)
+            clip = Keep(pending.AssetKey, clip);
         loading.Remove(pending);
         var (key, groupName, priority, p, userData, cancelled) =
             (pending.AssetKey, pending.GroupName, pending.Priority, pending.Params, pending.UserData, pending.Cancelled);
@@ -187,31 +199,43 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
         spare.Push(pending);
 
         if (cancelled)
-        {
-            Release(clip);
             return;
-        }
         if (clip is null)
         {
             Fail(serialId, key, groupName, PlaySoundErrorCode.LoadAssetFailure, $"Cannot load sound '{key}': {error}.", userData);
             return;
         }
+        Start(serialId, key, groupName, priority, p, userData, clip);
+    }
+
+    /// <summary>The clip kept for the key: the first one that arrived; later copies are released.</summary>
+    private AudioClip Keep(string key, AudioClip clip)
+    {
+        if (!clips.TryGetValue(key, out var kept))
+        {
+            clips.Add(key, clip);
+            return clip;
+        }
+        if (kept != clip)
+            Release(clip);
+        return kept;
+    }
+
+    private void Start(int serialId, string key, string groupName, int priority, in PlaySoundParams p, object? userData, AudioClip clip)
+    {
         if (!groups.TryGetValue(groupName, out var group) || group.AgentCount == 0)
         {
-            Release(clip);
             Fail(serialId, key, groupName, PlaySoundErrorCode.SoundGroupHasNoAgent, $"Sound group '{groupName}' has no agent.", userData);
             return;
         }
         if (group.PickAgent(priority) is not { } agent)
         {
-            Release(clip);
             Fail(serialId, key, groupName, PlaySoundErrorCode.IgnoredDueToLowPriority,
                 $"Sound '{key}' is ignored: every agent of '{groupName}' plays a sound of higher priority.", userData);
             return;
         }
-        if (agent.InUse)
-            Free(agent);
-        agent.Play(audio, serialId, key, clip, priority, p);
+        agent.Reset();
+        agent.Play(audio, serialId, clip, priority, p);
         PlaySoundSucceeded?.Invoke(new PlaySoundSuccess(serialId, key, groupName, clip, userData));
     }
 
@@ -220,8 +244,6 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
         Log.Warning(message);
         PlaySoundFailed?.Invoke(new PlaySoundFailure(serialId, key, groupName, code, message, userData));
     }
-
-    private void Free(SoundAgent agent) => Release(agent.Reset());
 
     private void Release(AudioClip? clip)
     {

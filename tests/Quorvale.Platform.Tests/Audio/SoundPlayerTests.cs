@@ -55,7 +55,6 @@ public sealed class SoundPlayerTests : IDisposable
         Assert.True(player.IsPlayingSound(id));
         host.RunFrames(1, Dt);
         Assert.False(player.IsPlayingSound(id));
-        Assert.Equal([clips["half"]], released);
     }
 
     [Fact]
@@ -135,7 +134,7 @@ public sealed class SoundPlayerTests : IDisposable
     }
 
     [Fact]
-    public void A_sound_stopped_while_loading_never_plays_and_its_clip_is_released()
+    public void A_sound_stopped_while_loading_never_plays_but_its_clip_is_kept()
     {
         var deliveries = new List<(int Id, string Key, SoundClipLoaded Loaded)>();
         player.ClipLoader = (key, id, loaded) => deliveries.Add((id, key, loaded));
@@ -153,7 +152,30 @@ public sealed class SoundPlayerTests : IDisposable
         Assert.Equal([kept], started);
         Assert.True(player.IsPlayingSound(kept));
         Assert.False(player.IsPlayingSound(cancelled));
-        Assert.Equal([clips["music"]], released);
+
+        var again = player.PlaySound("music", "UISound");
+        Assert.Equal(2, deliveries.Count);
+        Assert.True(player.IsPlayingSound(again));
+        Assert.Empty(released);
+    }
+
+    [Fact]
+    public void Each_key_is_loaded_once_and_its_clip_released_with_the_player()
+    {
+        var loads = 0;
+        player.ClipLoader = (key, id, loaded) =>
+        {
+            loads++;
+            loaded(id, clips[key], null);
+        };
+        for (var i = 0; i < 3; i++)
+        {
+            player.PlaySound("half", "UISound");
+            host.RunFrames(40, Dt);
+        }
+        Assert.Equal(1, loads);
+        host.Dispose();
+        Assert.Equal([clips["half"]], released);
     }
 
     [Theory]
