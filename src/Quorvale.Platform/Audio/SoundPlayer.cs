@@ -1,3 +1,4 @@
+using Quorvale.Platform.Assets;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 
@@ -26,14 +27,28 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
         onClipLoaded = OnClipLoaded;
     }
 
-    /// <summary>The host's sound player, created on first use.</summary>
+    /// <summary>The host's sound player, created on first use; it loads through the host's resource loader when there is one.</summary>
     public static SoundPlayer Of(GameHost host)
     {
         if (host.Services.Get<SoundPlayer>() is { } existing)
             return existing;
         var player = host.Services.Add(new SoundPlayer(AudioSystem.Of(host)));
         host.AddStep(FramePhase.Framework, FrameworkOrder.Sounds, player);
+        if (host.Services.Get<ResourceLoader>() is { } resources)
+            player.UseResourceLoader(resources);
         return player;
+    }
+
+    /// <summary>Loads clips through the resource loader (which answers on a later frame) and gives them back to it.</summary>
+    public void UseResourceLoader(ResourceLoader resources)
+    {
+        AudioAssets.Register(resources.Store);
+        // Every answer goes to this player's own callback, so one set of callbacks serves all requests.
+        var callbacks = new LoadAssetCallbacks(
+            (_, asset, _, serialId) => onClipLoaded((int)serialId!, asset as AudioClip, "not an audio clip"),
+            (_, _, error, serialId) => onClipLoaded((int)serialId!, null, error));
+        ClipLoader = (key, serialId, _) => resources.LoadAsset(key, typeof(AudioClip), callbacks, serialId);
+        ClipReleaser = resources.UnloadAsset;
     }
 
     /// <summary>Loads a sound's clip by asset key; without one every sound fails to load.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Quorvale.Platform.Audio;
 
 namespace Quorvale.Platform.Tests.Audio;
@@ -45,4 +46,52 @@ internal static class AudioTestKit
     /// <summary>A mono clip of <paramref name="seconds"/> at 1 kHz.</summary>
     public static AudioClip Clip(float seconds, string name = "clip") =>
         AudioClip.Create(name, new float[(int)(seconds * 1000)], 1, 1000);
+}
+
+/// <summary>WAV files written byte by byte, as a sound tool would.</summary>
+internal static class TestWav
+{
+    /// <summary>A WAV file with an optional chunk before the format, as some writers add.</summary>
+    public static byte[] Build(ushort tag, int channels, int rate, int bits, byte[] data, bool extensible = false)
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("RIFF"u8);
+        w.Write(0);
+        w.Write("WAVE"u8);
+        w.Write("LIST"u8);
+        w.Write(3);
+        w.Write("abc\0"u8); // odd size, padded
+        w.Write("fmt "u8);
+        w.Write(extensible ? 40 : 16);
+        w.Write(extensible ? (ushort)0xFFFE : tag);
+        w.Write((ushort)channels);
+        w.Write(rate);
+        w.Write(rate * channels * bits / 8);
+        w.Write((ushort)(channels * bits / 8));
+        w.Write((ushort)bits);
+        if (extensible)
+        {
+            w.Write((ushort)22);
+            w.Write((ushort)bits);
+            w.Write(0);
+            w.Write(tag);
+            w.Write(new byte[14]);
+        }
+        w.Write("data"u8);
+        w.Write(data.Length);
+        w.Write(data);
+        w.Flush();
+        var bytes = stream.ToArray();
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), bytes.Length - 8);
+        return bytes;
+    }
+
+    public static byte[] Pcm16(params short[] samples)
+    {
+        var bytes = new byte[samples.Length * 2];
+        for (var i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), samples[i]);
+        return bytes;
+    }
 }
