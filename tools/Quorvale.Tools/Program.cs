@@ -73,10 +73,11 @@ internal static class Program
     private static int ListAssets(string tables)
     {
         var result = TableExporter.ExportAll(tables);
+        var parts = TrackPartList.Load(tables, result.Problems);
         if (Report(result.Problems))
             return 1;
         TableCatalog.LoadAll(result.ForAssetPath);
-        foreach (var key in AssetList.Collect())
+        foreach (var key in AssetList.Collect(parts.Values))
             Console.WriteLine(key);
         return 0;
     }

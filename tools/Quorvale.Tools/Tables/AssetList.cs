@@ -5,7 +5,7 @@ namespace Quorvale.Tools.Tables;
 /// <summary>The asset keys (relative to the asset root) that the loaded tables name, for the asset generators.</summary>
 public static class AssetList
 {
-    public static SortedSet<string> Collect()
+    public static SortedSet<string> Collect(IEnumerable<TrackPart> trackParts)
     {
         var keys = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var level in LevelTable.valueList)
@@ -23,6 +23,8 @@ public static class AssetList
             keys.Add($"UI/Sprites/GoodsIcon/{goods.Icon}.png");
         foreach (var main in GoodsMainCategoryTable.valueList)
             keys.Add($"UI/Sprites/CategoryIcon/{main.CategoryIcon}.png");
+        foreach (var part in trackParts)
+            keys.Add($"Entity/TrackAssembly/{part.Number}");
         foreach (var sound in SoundTable.valueList)
             keys.Add($"Sound/{sound.Asset}.mp3");
         return keys;

@@ -63,7 +63,7 @@ public static class TableExporter
         {
             var path = Path.Combine(bytesDirectory, schema.BytesFileName);
             if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
-                problems.Add(new Problem(schema.Stem, "-", "-", $"{schema.BytesFileName} differs from a fresh export of {schema.CsvFileName}; run export-tables"));
+                problems.Add(new Problem(schema.Stem, "-", "-", $"{schema.BytesFileName} is missing or differs from a fresh export of {schema.CsvFileName}; run export-tables"));
         }
         return problems;
     }
