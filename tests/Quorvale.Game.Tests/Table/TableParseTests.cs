@@ -125,22 +125,8 @@ public sealed class TableParseTests : IDisposable
     [Fact]
     public void TheCommittedTableFilesAllLoad()
     {
-        var assets = Path.Combine(RepositoryRoot(), "assets", "Game");
-
-        var loaded = TableCatalog.LoadAll(path => File.ReadAllBytes(Path.Combine(assets, path)));
-
-        Assert.Equal(TableCatalog.Entries.Count, loaded);
+        Assert.Equal(TableCatalog.Entries.Count, CommittedTables.LoadAll());
         Assert.Equal(0, log.Count(LogLevel.Error));
         Assert.True(LevelTable.valueList.Count >= 32);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
-        {
-            if (File.Exists(Path.Combine(directory.FullName, "Quorvale.slnx")))
-                return directory.FullName;
-        }
-        throw new DirectoryNotFoundException("repository root not found");
     }
 }
