@@ -25,6 +25,7 @@ public sealed class TableValidatorTests : IDisposable
         { "Level", 10, "AiCountAtStart", "9", "AiCountAtStart" },
         { "Level", 25, "TrackAssemblyPartNameList", "101", "TrackAssemblyPartNameList" },
         { "Level", 3, "KeySpawnStartSegmentIndex", "15", "KeySpawnStartSegmentIndex" },
+        { "Level", 25, "AiSpawnStartSegmentIndex", "40", "AiSpawnStartSegmentIndex" },
         { "Goods", 2002, "VehicleId", "99", "VehicleId" },
         { "Goods", 1002, "AccessoryId", "42", "AccessoryId" },
         { "Goods", 1005, "Icon", "", "Icon" },
