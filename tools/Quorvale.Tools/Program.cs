@@ -12,7 +12,7 @@ internal static class Program
           list-assets     print the asset keys that the tables name
         """;
 
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         if (args.Length == 0 || !TryReadOptions(args.AsSpan(1), out var tables, out var output))
             return Fail(Usage);

@@ -42,13 +42,13 @@ public sealed class CsvDocument
             return new CsvDocument([], []);
         }
 
-        var header = records[0].Cells;
+        var header = records[0].Cells.Select(name => name.Trim()).ToArray();
         var rows = new List<CsvRow>();
         foreach (var record in records.Skip(1))
         {
-            if (record.Cells.Count != header.Count)
+            if (record.Cells.Count != header.Length)
             {
-                problems.Add(new Problem(source, Problem.LineRow(record.Line), "(row)", $"{record.Cells.Count} cells for {header.Count} columns"));
+                problems.Add(new Problem(source, Problem.LineRow(record.Line), "(row)", $"{record.Cells.Count} cells for {header.Length} columns"));
                 continue;
             }
             rows.Add(record);

@@ -49,6 +49,7 @@ public static class GoodsChecks
             }
         }
         context.RequireUnique(table, "Priority", GoodsMainCategoryTable.valueList.Select(main => (main.Id, main.Priority)));
+        context.RequireUnique(table, "CategoryIcon", GoodsMainCategoryTable.valueList.Select(main => (main.Id, main.CategoryIcon)));
 
         foreach (var sub in GoodsSubCategoryTable.valueList)
         {

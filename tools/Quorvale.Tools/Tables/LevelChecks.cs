@@ -119,20 +119,17 @@ public static class LevelChecks
     /// <summary>Segments of the level's shortest possible track, start and finish included; null when unknown.</summary>
     private static int? LeastSegmentCount(ValidationContext context, LevelTable.Value level)
     {
+        int Segments(int number) => context.TrackParts.TryGetValue(number, out var part) ? part.Segments : 0;
+        int ShortestOfGroup(int groupId) => NormalLevelTrackPartNamesTable.valueDic.TryGetValue(groupId, out var group)
+            ? group.TrackAssemblyPartNameList.Select(Segments).DefaultIfEmpty(0).Min()
+            : 0;
+
         if (level.Id <= LastListedLevel)
-            return 2 + level.TrackAssemblyPartNameList.Sum(number => context.TrackParts.TryGetValue(number, out var part) ? part.Segments : 0);
+            return 2 + level.TrackAssemblyPartNameList.Sum(Segments);
         var layouts = IsBonus(level)
-            ? BonusLevelTrackPartNamesTable.valueList.Select(layout => LeastSegments(context, layout.TrackAssemblyPartNameList))
-            : NormalLevelTrackPartGroupsTable.valueList.Select(layout => layout.TrackPartGroupIdsList.Sum(group => LeastSegmentsOfGroup(context, group)));
+            ? BonusLevelTrackPartNamesTable.valueList.Select(layout => layout.TrackAssemblyPartNameList.Sum(Segments))
+            : NormalLevelTrackPartGroupsTable.valueList.Select(layout => layout.TrackPartGroupIdsList.Sum(ShortestOfGroup));
         var least = layouts.DefaultIfEmpty(0).Min();
         return least > 0 ? 2 + least : null;
     }
-
-    private static int LeastSegments(ValidationContext context, IEnumerable<int> partNumbers) =>
-        partNumbers.Sum(number => context.TrackParts.TryGetValue(number, out var part) ? part.Segments : 0);
-
-    private static int LeastSegmentsOfGroup(ValidationContext context, int groupId) =>
-        NormalLevelTrackPartNamesTable.valueDic.TryGetValue(groupId, out var group)
-            ? group.TrackAssemblyPartNameList.Select(number => context.TrackParts.TryGetValue(number, out var part) ? part.Segments : 0).DefaultIfEmpty(0).Min()
-            : 0;
 }
