@@ -1,4 +1,4 @@
-using System.Text;
+using Quorvale.Game.Tests.Tables;
 using Table;
 
 namespace Quorvale.Game.Tests.Data;
@@ -15,7 +15,7 @@ internal static class TableRows
     /// <summary>Levels 1..count; <paramref name="bonusLevels"/> have type 0, the others type 1.</summary>
     public static void Levels(int count, params int[] bonusLevels) => Fill(LevelTable.Parse, Enumerable.Range(1, count).ToArray(), (w, id) =>
     {
-        w.Int(id).Int(bonusLevels.Contains(id) ? 0 : 1).IntList(101, 102).Int(50).Int(5).Int(10).Int(20)
+        w.Int(id).Int(bonusLevels.Contains(id) ? 0 : 1).List(101, 102).Int(50).Int(5).Int(10).Int(20)
             .Str("Track").Str("Sky").Str("Block").Int(3).Int(2).Int(1).Int(1).Int(1).Int(1).Int(1).Str("#FFFFFF");
     });
 
@@ -45,61 +45,13 @@ internal static class TableRows
             entry.Parse(BitConverter.GetBytes(0));
     }
 
-    private static void Fill<T>(Func<byte[]?, bool> parse, T[] rows, Action<Writer, T> writeRow)
+    private static void Fill<T>(Func<byte[]?, bool> parse, T[] rows, Action<TableBytes, T> writeRow)
     {
-        var writer = new Writer();
+        var writer = new TableBytes();
         writer.Int(rows.Length);
         foreach (var row in rows)
             writeRow(writer, row);
-        Assert.True(parse(writer.ToArray()));
-    }
-
-    private sealed class Writer
-    {
-        private readonly MemoryStream stream = new();
-        private readonly BinaryWriter binary;
-
-        public Writer() => binary = new BinaryWriter(stream);
-
-        public Writer Int(int value)
-        {
-            binary.Write(value);
-            return this;
-        }
-
-        public Writer Float(float value)
-        {
-            binary.Write(value);
-            return this;
-        }
-
-        public Writer Bool(bool value)
-        {
-            binary.Write(value);
-            return this;
-        }
-
-        public Writer Str(string value)
-        {
-            var bytes = Encoding.UTF8.GetBytes(value);
-            binary.Write((short)bytes.Length);
-            binary.Write(bytes);
-            return this;
-        }
-
-        public Writer IntList(params int[] values)
-        {
-            binary.Write(values.Length);
-            foreach (var v in values)
-                binary.Write(v);
-            return this;
-        }
-
-        public byte[] ToArray()
-        {
-            binary.Flush();
-            return stream.ToArray();
-        }
+        Assert.True(parse(writer.Build()));
     }
 }
 
