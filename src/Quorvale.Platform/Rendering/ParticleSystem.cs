@@ -116,6 +116,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => cycleTime;
 
+    /// <summary>The renderer that draws these particles, added to the object when missing.</summary>
+    public ParticleSystemRenderer Renderer => GetComponent<ParticleSystemRenderer>() ?? GameObject.AddComponent<ParticleSystemRenderer>();
+
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
     public float SizeOf(in Particle p) => p.StartSize * (SizeOverLifetime?.Evaluate(p.NormalizedAge) ?? 1f);
@@ -303,8 +306,7 @@ public sealed class ParticleSystem : Component
     {
         var world = RenderWorld.Of(GameObject.Graph.Host);
         random = new GameRandom(world.NextSeed());
-        if (GetComponent<ParticleSystemRenderer>() is null)
-            GameObject.AddComponent<ParticleSystemRenderer>();
+        _ = Renderer;
         if (PlayOnAwake)
             Play(false);
     }
