@@ -119,8 +119,10 @@ public sealed class GameDataSystemTests : IDisposable
         }, GameEventIds.OnSoundEnableChanged, GameEventIds.OnVibrationEnableChanged);
 
         var system = Register();
+        Assert.Equal(0f, Platform.Audio.AudioListener.Volume);
         world.Step();
         system.ToggleSound();
+        Assert.Equal(1f, Platform.Audio.AudioListener.Volume);
         system.ToggleVibration();
         world.Step();
 

@@ -1,3 +1,4 @@
+using Quorvale.Platform.Audio;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Storage;
@@ -52,7 +53,7 @@ public sealed class GameDataSystem : GameSystemBase
         if (Data.showLevel < Data.level)
             Data.showLevel = Data.level;
         GrantDefaultOutfit();
-        ApplySoundAndVibration();
+        ApplySound();
         GameEventUtility.Fire(this, OnSoundEnableChangedEventArgs.Create(Data.isSoundEnable));
         GameEventUtility.Fire(this, OnVibrationEnableChangedEventArgs.Create(Data.isVibrationEnable));
     }
@@ -171,7 +172,7 @@ public sealed class GameDataSystem : GameSystemBase
     {
         Data.isSoundEnable = !Data.isSoundEnable;
         GameEventUtility.Fire(this, OnSoundEnableChangedEventArgs.Create(Data.isSoundEnable));
-        ApplySoundAndVibration();
+        ApplySound();
         SaveData();
     }
 
@@ -179,7 +180,6 @@ public sealed class GameDataSystem : GameSystemBase
     {
         Data.isVibrationEnable = !Data.isVibrationEnable;
         GameEventUtility.Fire(this, OnVibrationEnableChangedEventArgs.Create(Data.isVibrationEnable));
-        ApplySoundAndVibration();
         SaveData();
     }
 
@@ -256,9 +256,8 @@ public sealed class GameDataSystem : GameSystemBase
             Data.haveGotGoodsIds.Add(id);
     }
 
-    private void ApplySoundAndVibration()
-    {
-    }
+    /// <summary>The sound switch is the listener's global volume.</summary>
+    private void ApplySound() => AudioListener.Volume = Data.isSoundEnable ? 1f : 0f;
 
     private void OnPickCoin(object? sender, GameEventArgs e)
     {
