@@ -1,4 +1,5 @@
 using Quorvale.Platform.Assets;
+using Quorvale.Platform.Audio;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Framework.Entities;
@@ -16,6 +17,8 @@ public static class Framework
     public static ResourceLoader? Resource => Services?.Get<ResourceLoader>();
 
     public static GameEventService? Event => Services?.Get<GameEventService>();
+
+    public static SoundPlayer? Sound => Services?.Get<SoundPlayer>();
 
     public static EntityManager? Entity => Services?.Get<EntityManager>();
 
