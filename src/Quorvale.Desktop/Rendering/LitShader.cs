@@ -46,14 +46,14 @@ internal static class LitShader
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
-        uniform float lit;
+        uniform vec4 lit;
         uniform vec4 flash;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 rgb = base.rgb;
-            if (lit > 0.5)
+            if (lit.x > 0.5)
             {
                 float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
                 rgb *= ambient + lightColor * diffuse;

@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Quaternion viewInverse;
     private float tanHalfY, tanHalfX, far;
     private BlendMode? blendMode;
+    private Vector4? lastTexSt, lastLit, lastFlash;
 
     public SceneRenderer()
     {
@@ -181,14 +182,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var surface = renderer.GetSurface(slot);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(surface.Texture);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(surface.Color);
-        Raylib.SetShaderValue(shader, texStLoc, surface.TextureScaleOffset, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, litLoc, surface.Material.IsLit ? 1f : 0f, ShaderUniformDataType.Float);
+        SetUniform(texStLoc, surface.TextureScaleOffset, ref lastTexSt);
+        SetUniform(litLoc, new Vector4(surface.Material.IsLit ? 1f : 0f, 0, 0, 0), ref lastLit);
         var flash = new Vector4(surface.BlendColor.R, surface.BlendColor.G, surface.BlendColor.B, Math.Clamp(surface.Blend, 0f, 1f));
-        Raylib.SetShaderValue(shader, flashLoc, flash, ShaderUniformDataType.Vec4);
+        SetUniform(flashLoc, flash, ref lastFlash);
         var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
         var chunks = meshes.Get(mesh)[slot];
         for (var c = 0; c < chunks.Length; c++)
             Raylib.DrawMesh(chunks[c], material, model);
+    }
+
+    /// <summary>Sets a per-draw uniform only when it differs from what the shader already holds.</summary>
+    private void SetUniform(int location, Vector4 value, ref Vector4? last)
+    {
+        if (last == value)
+            return;
+        last = value;
+        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec4);
     }
 
     private void DrawTransparent()
