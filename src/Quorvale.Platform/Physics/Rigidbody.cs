@@ -41,6 +41,7 @@ public sealed class Rigidbody : Component
     private Quaternion seenRotation = Quaternion.Identity;
     private Vector3 bodyPosition;
     private Quaternion bodyRotation = Quaternion.Identity;
+    private bool wakeRequested;
     private bool hasTargetPosition;
     private bool hasTargetRotation;
     private Vector3 targetPosition;
@@ -104,7 +105,7 @@ public sealed class Rigidbody : Component
             if (EnsureBody() is not { } b)
                 return;
             b.Velocity = value;
-            world!.RequestStep();
+            RequestWake();
         }
     }
 
@@ -117,7 +118,7 @@ public sealed class Rigidbody : Component
             if (EnsureBody() is not { } b)
                 return;
             b.AngularVelocity = value;
-            world!.RequestStep();
+            RequestWake();
         }
     }
 
@@ -125,7 +126,8 @@ public sealed class Rigidbody : Component
 
     public Quaternion Rotation => body is null ? Transform.Rotation : (Quaternion)body.Orientation;
 
-    public bool IsSleeping => body is null || (!body.IsActive && body.Velocity == JVector.Zero);
+    /// <summary>Resting: the simulation leaves it alone until something touches or pushes it.</summary>
+    public bool IsSleeping => body is null || (!body.IsActive && !wakeRequested);
 
     protected internal override void Awake() => world = PhysicsWorld.Install(GameObject.Graph.Host);
 
@@ -167,7 +169,7 @@ public sealed class Rigidbody : Component
                 b.Velocity += (JVector)force;
                 break;
         }
-        world!.RequestStep();
+        RequestWake();
     }
 
     /// <summary>A torque about the world-space axis of the vector's direction, of the vector's length.</summary>
@@ -192,7 +194,7 @@ public sealed class Rigidbody : Component
                 b.AngularVelocity += (JVector)torque;
                 break;
         }
-        world!.RequestStep();
+        RequestWake();
     }
 
     /// <summary>Stops the body and lets it rest until something wakes it.</summary>
@@ -203,7 +205,7 @@ public sealed class Rigidbody : Component
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
         body.SetActivationState(false);
-        hasTargetPosition = hasTargetRotation = false;
+        hasTargetPosition = hasTargetRotation = wakeRequested = false;
     }
 
     public void WakeUp()
@@ -211,7 +213,7 @@ public sealed class Rigidbody : Component
         if (body is null || body.MotionType == MotionType.Static)
             return;
         body.SetActivationState(true);
-        world!.RequestStep();
+        RequestWake();
     }
 
     /// <summary>Moves the body to the position during the next fixed step; a kinematic body pushes what is in its way.</summary>
@@ -221,7 +223,7 @@ public sealed class Rigidbody : Component
             return;
         targetPosition = position;
         hasTargetPosition = true;
-        world!.RequestStep();
+        RequestWake();
     }
 
     /// <summary>Turns the body to the rotation during the next fixed step.</summary>
@@ -231,6 +233,12 @@ public sealed class Rigidbody : Component
             return;
         targetRotation = Quaternion.Normalize(rotation);
         hasTargetRotation = true;
+        RequestWake();
+    }
+
+    private void RequestWake()
+    {
+        wakeRequested = true;
         world!.RequestStep();
     }
 
@@ -248,6 +256,8 @@ public sealed class Rigidbody : Component
         PlaceBodyAtTransform(body);
         body.AffectedByGravity = useGravity;
         body.EnableCcd = continuousCollision;
+        // Bodies keep their speed in flight; only spin fades a little.
+        body.Damping = (0f, body.Damping.Item2);
         body.MotionType = MotionType.Static;
         return body;
     }
@@ -276,7 +286,7 @@ public sealed class Rigidbody : Component
             b.MotionType = type;
         RefreshMass();
         b.SetActivationState(true);
-        world!.RequestStep();
+        RequestWake();
     }
 
     /// <summary>Spreads the mass over the colliders' shapes; a body with triangles gets a plain inertia, as triangles have no volume.</summary>
@@ -312,7 +322,7 @@ public sealed class Rigidbody : Component
             return;
         PlaceBodyAtTransform(body);
         if (body.MotionType != MotionType.Static)
-            world!.RequestStep();
+            RequestWake();
     }
 
     private void PlaceBodyAtTransform(RigidBody b)
@@ -348,6 +358,7 @@ public sealed class Rigidbody : Component
     /// <summary>Writes the body's pose to the transform when the step moved it.</summary>
     internal void AfterStep()
     {
+        wakeRequested = false;
         if (body is null || body.MotionType == MotionType.Static)
             return;
         if (hasTargetPosition || hasTargetRotation)
