@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Quorvale.Platform.Physics;
@@ -175,7 +176,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool Touches(Jitter2.Collision.Shapes.RigidBodyShape shape, in SupportPrimitives.Sphere sphere, JVector center, float radius)
+    /// <summary>Exact sphere contact: closed forms for the common shapes, the general convex test for the rest.</summary>
+    private static bool Touches(RigidBodyShape shape, in SupportPrimitives.Sphere sphere, JVector center, float radius)
     {
         var body = shape.RigidBody;
         if (shape is SphereProxy ball)
@@ -183,8 +185,62 @@ public sealed partial class PhysicsWorld
             var reach = radius + ball.Radius;
             return (body.Position - center).LengthSquared() <= reach * reach;
         }
-        var identity = JQuaternion.Identity;
-        return NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, center, body.Position);
+        var local = JVector.ConjugatedTransform(center - body.Position, body.Orientation);
+        switch (shape)
+        {
+            case TriangleProxy triangle:
+                return (ClosestPointOnTriangle(triangle, local) - local).LengthSquared() <= radius * radius;
+            case BoxProxy box:
+                var half = box.Size * 0.5f;
+                var clamped = JVector.Max(-half, JVector.Min(half, local));
+                return (clamped - local).LengthSquared() <= radius * radius;
+            case CapsuleProxy capsule:
+                var halfLength = capsule.Length * 0.5f;
+                var onAxis = new JVector(0f, Math.Clamp(local.Y, -halfLength, halfLength), 0f);
+                var capsuleReach = radius + capsule.Radius;
+                return (onAxis - local).LengthSquared() <= capsuleReach * capsuleReach;
+            default:
+                var identity = JQuaternion.Identity;
+                return NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, center, body.Position);
+        }
+    }
+
+    /// <summary>The point of the triangle nearest <paramref name="p"/>, found by the region of the triangle p projects into.</summary>
+    private static JVector ClosestPointOnTriangle(TriangleProxy shape, JVector p)
+    {
+        ref readonly var triangle = ref shape.Mesh.Indices[shape.Index];
+        var vertices = shape.Mesh.Vertices;
+        var a = vertices[triangle.IndexA];
+        var b = vertices[triangle.IndexB];
+        var c = vertices[triangle.IndexC];
+        var ab = b - a;
+        var ac = c - a;
+        var ap = p - a;
+        var d1 = JVector.Dot(ab, ap);
+        var d2 = JVector.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f)
+            return a;
+        var bp = p - b;
+        var d3 = JVector.Dot(ab, bp);
+        var d4 = JVector.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3)
+            return b;
+        var vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f)
+            return a + d1 / (d1 - d3) * ab;
+        var cp = p - c;
+        var d5 = JVector.Dot(ab, cp);
+        var d6 = JVector.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6)
+            return c;
+        var vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f)
+            return a + d2 / (d2 - d6) * ac;
+        var va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f)
+            return b + (d4 - d3) / (d4 - d3 + (d5 - d6)) * (c - b);
+        var denominator = 1f / (va + vb + vc);
+        return a + vb * denominator * ab + vc * denominator * ac;
     }
 
     private static int[] GrowTraversal(int[] stack)

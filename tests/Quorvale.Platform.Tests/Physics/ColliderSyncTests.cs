@@ -117,6 +117,25 @@ public sealed class ColliderSyncTests : IDisposable
         AssertNear(Vector3.Normalize(new Vector3(-1f, 1f, 0f)), hit.Normal);
     }
 
+    public static TheoryData<string, Vector3, bool> TurnedShapeOverlaps => new()
+    {
+        { "turned box corner", new Vector3(0.75f, 1f, 0f), true },
+        { "beside the turned box face", new Vector3(0.55f, 1.55f, 0f), false },
+        { "end of the lying capsule", new Vector3(3.95f, 1f, 0f), true },
+        { "above the lying capsule", new Vector3(3f, 1.4f, 0f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnedShapeOverlaps))]
+    public void Overlaps_follow_turned_shapes(string name, Vector3 center, bool touches)
+    {
+        var box = Box("box", new Vector3(0f, 1f, 0f), Vector3.One);
+        box.Transform.Rotation = MathX.AngleAxis(45f, MathX.Forward);
+        Capsule("capsule", new Vector3(3f, 1f, 0f), 0.25f, 2f, CapsuleDirection.X);
+
+        Assert.True(OverlapAt(center) == (touches ? 1 : 0), name);
+    }
+
     [Fact]
     public void Geometry_set_after_creation_is_used()
     {
