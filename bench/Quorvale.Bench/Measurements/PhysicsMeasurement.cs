@@ -91,6 +91,39 @@ public sealed class PhysicsMeasurement : IMeasurement
             }
         });
         output.WriteLine($"alloc_bytes_per_query: {(double)bytes / allocationQueries:F2}");
+
+        output.WriteLine($"step_50_debris_multi_thread_ms: {DebrisStepMilliseconds(vertices, triangles, true, false):F3}");
+        output.WriteLine($"step_50_debris_single_thread_ms: {DebrisStepMilliseconds(vertices, triangles, false, false):F3}");
+        output.WriteLine($"step_50_debris_continuous_ms: {DebrisStepMilliseconds(vertices, triangles, true, true):F3}");
+    }
+
+    /// <summary>The median time of a fixed step while 50 debris boxes tumble onto the channel.</summary>
+    private static double DebrisStepMilliseconds(Vector3[] vertices, int[] triangles, bool multiThreaded, bool continuous)
+    {
+        using var host = new GameHost(11);
+        var world = PhysicsWorld.Install(host);
+        world.MultiThreaded = multiThreaded;
+        var channel = new GameObject("channel") { Layer = TrackLayer };
+        channel.AddComponent<MeshCollider>().Mesh = new CollisionMesh(vertices, triangles);
+        world.Simulate(GameClock.DefaultFixedDeltaTime);
+        var random = new Random(3);
+        for (var i = 0; i < 50; i++)
+        {
+            var o = new GameObject("debris");
+            o.Transform.Position = new Vector3(random.NextSingle() * 6f - 3f, 1f + random.NextSingle() * 3f, 10f + i * 0.4f);
+            o.AddComponent<BoxCollider>().Size = new Vector3(0.3f + 0.3f * random.NextSingle());
+            var body = o.AddComponent<Rigidbody>();
+            body.ContinuousCollision = continuous;
+            body.AddForce(RandomDirection(random) * 5f, ForceMode.Impulse);
+        }
+        var times = new List<double>();
+        for (var step = 0; step < 60; step++)
+        {
+            var watch = Stopwatch.StartNew();
+            world.Simulate(GameClock.DefaultFixedDeltaTime);
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        return Stats.Median(times.Skip(5));
     }
 
     private static double QueriesPerSecond(Func<int, bool> query)

@@ -35,7 +35,7 @@ public sealed class Rigidbody : Component
     private float mass = 1f;
     private bool isKinematic;
     private bool useGravity = true;
-    private bool continuousCollision = true;
+    private bool continuousCollision;
     private long seenStamp = -1;
     private Vector3 seenPosition;
     private Quaternion seenRotation = Quaternion.Identity;
@@ -84,7 +84,11 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Sweeps fast motion so a body cannot pass through thin geometry in one step. On by default.</summary>
+    /// <summary>
+    /// Sweeps fast motion so a body cannot pass through thin geometry in one step (without it a few fast pieces
+    /// in a hundred slip through a triangle floor). Off by default: against a fine track mesh it costs a few
+    /// times the step (see the physics bench), so switch it on for the bodies that need it.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => continuousCollision;

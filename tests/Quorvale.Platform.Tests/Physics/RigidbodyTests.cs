@@ -49,6 +49,19 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void A_fast_body_with_continuous_collision_stops_on_the_floor()
+    {
+        MeshObject("channel", Channel(2f, 2f, 20f, 20, 4), TrackLayer);
+        var bullet = DynamicBox("bullet", new Vector3(0.3f, 1.5f, 5f), 0.2f);
+        bullet.ContinuousCollision = true;
+
+        bullet.Velocity = new Vector3(0f, -150f, 0f);
+        RunSeconds(1f);
+
+        Assert.InRange(bullet.Transform.Position.Y, 0f, 0.3f);
+    }
+
+    [Fact]
     public void The_same_inputs_give_the_same_motion()
     {
         var first = DropDebris(6).Select(d => d.Transform).ToArray();
