@@ -106,9 +106,9 @@ public sealed class Rigidbody : Component
         get => body is null ? Vector3.Zero : (Vector3)body.Velocity;
         set
         {
-            if (EnsureBody() is not { } b)
+            if (IsDestroyed)
                 return;
-            b.Velocity = value;
+            EnsureBody().Velocity = value;
             RequestWake();
         }
     }
@@ -119,9 +119,9 @@ public sealed class Rigidbody : Component
         get => body is null ? Vector3.Zero : (Vector3)body.AngularVelocity;
         set
         {
-            if (EnsureBody() is not { } b)
+            if (IsDestroyed)
                 return;
-            b.AngularVelocity = value;
+            EnsureBody().AngularVelocity = value;
             RequestWake();
         }
     }
@@ -137,9 +137,8 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable()
     {
-        if (world is null || EnsureBody() is not { } b)
-            return;
-        world.AdoptColliders(this);
+        var b = EnsureBody();
+        world!.AdoptColliders(this);
         PlaceBodyAtTransform(b);
         ApplyMotionType();
     }
@@ -252,10 +251,12 @@ public sealed class Rigidbody : Component
         return body is not null && IsActiveAndEnabled && !isKinematic;
     }
 
-    internal RigidBody? EnsureBody()
+    internal RigidBody EnsureBody()
     {
-        if (body is not null || world is null)
+        if (body is not null)
             return body;
+        // A collider below may wake before this component does.
+        world ??= PhysicsWorld.Install(GameObject.Graph.Host);
         body = world.CreateBody(this);
         PlaceBodyAtTransform(body);
         body.AffectedByGravity = useGravity;
