@@ -11,7 +11,7 @@ namespace Quorvale.Desktop.UI;
 /// larger when needed) with bilinear filtering, or raylib's own font when none is found. Measures and draws
 /// with the same advances, so layout and drawing agree.
 /// </summary>
-public sealed class UiFont : ITextMeasurer, IDisposable
+internal sealed class UiFont : ITextMeasurer, IDisposable
 {
     private const int MinimumLoadSize = 64;
     private const int MaximumLoadSize = 192;

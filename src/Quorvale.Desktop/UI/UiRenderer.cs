@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Quorvale.Desktop.Rendering;
 using Quorvale.Platform.UI;
 using Raylib_cs;
 using PlatformColor = Quorvale.Platform.Core.Color;
@@ -12,7 +13,7 @@ namespace Quorvale.Desktop.UI;
 /// font; clips become scissor rectangles; graphics with a grayscale material use a small gray shader. The draw
 /// list is in screen pixels with y up, flipped here to raylib's y-down screen.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+internal sealed class UiRenderer : IDisposable
 {
     private const int GlQuads = 0x0007;
     private const int TrianglesPerBatch = 256;
@@ -36,12 +37,12 @@ public sealed class UiRenderer : IDisposable
     private Shader grayShader;
     private UiMaterialEffect currentEffect;
 
-    /// <param name="textures">A texture cache shared with the scene renderer; a private one when null.</param>
+    /// <param name="textures">The scene renderer's texture cache to share; a private one when null.</param>
     /// <param name="fontPath">A TTF file; found with fontconfig when null.</param>
-    public UiRenderer(UiTextureCache? textures = null, string? fontPath = null)
+    public UiRenderer(TextureCache? textures = null, string? fontPath = null)
     {
         ownsTextures = textures is null;
-        Textures = textures ?? new UiTextureCache();
+        Textures = textures ?? new TextureCache();
         Font = new UiFont(fontPath);
         grayShader = LoadGrayShader();
     }
@@ -49,11 +50,10 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The font, which is also the text measurer to give the UI system: <c>uiSystem.TextMeasurer = renderer.Font</c>.</summary>
     public UiFont Font { get; }
 
-    public UiTextureCache Textures { get; }
+    public TextureCache Textures { get; }
 
     public void Draw(UiDrawList list)
     {
-        Textures.NextFrame();
         Font.EnsureSize(list.MaxFontSize);
         var height = list.ScreenHeight;
         var vertices = list.Vertices;
@@ -87,7 +87,7 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawTriangles(in UiDrawCommand command, ReadOnlySpan<UiVertex> vertices, int height)
     {
-        var textureId = command.Texture is null ? Rlgl.GetTextureIdDefault() : Textures.Get(command.Texture).Id;
+        var textureId = Textures.Get(command.Texture).Id;
         var end = command.VertexStart + command.VertexCount;
         for (var start = command.VertexStart; start < end; start += TrianglesPerBatch * 3)
         {

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Quorvale.Platform.Core;
+using Quorvale.Platform.Input;
 using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.UI;
 
 /// <summary>
-/// Turns pointer reports into UI events. The input layer calls <see cref="ProcessPointer"/> once per frame per
-/// pointer (in the input phase) with the pointer's screen position (pixels, origin lower left, y up) and whether
-/// it is pressed; a pointer that goes away (a lifted touch) is ended with <see cref="RemovePointer"/>.
+/// Turns pointer reports into UI events. Each frame, in the input phase after the input system, it passes every
+/// pointer of <see cref="InputSystem"/> to <see cref="ProcessPointer"/> (turning its top-left, y-down position
+/// into the UI's screen space: pixels from the lower left corner, y up) and ends lifted pointers with
+/// <see cref="RemovePointer"/>; tests and tools may call those two directly.
 /// Per report: enter and exit as the top-most hit changes; on press, pointer down to the nearest handler up the
 /// hierarchy, selection, and initialise-potential-drag to the nearest drag handler; while pressed and moving,
 /// begin drag once the pointer is <see cref="DragThreshold"/> reference units (10 by default: 10 px on a
@@ -43,7 +45,7 @@ public sealed class EventSystem : IFrameStep
     {
         get
         {
-            var screen = host.Services.GetOrAdd<ScreenState>();
+            var screen = ScreenInfo.Of(host);
             return DragThreshold * CanvasScaler.DefaultScale(screen.Width, screen.Height);
         }
     }
@@ -136,12 +138,27 @@ public sealed class EventSystem : IFrameStep
         ExecuteEvents.ExecuteHierarchy(CurrentSelected, axisEvent, EventTriggerType.Move);
     }
 
-    /// <summary>Once a frame: the selected object's update-selected.</summary>
+    /// <summary>Once a frame: the input system's pointers, then the selected object's update-selected.</summary>
     public void Step(GameClock clock)
     {
+        if (host.Services.Get<InputSystem>() is { } input)
+            ProcessInput(input);
         if (CurrentSelected is { IsDestroyed: true })
             CurrentSelected = null;
         SendToSelected(EventTriggerType.UpdateSelected);
+    }
+
+    private void ProcessInput(InputSystem input)
+    {
+        var height = input.Screen.Height;
+        for (var i = 0; i < input.PointerCount; i++)
+        {
+            var pointer = input.GetPointer(i);
+            var position = new Vector2(pointer.Position.X, height - pointer.Position.Y);
+            ProcessPointer(pointer.Id, position, pointer.IsDown);
+            if (!pointer.IsDown)
+                RemovePointer(pointer.Id);
+        }
     }
 
     private void SendToSelected(EventTriggerType kind)

@@ -1,21 +1,22 @@
 using Quorvale.Platform.Core;
+using Quorvale.Platform.Input;
 
 namespace Quorvale.Platform.UI;
 
-/// <summary>Installs the UI toolkit on a host: the screen size, the UI system (after late update) and the event system.</summary>
+/// <summary>Installs the UI toolkit on a host: the UI system (after late update) and the event system (input phase).</summary>
 public static class UiServices
 {
     /// <summary>Late in the after-late-update phase, so layout and drawing see everything the frame changed.</summary>
     public const int UiStepOrder = 1000;
 
-    /// <summary>Late in the input phase: the input layer reports pointers before, update-selected runs here.</summary>
-    public const int EventStepOrder = 1000;
+    /// <summary>In the input phase after the input system, whose pointers the event system turns into UI events.</summary>
+    public const int EventStepOrder = InputSystem.StepOrder + 100;
 
     public static UiSystem Install(GameHost host)
     {
         if (host.Services.Get<UiSystem>() is { } existing)
             return existing;
-        host.Services.GetOrAdd<ScreenState>();
+        ScreenInfo.Of(host);
         var ui = host.Services.Add(new UiSystem(host));
         host.AddStep(FramePhase.AfterLateUpdate, UiStepOrder, ui);
         var events = host.Services.Add(new EventSystem(host, ui));

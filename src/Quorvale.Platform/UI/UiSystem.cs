@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quorvale.Platform.Core;
+using Quorvale.Platform.Input;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
 
@@ -57,7 +58,7 @@ public sealed class UiSystem : IFrameStep
     /// <summary>Brings canvases, layout and the draw list up to date; the frame step calls it, tests may too.</summary>
     public void Refresh(float unscaledDelta = 0f)
     {
-        var screen = host.Services.GetOrAdd<ScreenState>();
+        var screen = ScreenInfo.Of(host);
         FitCanvases(screen);
         AdvanceFades(unscaledDelta);
         CollectLayers();
@@ -119,7 +120,7 @@ public sealed class UiSystem : IFrameStep
 
     internal void StopFade(Selectable selectable) => fading.Remove(selectable);
 
-    private void FitCanvases(ScreenState screen)
+    private void FitCanvases(ScreenInfo screen)
     {
         for (var i = 0; i < canvases.Count; i++)
             canvases[i].FitToScreen(screen.Width, screen.Height);
@@ -292,7 +293,7 @@ public sealed class UiSystem : IFrameStep
         }
     }
 
-    private void Build(ScreenState screen)
+    private void Build(ScreenInfo screen)
     {
         DrawList.Clear();
         hitTargets.Clear();

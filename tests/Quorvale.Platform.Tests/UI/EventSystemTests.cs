@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvale.Platform.Input;
 using Quorvale.Platform.Scene;
 using Quorvale.Platform.UI;
 
@@ -265,5 +266,23 @@ public sealed class EventSystemTests : IDisposable
         for (var i = 0; i < 10; i++)
             scene.Frame();
         Assert.Equal(ColorBlock.Default.Disabled, image.TintColor);
+    }
+
+    [Fact]
+    public void Touches_from_the_input_system_reach_the_ui_flipped_to_y_up()
+    {
+        var script = ScriptedInputBackend.Install(scene.Host);
+        var upper = UiTestScene.Box("upper", scene.Root, new Vector2(0, 500), new Vector2(200, 200)).GameObject.AddComponent<Button>();
+        var clicks = 0;
+        upper.OnClick.AddListener(() => clicks++);
+        scene.Frame();
+
+        // 500 canvas units above the centre is 460 px from the top of a 1920 px high screen.
+        script.TouchDown(0, new Vector2(540, 460)).NextFrame().TouchUp(0);
+        scene.Frame();
+        scene.Frame();
+
+        Assert.Equal(1, clicks);
+        Assert.Null(scene.Events.GetPointer(0));
     }
 }

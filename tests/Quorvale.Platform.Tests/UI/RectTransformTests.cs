@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvale.Platform.Input;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.UI;
 
@@ -54,7 +55,7 @@ public sealed class RectTransformTests
         scene.Frame();
         Assert.Equal(1040f, panel.Size.X, 3);
 
-        scene.Host.Services.Require<ScreenState>().SetSize(1920, 1080);
+        ScreenInfo.Of(scene.Host).Set(1920, 1080);
         scene.Frame();
 
         Assert.Equal(new Vector2(0, 100), panel.AnchoredPosition);

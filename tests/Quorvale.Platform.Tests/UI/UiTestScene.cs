@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvale.Platform.Core;
+using Quorvale.Platform.Input;
 using Quorvale.Platform.UI;
 
 namespace Quorvale.Platform.Tests.UI;
@@ -12,7 +13,7 @@ internal sealed class UiTestScene : IDisposable
         Host = new GameHost(seed: 1);
         Ui = UiServices.Install(Host);
         Events = Host.Services.Require<EventSystem>();
-        Host.Services.Require<ScreenState>().SetSize(width, height);
+        ScreenInfo.Of(Host).Set(width, height);
         Canvas = UiServices.CreateCanvas("Canvas");
     }
 
@@ -49,9 +50,4 @@ internal sealed class UiTestScene : IDisposable
         Events.ProcessPointer(id, position, pressed);
         Frame();
     }
-
-    /// <summary>A screen point in pixels from a point in canvas units measured from the screen's centre.</summary>
-    public Vector2 Screen(Vector2 canvasFromCentre) =>
-        new Vector2(Host.Services.Require<ScreenState>().Width, Host.Services.Require<ScreenState>().Height) * 0.5f
-        + canvasFromCentre * Canvas.ScaleFactor;
 }
