@@ -130,7 +130,8 @@ internal sealed class SequenceTween : TweenBase
                 }
                 var child = item.Tween!;
                 var childTime = local - item.At;
-                if ((childTime >= 0 || child.HasBegun) && !(child.IsComplete && childTime >= child.FullDuration))
+                // Going forwards, a child whose time has not come has no say yet.
+                if (childTime >= 0 && !(child.IsComplete && childTime >= child.FullDuration))
                     child.Goto(childTime);
             }
         }
