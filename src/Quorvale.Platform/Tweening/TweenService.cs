@@ -96,10 +96,10 @@ public sealed class TweenService : IFrameStep, IDisposable
         running.RemoveRange(kept, running.Count - kept);
     }
 
-    /// <summary>Completes (when asked) and kills a tween that runs on its own.</summary>
+    /// <summary>Completes (when asked, unless its object is gone) and kills a tween that runs on its own.</summary>
     internal static void Kill(TweenBase tween, bool complete)
     {
-        if (complete)
+        if (complete && !tween.AnimatesDestroyedObject())
             tween.Complete();
         tween.MarkKilled();
     }

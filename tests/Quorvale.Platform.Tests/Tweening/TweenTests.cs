@@ -154,6 +154,19 @@ public sealed class TweenTests : TweenFixture
     }
 
     [Fact]
+    public void Completing_the_tweens_of_a_destroyed_object_skips_the_completion()
+    {
+        var gameObject = new GameObject("box");
+        var completed = false;
+        gameObject.Transform.TweenScale(2f, 1f).OnComplete(() => completed = true);
+
+        GameObject.DestroyImmediate(gameObject);
+
+        Assert.Equal(1, Tween.Kill(gameObject.Transform, complete: true));
+        Assert.False(completed);
+    }
+
+    [Fact]
     public void A_handle_goes_dead_when_its_pooled_tween_is_reused()
     {
         var probe = new Probe();
