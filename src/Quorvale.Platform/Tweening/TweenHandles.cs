@@ -12,7 +12,7 @@ public interface ITweenHandle
 }
 
 /// <summary>Any tween or sequence.</summary>
-public readonly struct TweenHandle : ITweenHandle, IEquatable<TweenHandle>
+public readonly struct TweenHandle : ITweenHandle
 {
     private readonly TweenBase? tween;
     private readonly int version;
@@ -24,16 +24,6 @@ public readonly struct TweenHandle : ITweenHandle, IEquatable<TweenHandle>
     }
 
     TweenBase? ITweenHandle.Live => tween is not null && tween.Version == version && !tween.IsKilled ? tween : null;
-
-    public bool Equals(TweenHandle other) => tween == other.tween && version == other.version;
-
-    public override bool Equals(object? obj) => obj is TweenHandle other && Equals(other);
-
-    public override int GetHashCode() => HashCode.Combine(tween, version);
-
-    public static bool operator ==(TweenHandle left, TweenHandle right) => left.Equals(right);
-
-    public static bool operator !=(TweenHandle left, TweenHandle right) => !left.Equals(right);
 }
 
 /// <summary>A tween of one value of type <typeparamref name="T"/>.</summary>

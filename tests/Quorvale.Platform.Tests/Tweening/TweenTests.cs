@@ -288,6 +288,37 @@ public sealed class TweenTests : TweenFixture
     }
 
     [Fact]
+    public void Vectors_colours_and_rotations_interpolate_per_component()
+    {
+        var v2 = Vector2.Zero;
+        var color = Color.Clear;
+        var rotation = Quaternion.Identity;
+        Tween.To(null, () => v2, v => v2 = v, new Vector2(2, -4), 1f).SetEase(Ease.Linear);
+        Tween.To(null, () => color, c => color = c, Color.White, 1f).SetEase(Ease.Linear);
+        Tween.To(null, () => rotation, r => rotation = r, MathX.Euler(0, 90, 0), 1f).SetEase(Ease.Linear);
+
+        Seconds(0.5f);
+
+        Assert.Equal(new Vector2(1, -2), v2);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), color);
+        Assert.Equal(45f, MathX.Angle(rotation, Quaternion.Identity), 2);
+    }
+
+    [Fact]
+    public void Incremental_rotation_loops_keep_turning_the_same_way()
+    {
+        var rotation = Quaternion.Identity;
+        Tween.To(null, () => rotation, r => rotation = r, MathX.Euler(0, 90, 0), 1f)
+            .SetEase(Ease.Linear)
+            .SetLoops(3, LoopType.Incremental);
+
+        Seconds(1.5f);
+        Assert.Equal(135f, MathX.Angle(rotation, Quaternion.Identity), 2);
+        Seconds(1.5f);
+        Assert.True(MathX.VectorEquals(MathX.Left, MathX.Rotate(rotation, MathX.Forward)));
+    }
+
+    [Fact]
     public void A_timed_sequence_can_wait_for_a_tween()
     {
         var probe = new Probe();
