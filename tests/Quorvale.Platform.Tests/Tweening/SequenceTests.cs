@@ -101,6 +101,42 @@ public sealed class SequenceTests : TweenFixture
     }
 
     [Fact]
+    public void Completing_a_sequence_runs_what_is_left()
+    {
+        var a = new Probe();
+        var b = new Probe();
+        var calls = 0;
+        var sequence = Tween.Sequence()
+            .AppendCallback(() => calls++)
+            .Append(TweenValue(a, 1f, 1f))
+            .AppendCallback(() => calls++)
+            .Append(TweenValue(b, 1f, 1f));
+        Seconds(0.5f);
+
+        sequence.Complete();
+
+        Assert.Equal((1f, 1f), (a.Value, b.Value));
+        Assert.Equal(2, calls);
+        Assert.False(sequence.IsActive);
+    }
+
+    [Fact]
+    public void Restarting_a_sequence_replays_it_from_the_start()
+    {
+        var a = new Probe();
+        var calls = 0;
+        var sequence = Tween.Sequence().Append(TweenValue(a, 1f, 1f)).AppendCallback(() => calls++);
+        Seconds(0.5f);
+
+        sequence.Restart();
+        Assert.Equal(0f, a.Value);
+        Seconds(0.5f);
+        Assert.Equal(0, calls);
+        Seconds(0.5f);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void The_sequence_owns_its_tweens_killing_it_kills_them()
     {
         var a = new Probe();
