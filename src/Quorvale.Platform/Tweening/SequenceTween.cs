@@ -148,20 +148,20 @@ internal sealed class SequenceTween : TweenBase
                 }
                 var child = item.Tween!;
                 var childTime = local - item.At;
-                if (child.HasBegun && !(childTime <= 0 && child.Position <= 0))
+                if (child.HasBegun && !(childTime < 0 && child.Position < 0))
                     child.Goto(childTime);
             }
         }
         lastLocal = local;
     }
 
-    internal override void Rewind()
+    protected override void ShowStart()
     {
+        // Backwards, so that where two children animate the same value the earlier one has the last word.
         for (var i = items.Count - 1; i >= 0; i--)
             items[i].Tween?.Rewind();
         lastLocal = -1;
         lastLoop = 0;
-        base.Rewind();
     }
 
     internal override bool AnimatesDestroyedObject()

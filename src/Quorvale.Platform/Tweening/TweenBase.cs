@@ -74,9 +74,10 @@ internal abstract class TweenBase
         var whole = active <= 0 || Duration <= 0f ? 0 : Math.Floor(active / Duration);
         if (Duration <= 0f)
         {
-            loop = Math.Max(Loops, 1) - 1;
+            // Instant: at the end once its time has come, at the start when a sequence rewinds before it.
+            done = active >= 0;
+            loop = done ? Math.Max(Loops, 1) - 1 : 0;
             loopTime = 0;
-            done = true;
         }
         else if (Loops > 0 && whole >= Loops)
         {
@@ -133,14 +134,17 @@ internal abstract class TweenBase
     }
 
     /// <summary>Back to the beginning (delay included), keeping the start values taken when it first began.</summary>
-    internal virtual void Rewind()
+    internal void Rewind()
     {
         completed = false;
         completedLoops = 0;
         Position = 0;
         if (HasBegun)
-            Render(0, 0);
+            ShowStart();
     }
+
+    /// <summary>Shows the state before the first loop.</summary>
+    protected abstract void ShowStart();
 
     internal void MarkKilled()
     {

@@ -53,6 +53,8 @@ internal abstract class ValueTween<T> : TweenBase
             Write(value);
     }
 
+    protected override void ShowStart() => Write(StartValue);
+
     internal override bool AnimatesDestroyedObject() => IsDestroyed(Target);
 
     internal override void Reset()
@@ -78,7 +80,7 @@ internal sealed class ValueTween<T, TMath> : ValueTween<T> where TMath : ITweenM
 
     protected override void Render(int loop, double loopTime)
     {
-        var progress = Duration <= 0f ? 1f : (float)(loopTime / Duration);
+        var progress = Duration > 0f ? (float)(loopTime / Duration) : Position >= Delay ? 1f : 0f;
         if (IsReversedLoop(loop))
             progress = 1f - progress;
         var value = TMath.Lerp(StartValue, EndReached, Easing.Evaluate(Ease, progress));

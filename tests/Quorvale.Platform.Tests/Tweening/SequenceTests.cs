@@ -87,6 +87,20 @@ public sealed class SequenceTests : TweenFixture
     }
 
     [Fact]
+    public void An_instant_tween_in_a_looping_sequence_is_undone_when_the_loop_restarts()
+    {
+        var a = new Probe();
+        Tween.Sequence().AppendInterval(0.5f).Append(TweenValue(a, 1f, 0f)).AppendInterval(0.5f).SetLoops(-1);
+
+        Seconds(0.5f);
+        Assert.Equal(1f, a.Value);
+        Seconds(0.75f);
+        Assert.Equal(0f, a.Value);
+        Seconds(0.25f);
+        Assert.Equal(1f, a.Value);
+    }
+
+    [Fact]
     public void Yoyo_loops_play_the_timeline_backwards()
     {
         var a = new Probe();
@@ -125,11 +139,15 @@ public sealed class SequenceTests : TweenFixture
     {
         var a = new Probe();
         var calls = 0;
-        var sequence = Tween.Sequence().Append(TweenValue(a, 1f, 1f)).AppendCallback(() => calls++);
+        var b = new Probe();
+        var sequence = Tween.Sequence()
+            .Append(TweenValue(a, 1f, 1f))
+            .Join(TweenValue(b, 1f, 0f).SetDelay(0.25f))
+            .AppendCallback(() => calls++);
         Seconds(0.5f);
 
         sequence.Restart();
-        Assert.Equal(0f, a.Value);
+        Assert.Equal((0f, 0f), (a.Value, b.Value));
         Seconds(0.5f);
         Assert.Equal(0, calls);
         Seconds(0.5f);
