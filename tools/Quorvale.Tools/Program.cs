@@ -1,10 +1,99 @@
+using Quorvale.Tools.Tables;
+using Table;
+
 namespace Quorvale.Tools;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    private const string Usage = """
+        usage: Quorvale.Tools <command> [--tables DIR] [--out DIR]
+          export-tables   export the CSV sources (default tools/tables) to .bytes (default assets/Game/Table)
+          validate        check the CSV sources and that the exported .bytes are up to date; exit code 1 on problems
+          list-assets     print the asset keys that the tables name
+        """;
+
+    internal static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: not yet available");
+        if (args.Length == 0 || !TryReadOptions(args.AsSpan(1), out var tables, out var output))
+            return Fail(Usage);
+        return args[0] switch
+        {
+            "export-tables" => ExportTables(tables, output),
+            "validate" => Validate(tables, output),
+            "list-assets" => ListAssets(tables),
+            _ => Fail(Usage),
+        };
+    }
+
+    private static bool TryReadOptions(ReadOnlySpan<string> args, out string tables, out string output)
+    {
+        var root = RepositoryPaths.FindRoot(Environment.CurrentDirectory) ?? RepositoryPaths.FindRoot(AppContext.BaseDirectory) ?? Environment.CurrentDirectory;
+        tables = RepositoryPaths.TableSources(root);
+        output = RepositoryPaths.ExportedTables(root);
+        for (var i = 0; i < args.Length; i += 2)
+        {
+            if (i + 1 >= args.Length)
+                return false;
+            switch (args[i])
+            {
+                case "--tables":
+                    tables = Path.GetFullPath(args[i + 1]);
+                    break;
+                case "--out":
+                    output = Path.GetFullPath(args[i + 1]);
+                    break;
+                default:
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static int ExportTables(string tables, string output)
+    {
+        var result = TableExporter.ExportAll(tables);
+        if (Report(result.Problems))
+            return 1;
+        TableExporter.WriteAll(result, output);
+        Console.WriteLine($"exported {result.Files.Count} tables to {output}");
+        return 0;
+    }
+
+    private static int Validate(string tables, string output)
+    {
+        var problems = TableValidator.Validate(tables);
+        if (problems.Count == 0)
+            problems.AddRange(TableExporter.FindStaleFiles(TableExporter.ExportAll(tables), output));
+        if (Report(problems))
+            return 1;
+        Console.WriteLine("tables are valid");
+        return 0;
+    }
+
+    private static int ListAssets(string tables)
+    {
+        var result = TableExporter.ExportAll(tables);
+        var parts = TrackPartList.Load(tables, result.Problems);
+        if (Report(result.Problems))
+            return 1;
+        TableCatalog.LoadAll(result.ForAssetPath);
+        foreach (var key in AssetList.Collect(parts.Values))
+            Console.WriteLine(key);
+        return 0;
+    }
+
+    private static bool Report(List<Problem> problems)
+    {
+        foreach (var problem in problems)
+            Console.Error.WriteLine(problem);
+        if (problems.Count > 0)
+            Console.Error.WriteLine($"{problems.Count} problem(s)");
+        return problems.Count > 0;
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
         return 2;
     }
 }
