@@ -48,11 +48,14 @@ public sealed class ReferencePools
     {
         if (!pools.TryGetValue(type, out var pool))
         {
-            pool = new Pool(() => (IReference)Activator.CreateInstance(type)!);
+            pool = CreatePool(type);
             pools.Add(type, pool);
         }
         return pool;
     }
+
+    // Kept apart so that the closure over the type is only allocated when a pool is made, not on every release.
+    private static Pool CreatePool(Type type) => new(() => (IReference)Activator.CreateInstance(type)!);
 
     internal sealed class Pool(Func<IReference> create)
     {
