@@ -161,9 +161,11 @@ public sealed class EventPool<T>(EventPoolMode mode = EventPoolMode.Default) whe
         public void Invoke(object? sender, T args, int id)
         {
             depth++;
+            // Handlers subscribed during this delivery wait for the next event; holes keep the indices stable.
+            var count = items.Count;
             try
             {
-                for (var i = 0; i < items.Count; i++)
+                for (var i = 0; i < count; i++)
                 {
                     var h = items[i];
                     if (h is null)

@@ -76,12 +76,22 @@ public sealed class ReferencePools
 
         public void Release(IReference reference)
         {
-            if (!inPool.Add(reference))
+            if (inPool.Contains(reference))
                 return;
-            reference.Clear();
-            unused.Push(reference);
             if (InUseCount > 0)
                 InUseCount--;
+            try
+            {
+                reference.Clear();
+            }
+            catch (Exception e)
+            {
+                // A half-cleared object is not handed out again.
+                Log.Error($"{reference.GetType().Name}.Clear failed; the object leaves the pool: {e.Message}");
+                return;
+            }
+            inPool.Add(reference);
+            unused.Push(reference);
         }
     }
 }

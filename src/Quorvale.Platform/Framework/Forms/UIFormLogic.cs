@@ -1,0 +1,117 @@
+using Quorvale.Platform.Scene;
+
+namespace Quorvale.Platform.Framework.Forms;
+
+/// <summary>
+/// The behaviour of a form: the one component of this kind on a form template's root. Init runs once per new
+/// instance; open and close on every use; update every frame while open and not paused.
+/// </summary>
+public abstract class UIFormLogic : Component
+{
+    private bool visible;
+
+    /// <summary>The form record on the same object; set before init.</summary>
+    public UIForm UIForm { get; internal set; } = null!;
+
+    /// <summary>True between open and close.</summary>
+    public bool Available { get; internal set; }
+
+    /// <summary>Shows or hides the open form's objects without closing it.</summary>
+    public bool Visible
+    {
+        get => Available && visible;
+        set
+        {
+            if (!Available || visible == value)
+                return;
+            visible = value;
+            GameObject.SetActive(value);
+        }
+    }
+
+    internal void MarkOpen(bool open)
+    {
+        Available = open;
+        visible = open;
+    }
+
+    protected internal virtual void OnInit(object? userData) { }
+
+    protected internal virtual void OnRecycle() { }
+
+    protected internal virtual void OnOpen(object? userData) { }
+
+    protected internal virtual void OnClose(bool isShutdown, object? userData) { }
+
+    /// <summary>The form's group was paused: no updates until resumed.</summary>
+    protected internal virtual void OnPause() { }
+
+    protected internal virtual void OnResume() { }
+
+    /// <summary>Another form opened above this one in its group.</summary>
+    protected internal virtual void OnCover() { }
+
+    /// <summary>This form is the top of its group again.</summary>
+    protected internal virtual void OnReveal() { }
+
+    /// <summary>The form was brought to the top of its group.</summary>
+    protected internal virtual void OnRefocus(object? userData) { }
+
+    protected internal virtual void OnUpdate(float elapseSeconds, float realElapseSeconds) { }
+
+    protected internal virtual void OnDepthChanged(int uiGroupDepth, int depthInUIGroup) { }
+}
+
+/// <summary>The form record on a form's root object.</summary>
+public sealed class UIForm : Component
+{
+    public int SerialId { get; internal set; }
+
+    /// <summary>The asset key of the template the form was made from.</summary>
+    public string UIFormAssetName { get; internal set; } = "";
+
+    public UIGroup UIGroup { get; internal set; } = null!;
+
+    public UIFormLogic Logic { get; internal set; } = null!;
+
+    /// <summary>The form's place in its group, 0 at the bottom; higher places are drawn over lower ones.</summary>
+    public int DepthInUIGroup { get; internal set; } = -1;
+
+    internal bool IsInitialized { get; set; }
+
+    internal bool IsCovered { get; set; }
+
+    internal bool IsPaused { get; set; }
+}
+
+/// <summary>A named layer of forms with a depth; groups are drawn in rising depth, forms in rising place.</summary>
+public sealed class UIGroup
+{
+    internal readonly List<UIForm> forms = [];
+    private readonly Func<UIGroup, Transform> createRoot;
+    private Transform? root;
+
+    internal UIGroup(string name, int depth, Func<UIGroup, Transform> createRoot)
+    {
+        Name = name;
+        Depth = depth;
+        this.createRoot = createRoot;
+    }
+
+    public string Name { get; }
+
+    public int Depth { get; }
+
+    /// <summary>The object the group's forms live under, made on first use by the form manager's factory.</summary>
+    public Transform Root => root ??= createRoot(this);
+
+    public bool Paused { get; internal set; }
+
+    public int UIFormCount => forms.Count;
+
+    /// <summary>The open forms, bottom first.</summary>
+    public IReadOnlyList<UIForm> UIForms => forms;
+
+    /// <summary>The top form, or null.</summary>
+    public UIForm? CurrentUIForm => forms.Count > 0 ? forms[^1] : null;
+}

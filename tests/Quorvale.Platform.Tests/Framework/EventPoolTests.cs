@@ -1,0 +1,191 @@
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Framework;
+
+namespace Quorvale.Platform.Tests.Framework;
+
+[Collection("Host")]
+public sealed class EventPoolTests : IDisposable
+{
+    private readonly GameHost host = new(1);
+    private readonly MemoryLogSink log = new();
+    private readonly EventPool<GameEventArgs> pool = new();
+    private readonly List<string> delivered = [];
+
+    public EventPoolTests() => host.Logger.AddSink(log);
+
+    public void Dispose() => host.Dispose();
+
+    internal sealed class CoinArgs : GameEventArgs
+    {
+        public const int EventId = 5;
+
+        public int Coins { get; set; } = -1;
+
+        public override int Id => EventId;
+
+        public static CoinArgs Create(int coins)
+        {
+            var args = ReferencePool.Acquire<CoinArgs>();
+            args.Coins = coins;
+            return args;
+        }
+
+        public override void Clear() => Coins = -1;
+    }
+
+    internal sealed class StartArgs : GameEventArgs
+    {
+        public override int Id => 8;
+
+        public override void Clear() { }
+    }
+
+    private void Record(object? sender, GameEventArgs e) =>
+        delivered.Add(e is CoinArgs coin ? $"coin {coin.Coins}" : $"event {e.Id}");
+
+    [Fact]
+    public void Queued_events_wait_for_the_update_and_arrive_in_firing_order_with_those_queued_while_draining()
+    {
+        pool.Subscribe(CoinArgs.EventId, Record);
+        pool.Subscribe(CoinArgs.EventId, (_, e) =>
+        {
+            if (((CoinArgs)e).Coins == 1)
+                pool.Fire(this, ReferencePool.Acquire<StartArgs>());
+        });
+        pool.Subscribe(8, Record);
+
+        pool.Fire(this, CoinArgs.Create(1));
+        pool.Fire(this, CoinArgs.Create(2));
+        Assert.Empty(delivered);
+
+        pool.Update();
+
+        Assert.Equal(["coin 1", "coin 2", "event 8"], delivered);
+        Assert.Equal(0, pool.QueuedCount);
+    }
+
+    [Fact]
+    public void An_immediate_event_reaches_every_handler_in_subscription_order_then_is_cleared_and_pooled()
+    {
+        var seenBySecond = 0;
+        pool.Subscribe(CoinArgs.EventId, (_, _) => delivered.Add("first"));
+        pool.Subscribe(CoinArgs.EventId, (_, e) =>
+        {
+            delivered.Add("second");
+            seenBySecond = ((CoinArgs)e).Coins;
+        });
+        var args = CoinArgs.Create(33);
+
+        pool.FireNow(this, args);
+
+        Assert.Equal(["first", "second"], delivered);
+        Assert.Equal(33, seenBySecond);
+        Assert.Equal(-1, args.Coins);
+        Assert.Equal(1, ReferencePool.UnusedCount<CoinArgs>());
+        Assert.Same(args, ReferencePool.Acquire<CoinArgs>());
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_with_the_event_id_and_the_others_still_run()
+    {
+        pool.Subscribe(CoinArgs.EventId, (_, _) => throw new InvalidOperationException("boom"));
+        pool.Subscribe(CoinArgs.EventId, Record);
+
+        pool.FireNow(this, CoinArgs.Create(4));
+        pool.Fire(this, CoinArgs.Create(5));
+        pool.Update();
+
+        Assert.Equal(["coin 4", "coin 5"], delivered);
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains($"event {CoinArgs.EventId}", StringComparison.Ordinal)));
+        Assert.Equal(0, ReferencePool.InUseCount<CoinArgs>());
+    }
+
+    [Fact]
+    public void An_event_without_handlers_is_dropped_silently_and_its_arguments_released()
+    {
+        pool.FireNow(this, CoinArgs.Create(1));
+        pool.Fire(this, CoinArgs.Create(2));
+        pool.Update();
+
+        Assert.Empty(log.Entries);
+        Assert.Equal(0, ReferencePool.InUseCount<CoinArgs>());
+    }
+
+    [Fact]
+    public void A_handler_unsubscribed_during_a_delivery_misses_the_rest_of_it_and_cannot_be_subscribed_twice()
+    {
+        void Late(object? sender, GameEventArgs e) => delivered.Add("late");
+        pool.Subscribe(CoinArgs.EventId, (_, _) => pool.Unsubscribe(CoinArgs.EventId, Late));
+        pool.Subscribe(CoinArgs.EventId, Late);
+        pool.Subscribe(CoinArgs.EventId, Record);
+        pool.Subscribe(CoinArgs.EventId, Record);
+
+        pool.FireNow(this, CoinArgs.Create(1));
+
+        Assert.Equal(["coin 1"], delivered);
+        Assert.Equal(2, pool.Count(CoinArgs.EventId));
+        Assert.True(log.Contains($"Event {CoinArgs.EventId} already has handler"));
+    }
+
+    [Fact]
+    public void A_handler_subscribed_during_a_delivery_waits_for_the_next_event()
+    {
+        pool.Subscribe(CoinArgs.EventId, (_, _) =>
+        {
+            if (pool.Count(CoinArgs.EventId) == 1)
+                pool.Subscribe(CoinArgs.EventId, Record);
+        });
+
+        pool.FireNow(this, CoinArgs.Create(1));
+        Assert.Empty(delivered);
+        pool.FireNow(this, CoinArgs.Create(2));
+        Assert.Equal(["coin 2"], delivered);
+    }
+
+    internal sealed class BrokenArgs : GameEventArgs
+    {
+        public override int Id => 40;
+
+        public override void Clear() => throw new InvalidOperationException("cannot clear");
+    }
+
+    [Fact]
+    public void Arguments_whose_clear_throws_are_logged_and_dropped_and_the_queue_goes_on()
+    {
+        pool.Subscribe(CoinArgs.EventId, Record);
+        pool.Fire(this, ReferencePool.Acquire<BrokenArgs>());
+        pool.Fire(this, CoinArgs.Create(3));
+
+        pool.Update();
+
+        Assert.Equal(["coin 3"], delivered);
+        Assert.True(log.Contains(nameof(BrokenArgs)));
+        Assert.Equal(0, ReferencePool.InUseCount<BrokenArgs>());
+        Assert.Equal(0, ReferencePool.UnusedCount<BrokenArgs>());
+    }
+
+    [Fact]
+    public void Clearing_the_queue_releases_the_arguments_without_delivering()
+    {
+        pool.Subscribe(CoinArgs.EventId, Record);
+        pool.Fire(this, CoinArgs.Create(1));
+        pool.ClearQueue();
+        pool.Update();
+
+        Assert.Empty(delivered);
+        Assert.Equal(1, ReferencePool.UnusedCount<CoinArgs>());
+    }
+
+    [Fact]
+    public void The_game_event_service_drains_its_queue_in_the_framework_part_of_the_frame()
+    {
+        var services = FrameworkServices.Install(host);
+        services.Events.Subscribe(CoinArgs.EventId, Record);
+        services.Events.Fire(this, CoinArgs.Create(9));
+        Assert.Empty(delivered);
+
+        host.Step(0.02f);
+
+        Assert.Equal(["coin 9"], delivered);
+    }
+}
