@@ -53,6 +53,9 @@ public class Transform : Component
     /// <summary>Grows whenever this transform's world pose may have changed; readers compare it with the value they saw last.</summary>
     public long ChangeStamp => changeStamp;
 
+    /// <summary>The stamp of the most recent pose change of any transform: equal to a value seen before means nothing moved since.</summary>
+    public static long LatestChangeStamp => changeCounter;
+
     public Vector3 LocalPosition
     {
         get => localPosition;

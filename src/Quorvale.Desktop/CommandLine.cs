@@ -1,0 +1,138 @@
+using System.Globalization;
+
+namespace Quorvale.Desktop;
+
+/// <summary>The program's options. Game options are kept for the game layer; host options shape the run.</summary>
+internal sealed record LaunchOptions
+{
+    public const float DefaultFixedDelta = 1f / 60f;
+    public const int DefaultHeadlessFrames = 600;
+
+    public bool Headless { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public int? Levels { get; init; }
+
+    public ulong? Seed { get; init; }
+
+    /// <summary>Step the host by this many seconds per frame instead of the measured frame time.</summary>
+    public float? FixedDelta { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before exiting (and taking the screenshot); null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public bool Stats { get; init; }
+
+    public bool Showcase { get; init; }
+
+    public bool Help { get; init; }
+}
+
+internal static class CommandLine
+{
+    public const string Usage = """
+        usage: Quorvale [options]
+          --headless             run the frame loop without a window (fixed time step; 600 frames unless --frames)
+          --autoplay             let a driver race and tap through the reward screens (passed on to the game)
+          --levels N             play N levels, then exit (passed on to the game)
+          --seed S               seed the random generator (unsigned integer)
+          --fixed-dt SECONDS     step every frame by SECONDS instead of the measured frame time
+          --data-dir DIR         keep save and log files in DIR instead of $XDG_DATA_HOME/quorvale
+          --screenshot FILE      save a PNG of the window after the last frame (needs a window; see --frames)
+          --frames N             run N frames, then exit (60 with --screenshot unless given)
+          --stats                print frame time and allocation figures at exit
+          --showcase             show the renderer showcase scene
+          --help                 show this text
+        The game itself is not part of this build yet: every mode runs the showcase scene.
+        """;
+
+    /// <summary>Parses the arguments; on failure returns null with the reason in <paramref name="error"/>.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new LaunchOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count)
+                    return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
+                case "--stats":
+                    options = options with { Stats = true };
+                    break;
+                case "--showcase":
+                    options = options with { Showcase = true };
+                    break;
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--levels":
+                    if (!TryPositive(Value(), out var levels))
+                        return Fail(arg, "a whole number of at least 1", out error);
+                    options = options with { Levels = levels };
+                    break;
+                case "--frames":
+                    if (!TryPositive(Value(), out var frames))
+                        return Fail(arg, "a whole number of at least 1", out error);
+                    options = options with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                        return Fail(arg, "an unsigned whole number", out error);
+                    options = options with { Seed = seed };
+                    break;
+                case "--fixed-dt":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > 1f)
+                        return Fail(arg, "seconds above 0 and at most 1", out error);
+                    options = options with { FixedDelta = dt };
+                    break;
+                case "--data-dir":
+                    if (Value() is not { Length: > 0 } dir)
+                        return Fail(arg, "a folder", out error);
+                    options = options with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    if (Value() is not { Length: > 0 } file)
+                        return Fail(arg, "a file name", out error);
+                    options = options with { ScreenshotPath = file };
+                    break;
+                default:
+                    error = $"unknown option: {arg}";
+                    return null;
+            }
+        }
+        if (options.ScreenshotPath is not null && options.Headless)
+        {
+            error = "--screenshot needs a window and cannot be combined with --headless";
+            return null;
+        }
+        if (options.ScreenshotPath is not null && options.Frames is null)
+            options = options with { Frames = 60 };
+        return options;
+    }
+
+    private static bool TryPositive(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;
+
+    private static LaunchOptions? Fail(string option, string expected, out string error)
+    {
+        error = $"{option} needs {expected}";
+        return null;
+    }
+}

@@ -1,0 +1,354 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Quorvale.Platform.Mathematics;
+using Quorvale.Platform.Rendering;
+using Raylib_cs;
+using Camera = Quorvale.Platform.Rendering.Camera;
+using Material = Quorvale.Platform.Rendering.Material;
+using Mesh = Quorvale.Platform.Rendering.Mesh;
+using PlatformColor = Quorvale.Platform.Core.Color;
+using Shader = Raylib_cs.Shader;
+
+namespace Quorvale.Desktop.Rendering;
+
+/// <summary>
+/// Draws a host's world: the sky, an opaque pass, then a transparent pass (glass, particles as camera-facing
+/// squares, trails as strips) sorted back to front. The game's world is left-handed; it is mirrored in z for
+/// the GPU, which turns front faces clockwise, so the cull face is flipped while the 3D pass runs.
+/// Steady-state frames allocate nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures = new();
+    private readonly List<TransparentItem> transparent = new(256);
+    private readonly Shader shader;
+    private readonly Raylib_cs.Material material;
+    private readonly int texStLoc, lightDirLoc, lightColorLoc, ambientLoc, viewPosLoc, fogColorLoc, fogParamsLoc, litLoc, flashLoc;
+    private Vector3 eye, viewRight, viewUp, viewForward;
+    private Quaternion viewInverse;
+    private float tanHalfY, tanHalfX, far;
+    private BlendMode? blendMode;
+    private Vector4? lastTexSt, lastLit, lastFlash;
+
+    public SceneRenderer()
+    {
+        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        texStLoc = Raylib.GetShaderLocation(shader, "texST");
+        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
+        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
+        viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
+        fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
+        fogParamsLoc = Raylib.GetShaderLocation(shader, "fogParams");
+        litLoc = Raylib.GetShaderLocation(shader, "lit");
+        flashLoc = Raylib.GetShaderLocation(shader, "flash");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public void Draw(RenderWorld world)
+    {
+        var camera = world.MainCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+        camera.PixelWidth = Raylib.GetScreenWidth();
+        camera.PixelHeight = Raylib.GetScreenHeight();
+        PrepareView(camera);
+        DrawSky(camera, world.Environment);
+
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        Raylib.BeginMode3D(new Camera3D(ToGL(eye), ToGL(eye + viewForward), ToGL(viewUp), camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.Scalef(1, 1, -1);
+        Rlgl.SetCullFace(CullFront);
+        SetFrameUniforms(world);
+
+        transparent.Clear();
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if ((camera.CullingMask & (1 << renderer.GameObject.Layer)) != 0)
+                DrawOrQueue(renderer);
+        }
+        DrawTransparent();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    private static Vector3 ToGL(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private void PrepareView(Camera camera)
+    {
+        var t = camera.Transform;
+        eye = t.Position;
+        viewForward = t.Forward;
+        viewUp = t.Up;
+        viewRight = t.Right;
+        viewInverse = Quaternion.Conjugate(t.Rotation);
+        tanHalfY = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        tanHalfX = tanHalfY * camera.Aspect;
+        far = camera.FarClipPlane;
+    }
+
+    private void DrawSky(Camera camera, RenderEnvironment env)
+    {
+        // Clearing also resets the depth buffer, which the sky does not touch.
+        Raylib.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor));
+        if (!camera.ClearToSky)
+            return;
+        int w = camera.PixelWidth, h = camera.PixelHeight;
+        Raylib.DrawRectangleGradientV(0, 0, w, h, ColorConvert.ToRaylib(env.SkyTopColor), ColorConvert.ToRaylib(env.SkyHorizonColor));
+        if (env.Skybox?.MainTexture is not { } skyTexture)
+            return;
+        var gpu = textures.Get(skyTexture);
+        // The sky turns with the camera's heading: the texture wraps once around the full circle.
+        var heading = MathF.Atan2(viewForward.X, viewForward.Z) / MathF.Tau;
+        var visible = 2f * MathF.Atan(tanHalfX) / MathF.Tau;
+        var source = new Rectangle((heading - visible * 0.5f) * gpu.Width, 0, visible * gpu.Width, gpu.Height);
+        Raylib.DrawTexturePro(gpu, source, new Rectangle(0, 0, w, h), Vector2.Zero, 0, ColorConvert.ToRaylib(env.Skybox.Color));
+    }
+
+    private void SetFrameUniforms(RenderWorld world)
+    {
+        var env = world.Environment;
+        var light = world.MainLight;
+        var lightDir = light?.Direction ?? -Vector3.UnitY;
+        var lightColor = light is null ? Vector3.Zero : ToVector3(light.Color) * light.Intensity;
+        Raylib.SetShaderValue(shader, lightDirLoc, Vector3.Normalize(lightDir), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientLoc, ToVector3(env.AmbientLight), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, viewPosLoc, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColorLoc, ToVector3(env.FogColor), ShaderUniformDataType.Vec3);
+        var fog = new Vector3(env.FogStartDistance, env.FogEndDistance, env.Fog ? 1f : 0f);
+        Raylib.SetShaderValue(shader, fogParamsLoc, fog, ShaderUniformDataType.Vec3);
+    }
+
+    private static Vector3 ToVector3(PlatformColor c) => new(c.R, c.G, c.B);
+
+    private void DrawOrQueue(Renderer renderer)
+    {
+        var materials = renderer.SharedMaterials;
+        if (renderer is ParticleSystemRenderer or TrailRenderer)
+        {
+            if (materials.Length > 0 || renderer is ParticleSystemRenderer)
+                Queue(renderer, 0, renderer.Transform.Position, materials.Length > 0 ? materials[0].RenderQueue : Material.TransparentQueue);
+            return;
+        }
+        var mesh = renderer.DrawnMesh;
+        if (mesh is null || mesh.VertexCount == 0)
+            return;
+        var bounds = renderer.WorldBounds;
+        if (!InView(bounds))
+            return;
+        var count = Math.Min(mesh.SubMeshCount, materials.Length);
+        for (var s = 0; s < count; s++)
+        {
+            var m = materials[s];
+            if (m is null)
+                continue;
+            if (m.IsTransparent)
+                Queue(renderer, s, bounds.Center, m.RenderQueue);
+            else
+                DrawSubMesh(renderer, mesh, s);
+        }
+    }
+
+    private void Queue(Renderer renderer, int slot, Vector3 centre, int queue) =>
+        transparent.Add(new TransparentItem(renderer, slot, queue, Vector3.DistanceSquared(centre, eye)));
+
+    /// <summary>Conservative test of the box's bounding sphere against the view.</summary>
+    private bool InView(Bounds bounds)
+    {
+        var radius = bounds.Extents.Length();
+        var local = MathX.Rotate(viewInverse, bounds.Center - eye);
+        if (local.Z < -radius || local.Z - radius > far)
+            return false;
+        var slackX = radius * MathF.Sqrt(1f + tanHalfX * tanHalfX);
+        var slackY = radius * MathF.Sqrt(1f + tanHalfY * tanHalfY);
+        return MathF.Abs(local.X) <= local.Z * tanHalfX + slackX && MathF.Abs(local.Y) <= local.Z * tanHalfY + slackY;
+    }
+
+    private void DrawSubMesh(Renderer renderer, Mesh mesh, int slot)
+    {
+        var surface = renderer.GetSurface(slot);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(surface.Texture);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(surface.Color);
+        SetUniform(texStLoc, surface.TextureScaleOffset, ref lastTexSt);
+        SetUniform(litLoc, new Vector4(surface.Material.IsLit ? 1f : 0f, 0, 0, 0), ref lastLit);
+        var flash = new Vector4(surface.BlendColor.R, surface.BlendColor.G, surface.BlendColor.B, Math.Clamp(surface.Blend, 0f, 1f));
+        SetUniform(flashLoc, flash, ref lastFlash);
+        var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
+        var chunks = meshes.Get(mesh)[slot];
+        for (var c = 0; c < chunks.Length; c++)
+            Raylib.DrawMesh(chunks[c], material, model);
+    }
+
+    /// <summary>Sets a per-draw uniform only when it differs from what the shader already holds.</summary>
+    private void SetUniform(int location, Vector4 value, ref Vector4? last)
+    {
+        if (last == value)
+            return;
+        last = value;
+        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec4);
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparent.Count == 0)
+            return;
+        CollectionsMarshal.AsSpan(transparent).Sort();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            var item = transparent[i];
+            var materials = item.Renderer.SharedMaterials;
+            SetBlend(materials.Length > item.Slot && materials[item.Slot].Mode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            switch (item.Renderer)
+            {
+                case ParticleSystemRenderer particles:
+                    DrawParticles(particles);
+                    break;
+                case TrailRenderer trail:
+                    DrawTrail(trail);
+                    break;
+                default:
+                    DrawSubMesh(item.Renderer, item.Renderer.DrawnMesh!, item.Slot);
+                    break;
+            }
+        }
+        SetBlend(null);
+        Rlgl.EnableDepthMask();
+        transparent.Clear();
+    }
+
+    private void SetBlend(BlendMode? mode)
+    {
+        if (blendMode == mode)
+            return;
+        if (blendMode is not null)
+            Raylib.EndBlendMode();
+        if (mode is { } m)
+            Raylib.BeginBlendMode(m);
+        blendMode = mode;
+    }
+
+    private void DrawParticles(ParticleSystemRenderer renderer)
+    {
+        var system = renderer.System;
+        if (system is null || system.ParticleCount == 0)
+            return;
+        var surface = renderer.SharedMaterials.Length > 0 ? renderer.GetSurface(0) : default;
+        var tint = renderer.SharedMaterials.Length > 0 ? surface.Color : PlatformColor.White;
+        BeginImmediate(surface.Texture);
+        var particles = system.Particles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var half = system.SizeOf(p) * 0.5f;
+            var centre = system.WorldPosition(p);
+            var right = viewRight * half;
+            var up = viewUp * half;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin((int)DrawMode.Quads);
+            SetColor(system.ColorOf(p) * tint);
+            Vertex(centre - right - up, 0, 1);
+            Vertex(centre + right - up, 1, 1);
+            Vertex(centre + right + up, 1, 0);
+            Vertex(centre - right + up, 0, 0);
+            Rlgl.End();
+        }
+        EndImmediate();
+    }
+
+    private void DrawTrail(TrailRenderer trail)
+    {
+        var count = trail.PositionCount;
+        if (count == 0)
+            return;
+        var surface = trail.GetSurface(0);
+        BeginImmediate(surface.Texture);
+        var head = trail.Transform.Position;
+        var points = trail.Emitting ? count + 1 : count;
+        for (var i = 0; i + 1 < points; i++)
+        {
+            var a = trail.GetPosition(i);
+            var b = i + 1 < count ? trail.GetPosition(i + 1) : head;
+            var ageA = trail.GetNormalizedAge(i);
+            var ageB = i + 1 < count ? trail.GetNormalizedAge(i + 1) : 0f;
+            var along = b - a;
+            if (along.LengthSquared() < 1e-10f)
+                continue;
+            var side = Vector3.Cross(along, eye - (a + b) * 0.5f);
+            if (side.LengthSquared() < 1e-10f)
+                continue;
+            side = Vector3.Normalize(side) * 0.5f;
+            var widthA = side * (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * ageA);
+            var widthB = side * (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * ageB);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin((int)DrawMode.Quads);
+            SetColor(trail.ColorGradient.Evaluate(ageA) * surface.Color);
+            Vertex(a - widthA, ageA, 1);
+            Vertex(a + widthA, ageA, 0);
+            SetColor(trail.ColorGradient.Evaluate(ageB) * surface.Color);
+            Vertex(b + widthB, ageB, 0);
+            Vertex(b - widthB, ageB, 1);
+            Rlgl.End();
+        }
+        EndImmediate();
+    }
+
+    /// <summary>Immediate-mode geometry is batched: it is flushed before the next mesh so the back-to-front order holds.</summary>
+    private void BeginImmediate(Platform.Rendering.Texture? texture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(textures.Get(texture).Id);
+    }
+
+    private static void EndImmediate()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SetColor(PlatformColor c) =>
+        Rlgl.Color4ub(PlatformColor.ToByte(c.R), PlatformColor.ToByte(c.G), PlatformColor.ToByte(c.B), PlatformColor.ToByte(c.A));
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        Raylib.MemFree(material.Maps);
+        Raylib.UnloadShader(shader);
+    }
+
+    /// <summary>Transparent draws in queue order, then from far to near.</summary>
+    private readonly record struct TransparentItem(Renderer Renderer, int Slot, int Queue, float DistanceSquared)
+        : IComparable<TransparentItem>
+    {
+        public int CompareTo(TransparentItem other)
+        {
+            var byQueue = Queue.CompareTo(other.Queue);
+            if (byQueue != 0)
+                return byQueue;
+            var byOrder = Renderer.SortingOrder.CompareTo(other.Renderer.SortingOrder);
+            return byOrder != 0 ? byOrder : other.DistanceSquared.CompareTo(DistanceSquared);
+        }
+    }
+}

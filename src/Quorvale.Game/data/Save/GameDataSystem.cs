@@ -1,0 +1,284 @@
+using Quorvale.Platform.Audio;
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Framework;
+using Quorvale.Platform.Storage;
+using Table;
+
+namespace Quorvale.Systems;
+
+/// <summary>
+/// Owns the save record: loads it when enabled, offers the operations on goods, levels and currencies, and writes
+/// the scrambled save file whenever an operation asks for it.
+/// </summary>
+public sealed class GameDataSystem : GameSystemBase
+{
+    /// <summary>The level that follows the last row of the level table: the first level after the scripted ones.</summary>
+    private const int LevelAfterLastRow = 21;
+    private const int MaxKeyCount = 3;
+
+    private readonly EventHandler<GameEventArgs> onPickCoin;
+    private readonly EventHandler<GameEventArgs> onTrackKeyPicked;
+    private readonly EventHandler<GameEventArgs> onGetBonusGameBestPrize;
+    private readonly List<GoodsTable.Value> recommendCandidates = [];
+
+    public GameDataSystem()
+    {
+        onPickCoin = OnPickCoin;
+        onTrackKeyPicked = OnTrackKeyPicked;
+        onGetBonusGameBestPrize = OnGetBonusGameBestPrize;
+    }
+
+    public GameData Data { get; set; } = new();
+
+    public string SaveFilePath => DataFolder.Current.GetFilePath(GameDataFile.FileName);
+
+    protected override void OnEnable()
+    {
+        GameEventUtility.Subscribe(GameEventIds.CharacterPickCoin, onPickCoin);
+        GameEventUtility.Subscribe(GameEventIds.OnTrackKeyPicked, onTrackKeyPicked);
+        GameEventUtility.Subscribe(GameEventIds.OnGetBonusGameBestPrize, onGetBonusGameBestPrize);
+        LoadData();
+    }
+
+    protected override void OnDisable()
+    {
+        GameEventUtility.Unsubscribe(GameEventIds.CharacterPickCoin, onPickCoin);
+        GameEventUtility.Unsubscribe(GameEventIds.OnTrackKeyPicked, onTrackKeyPicked);
+        GameEventUtility.Unsubscribe(GameEventIds.OnGetBonusGameBestPrize, onGetBonusGameBestPrize);
+    }
+
+    public void LoadData()
+    {
+        Data = ReadSaveFile() ?? new GameData();
+        if (Data.showLevel < Data.level)
+            Data.showLevel = Data.level;
+        GrantDefaultOutfit();
+        ApplySound();
+        GameEventUtility.Fire(this, OnSoundEnableChangedEventArgs.Create(Data.isSoundEnable));
+        GameEventUtility.Fire(this, OnVibrationEnableChangedEventArgs.Create(Data.isVibrationEnable));
+    }
+
+    /// <summary>Writes the record through a temporary file, so a crash mid-write leaves the previous save intact.</summary>
+    public void SaveData() => AtomicFile.WriteAllBytes(SaveFilePath, GameDataFile.Encode(Data));
+
+    public void ChangeCoin(float delta)
+    {
+        Data.coin = MathF.Max(0f, Data.coin + delta);
+        GameEventUtility.Fire(this, OnCoinCountChangedEventArgs.Create(Data.coin));
+    }
+
+    public void ChangeDiamond(int delta)
+    {
+        Data.diamond = Math.Max(0, Data.diamond + delta);
+        GameEventUtility.Fire(this, OnDiamondCountChangedEventArgs.Create(Data.diamond));
+    }
+
+    public void IncreaseLevel()
+    {
+        Data.showLevel++;
+        Data.level++;
+        if (Data.level > LevelTable.valueList.Count)
+            Data.level = LevelAfterLastRow;
+    }
+
+    /// <summary>The level number shown to the player, which hides one level in four.</summary>
+    public int GetShowLevel() => Data.showLevel - (int)Math.Floor(Data.showLevel * 0.25);
+
+    public int GetCoinIntegerCount() => (int)MathF.Floor(Data.coin);
+
+    public bool CurrentLevelIsBonusLevel() => LevelTable.valueDic.TryGetValue(Data.level, out var row) && row.Type == 0;
+
+    public bool IsGoodsUnlocked(int id)
+    {
+        if (!GoodsTable.valueDic.TryGetValue(id, out var row))
+            return false;
+        return row.DefaultVisible || Data.unlockGoodsId.Contains(id);
+    }
+
+    public bool IsGoodsGot(int id) => Data.haveGotGoodsIds.Contains(id);
+
+    public bool IsGoodsEquipped(int id) =>
+        id == Data.equippedCharacterSkinGoodsId || id == Data.equippedAccessoryGoodsId || id == Data.equippedVehicleGoodsId;
+
+    public void UnlockGoods(int id)
+    {
+        if (!Data.unlockGoodsId.Contains(id))
+            Data.unlockGoodsId.Add(id);
+    }
+
+    public void GetGoods(int id)
+    {
+        if (IsGoodsGot(id))
+        {
+            Log.Error($"重复获取到了物品: {id}");
+            return;
+        }
+        if (GoodsTable.valueDic.TryGetValue(id, out var row) && !row.DefaultVisible)
+            UnlockGoods(id);
+        Data.haveGotGoodsIds.Add(id);
+        SaveData();
+    }
+
+    public void EquipGoods(int id, bool fireEvent)
+    {
+        if (!IsGoodsGot(id))
+        {
+            Log.Error($"尝试装备没有获取的物品: {id}");
+            return;
+        }
+        if (!GoodsTable.valueDic.TryGetValue(id, out var row))
+            return;
+        if (row.CharacterSkinId > 0)
+        {
+            // The worn accessory is always the one of the worn skin's goods row.
+            Data.equippedCharacterSkinGoodsId = id;
+            Data.equippedAccessoryGoodsId = id;
+        }
+        if (row.VehicleId > 0)
+            Data.equippedVehicleGoodsId = id;
+        SaveData();
+        if (fireEvent)
+            GameEventUtility.FireNow(this, OnEquippedGoodsDataUpdatedEventArgs.Create(id));
+    }
+
+    /// <summary>
+    /// Draws a goods the player can get now, weighted by the number of ways to get it (coins, diamonds, an advertisement).
+    /// </summary>
+    public bool GetRecommendGoods(out int id)
+    {
+        id = -1;
+        recommendCandidates.Clear();
+        var showLevel = GetShowLevel();
+        foreach (var row in GoodsTable.valueList)
+        {
+            if (!IsGoodsUnlocked(row.Id) || showLevel < row.UnlockLevelRequires || IsGoodsGot(row.Id))
+                continue;
+            if (row.UnlockCoinRequires > 0 && Data.coin >= row.UnlockCoinRequires)
+                recommendCandidates.Add(row);
+            if (row.UnlockDiamondRequires > 0 && Data.diamond >= row.UnlockDiamondRequires)
+                recommendCandidates.Add(row);
+            if (row.UnlockAdRequires)
+                recommendCandidates.Add(row);
+        }
+        if (recommendCandidates.Count == 0)
+            return false;
+        CommonUtility.ShuffleArray(recommendCandidates);
+        id = recommendCandidates[0].Id;
+        recommendCandidates.Clear();
+        return true;
+    }
+
+    public void ToggleSound()
+    {
+        Data.isSoundEnable = !Data.isSoundEnable;
+        GameEventUtility.Fire(this, OnSoundEnableChangedEventArgs.Create(Data.isSoundEnable));
+        ApplySound();
+        SaveData();
+    }
+
+    public void ToggleVibration()
+    {
+        Data.isVibrationEnable = !Data.isVibrationEnable;
+        GameEventUtility.Fire(this, OnVibrationEnableChangedEventArgs.Create(Data.isVibrationEnable));
+        SaveData();
+    }
+
+    /// <summary>Below 100 the progress is stored; at 100 the next goods of the unlock list is worked towards.</summary>
+    public void UpdateCurrentUnlockGoodsProgress(int progress)
+    {
+        if (progress < 100)
+        {
+            Data.currentGoodsUnlockProgress = progress;
+            return;
+        }
+        Data.currentUnlockId++;
+        Data.currentGoodsUnlockProgress = 0;
+    }
+
+    /// <summary>The saved record, or null for a new player. A damaged file is kept beside the save before it is replaced.</summary>
+    private GameData? ReadSaveFile()
+    {
+        var path = SaveFilePath;
+        if (!File.Exists(path))
+            return null;
+        var data = AtomicFile.ReadAllBytes(path) is { } bytes ? GameDataFile.Decode(bytes) : null;
+        if (data is null)
+        {
+            Log.Error("存档文件可能已损坏");
+            KeepDamagedFile(path);
+        }
+        return data;
+    }
+
+    private static void KeepDamagedFile(string path)
+    {
+        try
+        {
+            File.Copy(path, path + ".damaged", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"damaged save not kept: {e.Message}");
+        }
+    }
+
+    private void GrantDefaultOutfit()
+    {
+        if (LocalPlayerDefaultSkinTable.valueList.Count == 0)
+            return;
+        var outfit = LocalPlayerDefaultSkinTable.valueList[0];
+        if (outfit.CharacterSkinGoodsId < 0)
+        {
+            Log.Error($"角色默认皮肤id不对: {outfit.CharacterSkinGoodsId}");
+            return;
+        }
+        Own(outfit.CharacterSkinGoodsId);
+        if (Data.equippedCharacterSkinGoodsId < 0)
+            Data.equippedCharacterSkinGoodsId = outfit.CharacterSkinGoodsId;
+        if (outfit.VehicleGoodsId < 0)
+        {
+            Log.Error($"角色默认车辆id不对: {outfit.VehicleGoodsId}");
+            return;
+        }
+        Own(outfit.VehicleGoodsId);
+        if (Data.equippedVehicleGoodsId < 0)
+            Data.equippedVehicleGoodsId = outfit.VehicleGoodsId;
+        if (outfit.AccessoryGoodsId < 1)
+            return;
+        Own(outfit.AccessoryGoodsId);
+        if (Data.equippedAccessoryGoodsId < 0)
+            Data.equippedAccessoryGoodsId = outfit.AccessoryGoodsId;
+    }
+
+    private void Own(int id)
+    {
+        if (!Data.haveGotGoodsIds.Contains(id))
+            Data.haveGotGoodsIds.Add(id);
+    }
+
+    /// <summary>The sound switch is the listener's global volume.</summary>
+    private void ApplySound() => AudioListener.Volume = Data.isSoundEnable ? 1f : 0f;
+
+    private void OnPickCoin(object? sender, GameEventArgs e)
+    {
+        if (e is not CharacterPickCoinEventArgs)
+            return;
+        Data.coin += Data.coinBonusLevel / 10 + 1;
+    }
+
+    private void OnTrackKeyPicked(object? sender, GameEventArgs e)
+    {
+        if (e is not OnTrackKeyPickedEventArgs picked || Data.keyCount >= MaxKeyCount)
+            return;
+        Data.keyCount++;
+        GameEventUtility.Fire(this, OnTrackKeyPickedConfirmEventArgs.Create(picked.pickPlayer, picked.pickedKey));
+    }
+
+    private void OnGetBonusGameBestPrize(object? sender, GameEventArgs e)
+    {
+        if (e is not OnGetBonusGameBestPrizeEventArgs prize)
+            return;
+        GetGoods(prize.bestPrizeGoodsId);
+        EquipGoods(prize.bestPrizeGoodsId, false);
+    }
+}

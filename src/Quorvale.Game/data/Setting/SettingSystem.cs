@@ -1,0 +1,140 @@
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Framework;
+using Table;
+
+namespace Quorvale.Systems;
+
+/// <summary>
+/// Holds the settings assets for the whole run, applies the player's upgrade levels to the local racer's setting,
+/// and keeps the AI racers' adaptive top-speed bias.
+/// </summary>
+public sealed class SettingSystem : GameSystemBase
+{
+    public const string CommonSettingPath = "Setting/CommonSetting.asset";
+    public const string LocalCharacterSettingPath = "Setting/LocalCharacterSetting.asset";
+    public const string AiCharacterSettingPath = "Setting/AiCharacterSetting.asset";
+    public const string CameraSettingPath = "Setting/CameraSetting.asset";
+
+    private readonly EventHandler<GameEventArgs> onPlayerStartMatch;
+    private readonly EventHandler<GameEventArgs> onPlayerPropertyUpgraded;
+    private CommonSetting? commonSetting;
+    private CharacterSetting? localCharacterSetting;
+    private CharacterSetting? aiCharacterSetting;
+    private CameraSetting? cameraSetting;
+    private float aiMaxSpeedMinValueDecreaseByUpgradeAccumulation;
+    private Action? onLoadComplete;
+
+    public SettingSystem()
+    {
+        onPlayerStartMatch = OnPlayerStartMatch;
+        onPlayerPropertyUpgraded = OnPlayerPropertyUpgraded;
+    }
+
+    public bool IsSettingLoaded =>
+        commonSetting is not null && localCharacterSetting is not null && aiCharacterSetting is not null && cameraSetting is not null;
+
+    public CommonSetting? CommonSetting => commonSetting;
+
+    public CharacterSetting? AiCharacterSetting => aiCharacterSetting;
+
+    public CameraSetting? CameraSetting => cameraSetting;
+
+    /// <summary>How much upgrades have lowered the AI bias since the last match start.</summary>
+    public float AiMaxSpeedMinValueDecreaseByUpgradeAccumulation => aiMaxSpeedMinValueDecreaseByUpgradeAccumulation;
+
+    protected override void OnEnable()
+    {
+        GameEventUtility.Subscribe(GameEventIds.PlayerStartMatch, onPlayerStartMatch);
+        GameEventUtility.Subscribe(GameEventIds.PlayerPropertyUpgraded, onPlayerPropertyUpgraded);
+    }
+
+    protected override void OnDisable()
+    {
+        GameEventUtility.Unsubscribe(GameEventIds.PlayerStartMatch, onPlayerStartMatch);
+        GameEventUtility.Unsubscribe(GameEventIds.PlayerPropertyUpgraded, onPlayerPropertyUpgraded);
+        ResourceUtility.UnLoadAsset(localCharacterSetting);
+        ResourceUtility.UnLoadAsset(cameraSetting);
+        localCharacterSetting = null;
+        cameraSetting = null;
+    }
+
+    /// <summary>Requests the four assets; <paramref name="onLoadComplete"/> runs once all four are held.</summary>
+    public void LoadSettings(Action? onLoadComplete)
+    {
+        this.onLoadComplete = onLoadComplete;
+        ResourceUtility.LoadAsset<CommonSetting>(CommonSettingPath, asset => Arrive(asset, ref commonSetting));
+        ResourceUtility.LoadAsset<CharacterSetting>(LocalCharacterSettingPath, asset => Arrive(asset, ref localCharacterSetting));
+        ResourceUtility.LoadAsset<CharacterSetting>(AiCharacterSettingPath, asset => Arrive(asset, ref aiCharacterSetting));
+        ResourceUtility.LoadAsset<CameraSetting>(CameraSettingPath, asset => Arrive(asset, ref cameraSetting));
+    }
+
+    /// <summary>The local racer's setting, pointed at the rows of the saved upgrade levels.</summary>
+    public CharacterSetting? GetLocalPlayerCharacterSetting()
+    {
+        RefreshLocalCharacterSetting();
+        return localCharacterSetting;
+    }
+
+    /// <summary>Copies the saved AI bias into the AI racers' setting.</summary>
+    public void InitAiCharacterMaxSpeedBias()
+    {
+        var gameData = SystemUtility.GetGameDataSystem();
+        if (gameData is null)
+        {
+            Log.Error("SettingSystem InitAiCharacterMaxSpeedBias失败，需要GameDataSystem");
+            return;
+        }
+        if (aiCharacterSetting is null)
+        {
+            Log.Error("SettingSystem InitAiCharacterMaxSpeedBias失败，还没有载入AiCharacterSetting");
+            return;
+        }
+        aiCharacterSetting.SetForwardMaxSpeedBias(gameData.Data.aiMaxSpeedMinValueBias);
+    }
+
+    private void Arrive<T>(T? asset, ref T? slot) where T : class
+    {
+        if (IsDestroyed)
+        {
+            ResourceUtility.UnLoadAsset(asset);
+            return;
+        }
+        slot = asset;
+        if (IsSettingLoaded)
+            onLoadComplete?.Invoke();
+    }
+
+    /// <summary>Nothing before the upgrade tables are in; without save data both levels are 1.</summary>
+    private void RefreshLocalCharacterSetting()
+    {
+        if (localCharacterSetting is null || !UpgradeTablesLoaded)
+            return;
+        var gameData = SystemUtility.GetGameDataSystem();
+        localCharacterSetting.SetSpeedPropertyLevel(gameData?.Data.speedLevel ?? 1);
+        localCharacterSetting.SetStartBoostPropertyLevel(gameData?.Data.startBoostLevel ?? 1);
+    }
+
+    private static bool UpgradeTablesLoaded => SpeedLevelPropertyTable.valueList.Count > 0 && BoostLevelPropertyTable.valueList.Count > 0;
+
+    private void OnPlayerStartMatch(object? sender, GameEventArgs e) => aiMaxSpeedMinValueDecreaseByUpgradeAccumulation = 0f;
+
+    private void OnPlayerPropertyUpgraded(object? sender, GameEventArgs e)
+    {
+        if (e is not PlayerPropertyUpgradedEventArgs upgraded)
+            return;
+        RefreshLocalCharacterSetting();
+        if (upgraded.propertyType is not (CharacterPropertyType.TopSpeed or CharacterPropertyType.Acceleration))
+            return;
+        var gameData = SystemUtility.GetGameDataSystem();
+        if (gameData is null || commonSetting is null || aiCharacterSetting is null)
+            return;
+        var previous = aiMaxSpeedMinValueDecreaseByUpgradeAccumulation;
+        aiMaxSpeedMinValueDecreaseByUpgradeAccumulation = MathF.Min(
+            commonSetting.aiMaxSpeedMinValueDecreaseWhenUpgradeInSingleMatch,
+            previous + commonSetting.aiMaxSpeedMinValueDecreaseWhenUpgrade);
+        var decrease = aiMaxSpeedMinValueDecreaseByUpgradeAccumulation - previous;
+        var bias = commonSetting.ClampAiMaxSpeedBias(gameData.Data.aiMaxSpeedMinValueBias - decrease, aiCharacterSetting.PlayerUnbiasForwardMaxSpeed);
+        gameData.Data.aiMaxSpeedMinValueBias = bias;
+        aiCharacterSetting.SetForwardMaxSpeedBias(bias);
+    }
+}

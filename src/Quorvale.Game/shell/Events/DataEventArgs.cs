@@ -1,0 +1,117 @@
+using Quorvale.Platform.Framework;
+
+namespace Quorvale;
+
+public sealed class OnEquippedGoodsDataUpdatedEventArgs : GameEventArgs
+{
+    public int goodsId = -1;
+
+    public override int Id => GameEventIds.OnEquippedGoodsDataUpdated;
+
+    public static OnEquippedGoodsDataUpdatedEventArgs Create(int goodsId)
+    {
+        var e = ReferencePool.Acquire<OnEquippedGoodsDataUpdatedEventArgs>();
+        e.goodsId = goodsId;
+        return e;
+    }
+
+    public override void Clear()
+    {
+        goodsId = -1;
+    }
+}
+
+public sealed class OnGetBonusGameBestPrizeEventArgs : GameEventArgs
+{
+    public int bestPrizeGoodsId = -1;
+
+    public override int Id => GameEventIds.OnGetBonusGameBestPrize;
+
+    public static OnGetBonusGameBestPrizeEventArgs Create(int prizeGoodsId)
+    {
+        var e = ReferencePool.Acquire<OnGetBonusGameBestPrizeEventArgs>();
+        e.bestPrizeGoodsId = prizeGoodsId;
+        return e;
+    }
+
+    public override void Clear()
+    {
+        bestPrizeGoodsId = -1;
+    }
+}
+
+public sealed class OnCoinCountChangedEventArgs : GameEventArgs
+{
+    public float coinCount;
+
+    public override int Id => GameEventIds.OnCoinCountChange;
+
+    public static OnCoinCountChangedEventArgs Create(float count)
+    {
+        var e = ReferencePool.Acquire<OnCoinCountChangedEventArgs>();
+        e.coinCount = count;
+        return e;
+    }
+
+    public override void Clear()
+    {
+        coinCount = 0f;
+    }
+}
+
+public sealed class OnDiamondCountChangedEventArgs : GameEventArgs
+{
+    public int diamondCount;
+
+    public override int Id => GameEventIds.OnDiamondCountChange;
+
+    public static OnDiamondCountChangedEventArgs Create(int count)
+    {
+        var e = ReferencePool.Acquire<OnDiamondCountChangedEventArgs>();
+        e.diamondCount = count;
+        return e;
+    }
+
+    public override void Clear()
+    {
+        diamondCount = 0;
+    }
+}
+
+public sealed class OnSoundEnableChangedEventArgs : GameEventArgs
+{
+    public bool isEnable;
+
+    public override int Id => GameEventIds.OnSoundEnableChanged;
+
+    public static OnSoundEnableChangedEventArgs Create(bool isEnabled)
+    {
+        var e = ReferencePool.Acquire<OnSoundEnableChangedEventArgs>();
+        e.isEnable = isEnabled;
+        return e;
+    }
+
+    public override void Clear()
+    {
+        isEnable = false;
+    }
+}
+
+public sealed class OnVibrationEnableChangedEventArgs : GameEventArgs
+{
+    public bool isEnable;
+
+    public override int Id => GameEventIds.OnVibrationEnableChanged;
+
+    public static OnVibrationEnableChangedEventArgs Create(bool isEnabled)
+    {
+        var e = ReferencePool.Acquire<OnVibrationEnableChangedEventArgs>();
+        e.isEnable = isEnabled;
+        return e;
+    }
+
+    public override void Clear()
+    {
+        isEnable = false;
+    }
+}

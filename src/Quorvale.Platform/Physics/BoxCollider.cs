@@ -1,0 +1,36 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Quorvale.Platform.Physics;
+
+/// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, both in the object's own space.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            GeometryChanged();
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            GeometryChanged();
+        }
+    }
+
+    private protected override Vector3 LocalCenter => center;
+
+    private protected override void CreateShapes(Vector3 scale, List<RigidBodyShape> into) =>
+        into.Add(new BoxProxy(this, Vector3.Max(Vector3.Abs(size) * scale, new Vector3(MinimumExtent))));
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Quorvale.Platform.Mathematics;
+using Quorvale.Platform.Scene;
+
+namespace Quorvale.Platform.Physics;
+
+/// <summary>
+/// A collision shape on a scene object, on the object's layer. Solid colliders take part in the simulation;
+/// triggers are only found by queries. The shape follows the transform (position, rotation and scale) and
+/// belongs to the nearest <see cref="Rigidbody"/> up the hierarchy, or stands still on its own when there is none.
+/// A disabled collider or one on an inactive object is seen by neither queries nor the simulation.
+/// </summary>
+public abstract class Collider : Component
+{
+    private const float OffsetTolerance = 1e-5f;
+
+    private readonly List<RigidBodyShape> shapes = [];
+    private readonly List<RigidBodyShape> cores = [];
+    private long seenStamp = -1;
+    private Vector3 builtScale;
+    private Vector3 placedPosition;
+    private Quaternion placedRotation;
+    private Vector3 offsetPosition;
+    private Quaternion offsetRotation = Quaternion.Identity;
+    private bool geometryDirty = true;
+    private bool ownsBody;
+
+    internal PhysicsWorld? world;
+    internal RigidBody? body;
+    internal int serial;
+    internal int queryMark;
+
+    /// <summary>Found by queries that include triggers, never pushed by the simulation.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The rigid body this collider moves with, or null for a collider that stands on its own.</summary>
+    public Rigidbody? AttachedRigidbody { get; private set; }
+
+    internal bool IsRegistered => body is not null;
+
+    /// <summary>The shape's centre in the collider's own space.</summary>
+    private protected virtual Vector3 LocalCenter => Vector3.Zero;
+
+    /// <summary>A turn of the shape inside the collider's own space (a capsule along x or z).</summary>
+    private protected virtual Quaternion LocalShapeRotation => Quaternion.Identity;
+
+    /// <summary>A shape that looks the same however it turns keeps its pose when only the rotation changes.</summary>
+    private protected virtual bool IgnoresRotation => false;
+
+    /// <summary>Adds the Jitter shapes for the given world scale, centred on the collider's own origin.</summary>
+    private protected abstract void CreateShapes(Vector3 scale, List<RigidBodyShape> into);
+
+    /// <summary>Marks the geometry for a rebuild before the next query or step.</summary>
+    private protected void GeometryChanged()
+    {
+        geometryDirty = true;
+        world?.RequestSync();
+    }
+
+    protected internal override void Awake() => world = PhysicsWorld.Install(GameObject.Graph.Host);
+
+    protected internal override void OnEnable() => world?.OnColliderEnabled(this);
+
+    protected internal override void OnDisable() => world?.OnColliderDisabled(this);
+
+    protected internal override void OnDestroy() => world?.RemoveCollider(this);
+
+    /// <summary>Joins the nearest rigid body up the hierarchy, or a static body of its own.</summary>
+    internal void Bind(Jitter2.World jitter)
+    {
+        AttachedRigidbody = GetComponentInParent<Rigidbody>();
+        if (AttachedRigidbody is { } rigidbody)
+        {
+            body = rigidbody.EnsureBody();
+            rigidbody.Attach(this);
+            ownsBody = false;
+        }
+        else
+        {
+            body = jitter.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Tag = this;
+            ownsBody = true;
+        }
+        seenStamp = -1;
+        geometryDirty = true;
+    }
+
+    /// <summary>Takes the shapes out of the world; the owned static body goes with them.</summary>
+    internal void Unbind(Jitter2.World jitter)
+    {
+        if (body is null)
+            return;
+        if (ownsBody)
+        {
+            jitter.Remove(body);
+        }
+        else
+        {
+            if (shapes.Count > 0 && body.IsValid)
+                body.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
+            AttachedRigidbody?.Detach(this);
+        }
+        shapes.Clear();
+        body = null;
+        AttachedRigidbody = null;
+        ownsBody = false;
+    }
+
+    /// <summary>Drops the contacts of this collider's body so that bodies resting on it notice it is gone.</summary>
+    internal void ReleaseContacts(Jitter2.World jitter, List<Arbiter> scratch)
+    {
+        if (body is null)
+            return;
+        if (!ownsBody)
+        {
+            body.SetActivationState(true);
+            return;
+        }
+        scratch.Clear();
+        foreach (var arbiter in body.Contacts)
+            scratch.Add(arbiter);
+        foreach (var arbiter in scratch)
+        {
+            arbiter.Body1.SetActivationState(true);
+            arbiter.Body2.SetActivationState(true);
+            jitter.Remove(arbiter);
+        }
+        scratch.Clear();
+    }
+
+    /// <summary>Brings the Jitter shapes in line with the transform when it or the geometry changed.</summary>
+    internal void Sync()
+    {
+        var t = Transform;
+        var stamp = t.ChangeStamp;
+        if (stamp == seenStamp && !geometryDirty)
+            return;
+        seenStamp = stamp;
+        var scale = Vector3.Abs(t.LossyScale);
+        var position = t.TransformPoint(LocalCenter);
+        var rotation = t.Rotation * LocalShapeRotation;
+        if (ownsBody)
+            PlaceStatic(scale, position, rotation);
+        else
+            PlaceOnRigidbody(scale, position, rotation);
+    }
+
+    private void PlaceStatic(Vector3 scale, Vector3 position, Quaternion rotation)
+    {
+        var b = body!;
+        if (geometryDirty || scale != builtScale)
+        {
+            Rebuild(b, scale, Vector3.Zero, Quaternion.Identity);
+            placedPosition = (Vector3)b.Position;
+            placedRotation = (Quaternion)b.Orientation;
+        }
+        if (position != placedPosition)
+        {
+            b.Position = position;
+            placedPosition = position;
+        }
+        if (!IgnoresRotation && rotation != placedRotation)
+        {
+            b.Orientation = rotation;
+            placedRotation = rotation;
+        }
+    }
+
+    private void PlaceOnRigidbody(Vector3 scale, Vector3 position, Quaternion rotation)
+    {
+        var frame = AttachedRigidbody!.Transform;
+        var inverse = Quaternion.Conjugate(frame.Rotation);
+        var relativePosition = MathX.Rotate(inverse, position - frame.Position);
+        var relativeRotation = inverse * rotation;
+        var moved = Vector3.DistanceSquared(relativePosition, offsetPosition) > OffsetTolerance * OffsetTolerance
+            || MathF.Abs(Quaternion.Dot(relativeRotation, offsetRotation)) < 1f - OffsetTolerance;
+        if (geometryDirty || scale != builtScale || moved)
+            Rebuild(body!, scale, relativePosition, relativeRotation);
+    }
+
+    private void Rebuild(RigidBody b, Vector3 scale, Vector3 offset, Quaternion turn)
+    {
+        if (shapes.Count > 0)
+            b.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
+        shapes.Clear();
+        cores.Clear();
+        CreateShapes(scale, cores);
+        var identity = offset == Vector3.Zero && turn == Quaternion.Identity;
+        foreach (var core in cores)
+        {
+            shapes.Add(identity ? core : new OffsetProxy(this, core, ((IColliderProxy)core).Part, offset,
+                JMatrix.CreateFromQuaternion(turn)));
+        }
+        if (shapes.Count > 0)
+            b.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        builtScale = scale;
+        offsetPosition = offset;
+        offsetRotation = turn;
+        geometryDirty = false;
+        AttachedRigidbody?.RefreshMass();
+    }
+
+    /// <summary>The smallest extent a shape may have: degenerate sizes from data are widened to it.</summary>
+    private protected const float MinimumExtent = 1e-4f;
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Quorvale.Platform.Core;
+
+namespace Quorvale.Platform.Physics;
+
+/// <summary>
+/// Static front door of the current host's <see cref="PhysicsWorld"/>. Layer masks are bit sets (1 &lt;&lt; layer);
+/// a mask of 0 matches nothing. Without a host or a physics world the queries find nothing.
+/// </summary>
+public static class Physics
+{
+    public const int AllLayers = PhysicsWorld.AllLayers;
+
+    private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    private static GameHost? cachedHost;
+    private static PhysicsWorld? cachedWorld;
+
+    /// <summary>The current host's world, looked up once per host rather than on every query.</summary>
+    private static PhysicsWorld? World
+    {
+        get
+        {
+            var host = GameHost.Current;
+            if (host is null)
+                return null;
+            if (!ReferenceEquals(host, cachedHost) || cachedWorld is null || cachedWorld.IsDisposed)
+            {
+                cachedWorld = host.Services.Get<PhysicsWorld>();
+                cachedHost = cachedWorld is null ? null : host;
+            }
+            return cachedWorld;
+        }
+    }
+
+    public static Vector3 Gravity
+    {
+        get => World?.Gravity ?? DefaultGravity;
+        set
+        {
+            if (GameHost.Current is { } host)
+                PhysicsWorld.Install(host).Gravity = value;
+        }
+    }
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, bool includeTriggers = true) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, includeTriggers);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, bool includeTriggers = true)
+    {
+        if (World is { } world)
+            return world.Raycast(origin, direction, out hit, maxDistance, layerMask, includeTriggers);
+        hit = default;
+        return false;
+    }
+
+    public static bool Linecast(Vector3 from, Vector3 to, int layerMask = AllLayers, bool includeTriggers = true) =>
+        Linecast(from, to, out _, layerMask, includeTriggers);
+
+    public static bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = AllLayers, bool includeTriggers = true)
+    {
+        if (World is { } world)
+            return world.Linecast(from, to, out hit, layerMask, includeTriggers);
+        hit = default;
+        return false;
+    }
+
+    public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider?[] results, int layerMask = AllLayers,
+        bool includeTriggers = true) =>
+        World?.OverlapSphereNonAlloc(center, radius, results, layerMask, includeTriggers) ?? 0;
+
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if (GameHost.Current is { } host)
+            PhysicsWorld.Install(host).IgnoreLayerCollision(layerA, layerB, ignore);
+    }
+
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => World?.GetIgnoreLayerCollision(layerA, layerB) ?? false;
+
+    /// <summary>Brings colliders and bodies in line with moved transforms now rather than at the next query or step.</summary>
+    public static void SyncTransforms() => World?.SyncTransforms();
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Scene;
+
+namespace Quorvale.Platform.Physics;
+
+/// <summary>
+/// The physics of one host: the colliders and rigid bodies of its scene in a Jitter world, the queries on them,
+/// and the simulation, stepped once per fixed step. Colliders and bodies are brought in line with their
+/// transforms before every query and step, only where a transform changed.
+/// </summary>
+public sealed partial class PhysicsWorld : IFrameStep, IDisposable
+{
+    public const int AllLayers = ~0;
+
+    private readonly World jitter = new();
+    private readonly List<Collider> colliders = [];
+    private readonly List<Rigidbody> rigidbodies = [];
+    private readonly List<Arbiter> arbiterScratch = [];
+    private readonly List<Collider> adoptScratch = [];
+    private readonly LayerCollisionFilter layerFilter = new();
+    private long syncedStamp = -1;
+    private bool syncRequested = true;
+    private bool stepRequested;
+    private int nextSerial;
+
+    private PhysicsWorld()
+    {
+        jitter.SolveMode = SolveMode.Deterministic;
+        jitter.BroadPhaseFilter = layerFilter;
+    }
+
+    /// <summary>The host's physics, created and put into its fixed step on first use.</summary>
+    public static PhysicsWorld Install(GameHost host)
+    {
+        if (host.Services.Get<PhysicsWorld>() is { } existing)
+            return existing;
+        var world = host.Services.Add(new PhysicsWorld());
+        host.AddStep(FramePhase.FixedStep, 0, world);
+        return world;
+    }
+
+    public bool IsDisposed { get; private set; }
+
+    public Vector3 Gravity
+    {
+        get => jitter.Gravity;
+        set
+        {
+            jitter.Gravity = value;
+            stepRequested = true;
+        }
+    }
+
+    /// <summary>Spreads a step over worker threads; the solver stays deterministic either way.</summary>
+    public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>Steps the simulation has taken; steps with nothing awake are skipped and not counted.</summary>
+    public int SimulatedSteps { get; private set; }
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        layerFilter.SetIgnored(layerA, layerB, ignore);
+        stepRequested = true;
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => layerFilter.IsIgnored(layerA, layerB);
+
+    void IFrameStep.Step(GameClock clock) => Simulate(clock.DeltaTime);
+
+    /// <summary>One step of <paramref name="dt"/> seconds; the transforms of moved bodies take their new poses.</summary>
+    public void Simulate(float dt)
+    {
+        if (IsDisposed || !(dt > 0f))
+            return;
+        SyncTransforms();
+        foreach (var rigidbody in rigidbodies)
+            rigidbody.BeforeStep(dt);
+        if (!stepRequested && jitter.RigidBodies.ActiveCount == 0)
+            return;
+        stepRequested = false;
+        jitter.Step(dt, MultiThreaded);
+        SimulatedSteps++;
+        foreach (var rigidbody in rigidbodies)
+            rigidbody.AfterStep();
+    }
+
+    /// <summary>Moves bodies and colliders whose transforms changed since they were last placed.</summary>
+    public void SyncTransforms()
+    {
+        if (IsDisposed || (!syncRequested && Transform.LatestChangeStamp == syncedStamp))
+            return;
+        syncRequested = false;
+        foreach (var rigidbody in rigidbodies)
+            rigidbody.SyncFromTransform();
+        foreach (var collider in colliders)
+        {
+            if (collider.IsActiveAndEnabled)
+                collider.Sync();
+        }
+        syncedStamp = Transform.LatestChangeStamp;
+    }
+
+    internal void RequestSync() => syncRequested = true;
+
+    internal void RequestStep() => stepRequested = true;
+
+    internal void OnColliderEnabled(Collider collider)
+    {
+        if (IsDisposed)
+            return;
+        if (!collider.IsRegistered)
+        {
+            collider.serial = nextSerial++;
+            collider.Bind(jitter);
+            colliders.Add(collider);
+        }
+        else if (collider.GetComponentInParent<Rigidbody>() != collider.AttachedRigidbody)
+        {
+            RebindCollider(collider);
+        }
+        syncRequested = true;
+        stepRequested = true;
+    }
+
+    internal void OnColliderDisabled(Collider collider)
+    {
+        if (IsDisposed || !collider.IsRegistered)
+            return;
+        collider.ReleaseContacts(jitter, arbiterScratch);
+        stepRequested = true;
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (IsDisposed || !collider.IsRegistered)
+            return;
+        collider.Unbind(jitter);
+        colliders.Remove(collider);
+    }
+
+    /// <summary>Moves a collider to the rigid body now above it, or to a static body of its own.</summary>
+    internal void RebindCollider(Collider collider)
+    {
+        if (IsDisposed || !collider.IsRegistered)
+            return;
+        collider.Unbind(jitter);
+        if (collider.IsDestroyed || collider.GameObject.IsDestroyed)
+        {
+            colliders.Remove(collider);
+            return;
+        }
+        collider.Bind(jitter);
+        syncRequested = true;
+    }
+
+    internal RigidBody CreateBody(Rigidbody rigidbody)
+    {
+        var body = jitter.CreateRigidBody();
+        body.Tag = rigidbody;
+        rigidbodies.Add(rigidbody);
+        return body;
+    }
+
+    /// <summary>Takes over the colliders below a rigid body that were bound elsewhere before it existed.</summary>
+    internal void AdoptColliders(Rigidbody rigidbody)
+    {
+        rigidbody.GetComponentsInChildren(adoptScratch, includeInactive: true);
+        foreach (var collider in adoptScratch)
+        {
+            if (collider.IsRegistered && collider.AttachedRigidbody != rigidbody && collider.GetComponentInParent<Rigidbody>() == rigidbody)
+                RebindCollider(collider);
+        }
+        adoptScratch.Clear();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rigidbody)
+    {
+        if (IsDisposed || rigidbody.body is not { } body)
+            return;
+        rigidbody.ReleaseBody();
+        jitter.Remove(body);
+        rigidbodies.Remove(rigidbody);
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+            return;
+        IsDisposed = true;
+        jitter.Dispose();
+    }
+}

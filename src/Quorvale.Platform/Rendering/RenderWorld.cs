@@ -1,0 +1,114 @@
+using Quorvale.Platform.Core;
+
+namespace Quorvale.Platform.Rendering;
+
+/// <summary>
+/// The rendering state of one host: the enabled renderers, cameras and lights the desktop draws, the
+/// environment (<see cref="RenderSettings"/>), and the simulation of animators (after the updates) and of
+/// particles and trails (after the late updates, when everything has moved).
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly List<Renderer> renderers = [];
+    private readonly List<Camera> cameras = [];
+    private readonly List<Light> lights = [];
+    private readonly List<ParticleSystem> particleSystems = [];
+    private readonly List<TrailRenderer> trails = [];
+    private readonly List<Animator> animators = [];
+    private uint nextSeed = 0x9E3779B9;
+
+    private RenderWorld(GameHost host)
+    {
+        host.AddStep(FramePhase.AfterUpdate, 0, new AnimatorStep(this));
+        host.AddStep(FramePhase.AfterLateUpdate, 1000, new EffectStep(this));
+    }
+
+    /// <summary>The host's render world, created on first use.</summary>
+    public static RenderWorld Of(GameHost host) => host.Services.Get<RenderWorld>() ?? host.Services.Add(new RenderWorld(host));
+
+    public RenderEnvironment Environment { get; } = new();
+
+    /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                if (cameras[i].CompareTag(Camera.MainCameraTag))
+                    return cameras[i];
+            }
+            return cameras.Count > 0 ? cameras[0] : null;
+        }
+    }
+
+    /// <summary>The first enabled directional light.</summary>
+    public Light? MainLight
+    {
+        get
+        {
+            for (var i = 0; i < lights.Count; i++)
+            {
+                if (lights[i].Type == LightType.Directional)
+                    return lights[i];
+            }
+            return null;
+        }
+    }
+
+    internal uint NextSeed() => nextSeed += 0x6D2B79F5;
+
+    internal void Add(Renderer r) => renderers.Add(r);
+
+    internal void Remove(Renderer r) => renderers.Remove(r);
+
+    internal void Add(Camera c) => cameras.Add(c);
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    internal void Add(Light l) => lights.Add(l);
+
+    internal void Remove(Light l) => lights.Remove(l);
+
+    internal void Add(ParticleSystem p) => particleSystems.Add(p);
+
+    internal void Remove(ParticleSystem p) => particleSystems.Remove(p);
+
+    internal void Add(TrailRenderer t) => trails.Add(t);
+
+    internal void Remove(TrailRenderer t) => trails.Remove(t);
+
+    internal void Add(Animator a) => animators.Add(a);
+
+    internal void Remove(Animator a) => animators.Remove(a);
+
+    private sealed class AnimatorStep(RenderWorld world) : IFrameStep
+    {
+        public void Step(GameClock clock)
+        {
+            var list = world.animators;
+            for (var i = 0; i < list.Count; i++)
+                list[i].Step(clock);
+        }
+    }
+
+    private sealed class EffectStep(RenderWorld world) : IFrameStep
+    {
+        public void Step(GameClock clock)
+        {
+            var systems = world.particleSystems;
+            for (var i = 0; i < systems.Count; i++)
+                systems[i].Step(systems[i].UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
+            var trails = world.trails;
+            for (var i = 0; i < trails.Count; i++)
+                trails[i].Step(clock.DeltaTime);
+        }
+    }
+}

@@ -1,0 +1,138 @@
+namespace Quorvale.Platform.UI;
+
+/// <summary>
+/// An on/off control: a click flips it (inside a group, a click on the one that is on keeps it on unless the
+/// group allows switching off). Its <see cref="Graphic"/> (the check mark) shows only while on.
+/// </summary>
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
+{
+    private bool isOn;
+    private Graphic? graphic;
+    private ToggleGroup? group;
+
+    public UiEvent<bool> OnValueChanged { get; } = new();
+
+    public bool IsOn
+    {
+        get => isOn;
+        set => Set(value, notify: true);
+    }
+
+    public Graphic? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            ShowGraphic();
+        }
+    }
+
+    public ToggleGroup? Group
+    {
+        get => group;
+        set
+        {
+            group?.Remove(this);
+            group = value;
+            if (group is not null && IsActiveAndEnabled)
+                group.Add(this);
+        }
+    }
+
+    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        group?.Add(this);
+        ShowGraphic();
+    }
+
+    protected internal override void OnDisable()
+    {
+        group?.Remove(this);
+        base.OnDisable();
+    }
+
+    public virtual void OnPointerClick(PointerEventData eventData) => Flip();
+
+    public virtual void OnSubmit(BaseEventData eventData) => Flip();
+
+    private void Flip()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable())
+            return;
+        if (isOn && group is { AllowSwitchOff: false })
+            return;
+        IsOn = !isOn;
+    }
+
+    private void Set(bool value, bool notify)
+    {
+        if (isOn == value)
+            return;
+        isOn = value;
+        if (isOn)
+            group?.NotifyOn(this, notify);
+        ShowGraphic();
+        if (notify)
+            OnValueChanged.Invoke(isOn);
+    }
+
+    private void ShowGraphic()
+    {
+        if (graphic is not null)
+            graphic.Cull = !isOn;
+    }
+}
+
+/// <summary>Keeps at most one of its toggles on.</summary>
+public sealed class ToggleGroup : UiBehaviour
+{
+    private readonly List<Toggle> toggles = [];
+
+    public bool AllowSwitchOff { get; set; }
+
+    public bool AnyTogglesOn()
+    {
+        foreach (var t in toggles)
+        {
+            if (t.IsOn)
+                return true;
+        }
+        return false;
+    }
+
+    public void SetAllTogglesOff(bool notify = true)
+    {
+        foreach (var t in toggles)
+        {
+            if (notify)
+                t.IsOn = false;
+            else
+                t.SetIsOnWithoutNotify(false);
+        }
+    }
+
+    internal void Add(Toggle toggle)
+    {
+        if (!toggles.Contains(toggle))
+            toggles.Add(toggle);
+    }
+
+    internal void Remove(Toggle toggle) => toggles.Remove(toggle);
+
+    internal void NotifyOn(Toggle on, bool notify)
+    {
+        for (var i = 0; i < toggles.Count; i++)
+        {
+            if (toggles[i] == on || !toggles[i].IsOn)
+                continue;
+            if (notify)
+                toggles[i].IsOn = false;
+            else
+                toggles[i].SetIsOnWithoutNotify(false);
+        }
+    }
+}

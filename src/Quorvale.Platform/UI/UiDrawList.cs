@@ -1,0 +1,241 @@
+using System.Numerics;
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Rendering;
+
+namespace Quorvale.Platform.UI;
+
+public enum UiDrawKind : byte
+{
+    /// <summary>A run of triangles (three vertices each) with one texture and material.</summary>
+    Triangles,
+
+    /// <summary>One line of text.</summary>
+    Text,
+
+    /// <summary>Clipping starts or narrows: <see cref="UiDrawCommand.Clip"/> is the clip now in force.</summary>
+    PushClip,
+
+    /// <summary>Clipping returns to the enclosing clip (<see cref="UiDrawCommand.HasClip"/> false: none).</summary>
+    PopClip,
+}
+
+/// <summary>A vertex of the UI in screen pixels (origin lower left, y up); UV v = 0 is the texture's top row.</summary>
+public struct UiVertex
+{
+    public Vector2 Position;
+    public Vector2 Uv;
+    public Color Color;
+}
+
+/// <summary>One command of the UI draw list; which fields matter depends on <see cref="Kind"/>.</summary>
+public struct UiDrawCommand
+{
+    public UiDrawKind Kind;
+
+    /// <summary>Triangles: the texture, or null for plain colour.</summary>
+    public Texture? Texture;
+
+    /// <summary>Triangles and text: the graphic's material, or null for the default.</summary>
+    public object? Material;
+
+    public int VertexStart;
+    public int VertexCount;
+
+    /// <summary>Text: the string and the range of it on this line.</summary>
+    public string? Text;
+    public int TextStart;
+    public int TextLength;
+
+    /// <summary>Text: left edge and top of the line box, in screen pixels.</summary>
+    public Vector2 Position;
+
+    /// <summary>Text: glyph size in screen pixels.</summary>
+    public float FontSize;
+
+    public Color Color;
+
+    /// <summary>Clip commands: the clip rectangle in force after the command, in screen pixels.</summary>
+    public RectangleF Clip;
+    public bool HasClip;
+}
+
+/// <summary>
+/// The flat list the desktop program draws after each frame: all canvases in sort order, each in hierarchy
+/// order. Rebuilt only when something in the UI changed (then <see cref="Version"/> grows); the buffers are
+/// reused, so steady frames allocate nothing.
+/// </summary>
+public sealed class UiDrawList
+{
+    private UiDrawCommand[] commands = new UiDrawCommand[256];
+    private UiVertex[] vertices = new UiVertex[4096];
+    private int commandCount;
+    private int vertexCount;
+
+    public ReadOnlySpan<UiDrawCommand> Commands => commands.AsSpan(0, commandCount);
+
+    public ReadOnlySpan<UiVertex> Vertices => vertices.AsSpan(0, vertexCount);
+
+    public int Version { get; internal set; }
+
+    public int ScreenWidth { get; internal set; }
+
+    public int ScreenHeight { get; internal set; }
+
+    /// <summary>The largest font size in the list, so a renderer can load its font big enough.</summary>
+    public float MaxFontSize { get; private set; }
+
+    internal int CommandCount => commandCount;
+
+    internal int VertexCount => vertexCount;
+
+    internal void Clear()
+    {
+        Array.Clear(commands, 0, commandCount);
+        commandCount = 0;
+        vertexCount = 0;
+        MaxFontSize = 0f;
+    }
+
+    internal ref UiDrawCommand LastCommand => ref commands[commandCount - 1];
+
+    internal ref UiDrawCommand AddCommand(UiDrawKind kind)
+    {
+        if (commandCount == commands.Length)
+            Array.Resize(ref commands, commands.Length * 2);
+        ref var c = ref commands[commandCount++];
+        c = default;
+        c.Kind = kind;
+        return ref c;
+    }
+
+    internal void AddVertex(Vector2 position, Vector2 uv, Color color)
+    {
+        if (vertexCount == vertices.Length)
+            Array.Resize(ref vertices, vertices.Length * 2);
+        ref var v = ref vertices[vertexCount++];
+        v.Position = position;
+        v.Uv = uv;
+        v.Color = color;
+    }
+
+    internal void NoteFontSize(float size) => MaxFontSize = MathF.Max(MaxFontSize, size);
+
+    /// <summary>Drops what was added after a mark (a graphic that turned out to be clipped away).</summary>
+    internal void Truncate(int commandMark, int vertexMark, int lastRunVertexCount)
+    {
+        if (commandCount > commandMark)
+            Array.Clear(commands, commandMark, commandCount - commandMark);
+        commandCount = commandMark;
+        vertexCount = vertexMark;
+        if (commandCount > 0 && commands[commandCount - 1].Kind == UiDrawKind.Triangles)
+            commands[commandCount - 1].VertexCount = lastRunVertexCount;
+    }
+}
+
+/// <summary>
+/// What a graphic writes its geometry through: positions in the graphic's local space (its rect's pivot at the
+/// origin), turned into screen pixels here and tinted by the enclosing canvas groups' alpha.
+/// </summary>
+public sealed class UiMeshBuilder
+{
+    private readonly UiDrawList list;
+    private Matrix3x2 toScreen;
+    private float alpha;
+    private Texture? texture;
+    private object? material;
+    private float textScale;
+    private Vector2 boundsMin;
+    private Vector2 boundsMax;
+
+    internal UiMeshBuilder(UiDrawList list) => this.list = list;
+
+    internal bool HasBounds => boundsMin.X <= boundsMax.X;
+
+    internal RectangleF Bounds => new(boundsMin.X, boundsMin.Y, boundsMax.X - boundsMin.X, boundsMax.Y - boundsMin.Y);
+
+    internal void Begin(Matrix4x4 localToScreen, float groupAlpha, Texture? mainTexture, object? graphicMaterial)
+    {
+        toScreen = new Matrix3x2(localToScreen.M11, localToScreen.M12, localToScreen.M21, localToScreen.M22, localToScreen.M41, localToScreen.M42);
+        alpha = groupAlpha;
+        texture = mainTexture;
+        material = graphicMaterial;
+        textScale = new Vector2(localToScreen.M21, localToScreen.M22).Length();
+        boundsMin = new Vector2(float.MaxValue);
+        boundsMax = new Vector2(float.MinValue);
+    }
+
+    /// <summary>An axis-aligned rectangle in local space with its texture rectangle (u0, vTop, u1, vBottom).</summary>
+    public void AddQuad(RectangleF rect, Vector4 uv, Color color)
+    {
+        var a = new Vector2(rect.X, rect.Y);
+        var b = new Vector2(rect.X, rect.YMax);
+        var c = new Vector2(rect.XMax, rect.YMax);
+        var d = new Vector2(rect.XMax, rect.Y);
+        var uvA = new Vector2(uv.X, uv.W);
+        var uvB = new Vector2(uv.X, uv.Y);
+        var uvC = new Vector2(uv.Z, uv.Y);
+        var uvD = new Vector2(uv.Z, uv.W);
+        AddTriangle(a, b, c, uvA, uvB, uvC, color);
+        AddTriangle(a, c, d, uvA, uvC, uvD, color);
+    }
+
+    public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color color)
+    {
+        var tinted = color.WithAlpha(color.A * alpha);
+        ref var run = ref TriangleRun();
+        AddVertex(a, uvA, tinted);
+        AddVertex(b, uvB, tinted);
+        AddVertex(c, uvC, tinted);
+        run.VertexCount += 3;
+    }
+
+    /// <summary>One line of text; <paramref name="topLeft"/> is the line box's upper left corner in local space.</summary>
+    public void AddText(string text, int start, int length, Vector2 topLeft, float fontSize, float lineHeight, float width, Color color)
+    {
+        if (length <= 0)
+            return;
+        ref var c = ref list.AddCommand(UiDrawKind.Text);
+        var position = Transform(topLeft);
+        c.Text = text;
+        c.TextStart = start;
+        c.TextLength = length;
+        c.Position = position;
+        c.FontSize = fontSize * textScale;
+        c.Color = color.WithAlpha(color.A * alpha);
+        c.Material = material;
+        list.NoteFontSize(c.FontSize);
+        Grow(position);
+        Grow(Transform(topLeft + new Vector2(width, -lineHeight)));
+    }
+
+    private ref UiDrawCommand TriangleRun()
+    {
+        if (list.CommandCount > 0)
+        {
+            ref var last = ref list.LastCommand;
+            if (last.Kind == UiDrawKind.Triangles && last.Texture == texture && ReferenceEquals(last.Material, material))
+                return ref last;
+        }
+        ref var c = ref list.AddCommand(UiDrawKind.Triangles);
+        c.Texture = texture;
+        c.Material = material;
+        c.VertexStart = list.VertexCount;
+        c.Color = Color.White;
+        return ref c;
+    }
+
+    private void AddVertex(Vector2 local, Vector2 uv, Color color)
+    {
+        var p = Transform(local);
+        Grow(p);
+        list.AddVertex(p, uv, color);
+    }
+
+    private Vector2 Transform(Vector2 local) => Vector2.Transform(local, toScreen);
+
+    private void Grow(Vector2 p)
+    {
+        boundsMin = Vector2.Min(boundsMin, p);
+        boundsMax = Vector2.Max(boundsMax, p);
+    }
+}

@@ -1,0 +1,67 @@
+namespace Quorvale.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var options = CommandLine.Parse(
+            ["--headless", "--autoplay", "--levels", "10", "--seed", "42", "--fixed-dt", "0.02", "--data-dir", "/tmp/q", "--frames", "5", "--stats", "--showcase"],
+            out var error);
+
+        Assert.Null(error);
+        Assert.Equal(
+            new LaunchOptions
+            {
+                Headless = true, Autoplay = true, Levels = 10, Seed = 42, FixedDelta = 0.02f, DataDir = "/tmp/q", Frames = 5, Stats = true,
+                Showcase = true,
+            },
+            options);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_frame_count_is_taken_after_60_frames()
+    {
+        var options = CommandLine.Parse(["--screenshot", "out.png"], out _);
+
+        Assert.Equal(("out.png", 60), (options!.ScreenshotPath, options.Frames));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--levels")]
+    [InlineData("--levels", "0")]
+    [InlineData("--levels", "ten")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--fixed-dt", "0")]
+    [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--screenshot")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void An_unknown_option_prints_the_usage_and_exits_with_2()
+    {
+        var (code, _, errors) = ProgramRun.Start("--no-such-option");
+
+        Assert.Equal(2, code);
+        Assert.Contains("unknown option: --no-such-option", errors);
+        Assert.Contains("usage:", errors);
+    }
+
+    [Fact]
+    public void A_headless_run_prints_its_figures_without_a_window()
+    {
+        var (code, output, errors) = ProgramRun.Start("--headless", "--frames", "90", "--seed", "3", "--stats");
+
+        Assert.True(code == 0, errors);
+        var keys = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(':')[0]).ToList();
+        Assert.Equal(["frames", "frame_ms_median", "frame_ms_p99", "alloc_bytes_per_frame"], keys);
+        Assert.Contains("frames: 90", output);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Quorvale.Game.Tests.Data;
+
+public sealed class GameDataFileTests
+{
+    private static readonly string[] MemberOrder =
+    [
+        "level", "showLevel", "coin", "diamond", "speedLevel", "coinBonusLevel", "startBoostLevel", "haveGotGoodsIds",
+        "unlockGoodsId", "equippedCharacterSkinGoodsId", "equippedAccessoryGoodsId", "equippedVehicleGoodsId",
+        "currentUnlockId", "currentGoodsUnlockProgress", "keyCount", "bestPrizeLoopCount", "bestPrizeIndex",
+        "aiMaxSpeedMinValueBias", "isSoundEnable", "isVibrationEnable",
+    ];
+
+    internal static string Unscramble(byte[] file)
+    {
+        var bytes = (byte[])file.Clone();
+        ByteScrambler.Apply(bytes, GameDataFile.Key);
+        Assert.False(bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble), "the save must carry no byte-order mark");
+        return new UTF8Encoding(false, true).GetString(bytes);
+    }
+
+    [Fact]
+    public void ANewPlayerIsWrittenMemberByMemberInOrderPrettyPrinted()
+    {
+        var text = Unscramble(GameDataFile.Encode(new GameData()));
+        using var json = JsonDocument.Parse(text);
+
+        Assert.Equal(MemberOrder, json.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Contains('\n', text);
+        var root = json.RootElement;
+        Assert.Equal((1, 1, 0, 0), (root.GetProperty("level").GetInt32(), root.GetProperty("showLevel").GetInt32(),
+            root.GetProperty("coin").GetInt32(), root.GetProperty("diamond").GetInt32()));
+        Assert.Equal((1, 1, 1), (root.GetProperty("speedLevel").GetInt32(), root.GetProperty("coinBonusLevel").GetInt32(), root.GetProperty("startBoostLevel").GetInt32()));
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("haveGotGoodsIds").ValueKind);
+        Assert.Equal(-1, root.GetProperty("equippedVehicleGoodsId").GetInt32());
+        Assert.Equal(1, root.GetProperty("currentUnlockId").GetInt32());
+        Assert.True(root.GetProperty("isSoundEnable").GetBoolean());
+        Assert.False(root.GetProperty("isVibrationEnable").GetBoolean());
+    }
+
+    [Fact]
+    public void ARecordSurvivesTheRoundTrip()
+    {
+        var data = new GameData { level = 21, showLevel = 40, coin = 12.75f, diamond = 9, keyCount = 3, aiMaxSpeedMinValueBias = -4.5f, isSoundEnable = false };
+        data.haveGotGoodsIds.AddRange([1, 101, 201]);
+
+        var back = GameDataFile.Decode(GameDataFile.Encode(data))!;
+
+        Assert.Equal((21, 40, 12.75f, 9, 3, -4.5f, false), (back.level, back.showLevel, back.coin, back.diamond, back.keyCount, back.aiMaxSpeedMinValueBias, back.isSoundEnable));
+        Assert.Equal([1, 101, 201], back.haveGotGoodsIds);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(12)]
+    public void ScramblingTwiceGivesTheBytesBack(int length)
+    {
+        var original = Enumerable.Range(0, length).Select(i => (byte)(i * 37)).ToArray();
+        var bytes = (byte[])original.Clone();
+
+        ByteScrambler.Apply(bytes, GameDataFile.Key);
+        for (var i = 0; i < length; i++)
+            Assert.Equal(original[i] ^ GameDataFile.Key[i % 5], bytes[i]);
+        ByteScrambler.Apply(bytes, GameDataFile.Key);
+
+        Assert.Equal(original, bytes);
+    }
+
+    [Fact]
+    public void MissingMembersKeepTheNewPlayerValues()
+    {
+        var bytes = Encoding.UTF8.GetBytes("{ \"level\": 7, \"haveGotGoodsIds\": null }");
+        ByteScrambler.Apply(bytes, GameDataFile.Key);
+
+        var data = GameDataFile.Decode(bytes)!;
+
+        Assert.Equal((7, 1, -1, true), (data.level, data.speedLevel, data.equippedCharacterSkinGoodsId, data.isSoundEnable));
+        Assert.Empty(data.haveGotGoodsIds);
+    }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("{ \"level\": \"seven\" }")]
+    [InlineData("{ \"level\": 7")]
+    [InlineData("")]
+    public void TextWithoutARecordGivesNone(string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        ByteScrambler.Apply(bytes, GameDataFile.Key);
+
+        Assert.Null(GameDataFile.Decode(bytes));
+    }
+
+    [Fact]
+    public void UnscrambledOrInvalidUtf8GivesNone()
+    {
+        Assert.Null(GameDataFile.Decode(Encoding.UTF8.GetBytes("{ \"level\": 7 }")));
+        Assert.Null(GameDataFile.Decode([0xFF, 0xFE, 0x00, 0x7B]));
+    }
+}

@@ -1,0 +1,214 @@
+using Quorvale.Game.Tests.Shell;
+using Quorvale.Platform.Framework;
+using Quorvale.Systems;
+
+namespace Quorvale.Game.Tests.Data;
+
+[Collection("Host")]
+public sealed class SettingTests : IDisposable
+{
+    private readonly GameWorld world = new(seed: 3);
+
+    public void Dispose() => world.Dispose();
+
+    private SettingSystem LoadSettings()
+    {
+        GameSystem.AddSystem<AssetLoadSystem>();
+        var settings = GameSystem.AddSystem<SettingSystem>()!;
+        var completions = 0;
+        settings.LoadSettings(() => completions++);
+        Assert.False(settings.IsSettingLoaded);
+        world.Step();
+        Assert.True(settings.IsSettingLoaded);
+        Assert.Equal(1, completions);
+        return settings;
+    }
+
+    private static void Upgrade(CharacterPropertyType type)
+    {
+        var e = ReferencePool.Acquire<PlayerPropertyUpgradedEventArgs>();
+        e.propertyType = type;
+        GameEventUtility.FireNow(null, e);
+    }
+
+    [Fact]
+    public void TheDeliveredAssetsLoadWithTheirTunedValues()
+    {
+        var settings = LoadSettings();
+
+        Assert.Equal(13.6168f, settings.CommonSetting!.trackWidth);
+        Assert.Equal(settings.CommonSetting.TrackHalfWidth, settings.CommonSetting.trackHeight, 4);
+        Assert.True(settings.CameraSetting!.IsUpOffsetDistanceGreaterOffsetToCenterDistance());
+        Assert.Empty(world.Log.Entries);
+
+        AiSetting? ai = null;
+        TestSetting? test = null;
+        ResourceUtility.LoadAsset<AiSetting>("Setting/AiSetting.asset", a => ai = a);
+        ResourceUtility.LoadAsset<TestSetting>("Setting/TestSetting.asset", t => test = t);
+        world.Step();
+        Assert.NotEmpty(ai!.aiColors);
+        Assert.All(ai.aiColors, c => Assert.Equal(1f, c.A));
+        Assert.InRange(ai.allowedMaxRightPercent, 0f, 1f);
+        Assert.Contains(ai.GetRandomAiColor(), ai.aiColors);
+        Assert.NotEmpty(test!.testTrackNameList);
+    }
+
+    [Fact]
+    public void AnEmptyColourListTintsWhite() => Assert.Equal(Platform.Core.Color.White, new AiSetting().GetRandomAiColor());
+
+    [Theory]
+    [InlineData(3, 300f)]
+    [InlineData(10, 1000f)]
+    [InlineData(15, 1000f)]
+    public void LevelsPastTheTableKeepItsLastRow(int level, float row)
+    {
+        TableRows.SpeedLevels(10);
+        var setting = new CharacterSetting { forwardMaxSpeedBias = 2 };
+
+        setting.SetSpeedPropertyLevel(level);
+
+        Assert.Equal(row + 1, setting.PlayerUnbiasForwardMaxSpeed);
+        Assert.Equal(row + 3, setting.PlayerForwardMaxSpeed);
+        Assert.Equal(row + 2, setting.PlayerForwardInitialSpeed);
+        Assert.Equal(row + 7, setting.HighSpeedBodyFxMinForwardSpeed);
+        Assert.Equal(50f, setting.PlayerForwardDeceleration);
+        Assert.Empty(world.Log.Entries);
+    }
+
+    [Fact]
+    public void ALevelWithNoRowLogsAndFallsBackToTheFields()
+    {
+        TableRows.SpeedLevels(10);
+        TableRows.BoostLevels(4);
+        var setting = new CharacterSetting();
+        setting.SetSpeedPropertyLevel(2);
+        setting.SetStartBoostPropertyLevel(2);
+
+        setting.SetSpeedPropertyLevel(0);
+        setting.SetStartBoostPropertyLevel(-1);
+
+        Assert.True(world.Log.Contains("SpeedLevelPropertyTable表中没有level(id): 0"));
+        Assert.True(world.Log.Contains("BoostLevelPropertyTable表中没有level(id): -1"));
+        Assert.Equal((30f, 10f, 5f), (setting.PlayerForwardMaxSpeed, setting.PlayerForwardInitialSpeed, setting.SlideDownMaxSpeedAdditive));
+    }
+
+    [Fact]
+    public void AnEmptyTableLogsInsteadOfFailing()
+    {
+        var setting = new CharacterSetting();
+
+        setting.SetStartBoostPropertyLevel(3);
+
+        Assert.True(world.Log.Contains("BoostLevelPropertyTable表中没有level(id): 3"));
+        Assert.Equal(10f, setting.AccelerationAreaForwardSpeedAddition);
+    }
+
+    [Fact]
+    public void TheLocalSettingFollowsTheSavedUpgradeLevels()
+    {
+        TableRows.SpeedLevels(5);
+        TableRows.BoostLevels(5);
+        var settings = LoadSettings();
+        var local = settings.GetLocalPlayerCharacterSetting()!;
+        Assert.Equal((101f, 101f), (local.PlayerForwardMaxSpeed, local.SlideDownMaxSpeedAdditive));
+
+        var data = GameSystem.AddSystem<GameDataSystem>()!;
+        data.Data.speedLevel = 3;
+        data.Data.startBoostLevel = 2;
+        var aiBias = settings.AiCharacterSetting!.PlayerForwardMaxSpeed;
+        Upgrade(CharacterPropertyType.CoinBonus);
+
+        Assert.Equal((301f, 201f), (local.PlayerForwardMaxSpeed, local.SlideDownMaxSpeedAdditive));
+        Assert.Equal(aiBias, settings.AiCharacterSetting.PlayerForwardMaxSpeed);
+        Assert.Equal(0f, data.Data.aiMaxSpeedMinValueBias);
+    }
+
+    [Fact]
+    public void UpgradesLowerTheAiBiasUpToTheCapOfOneMatch()
+    {
+        var settings = LoadSettings();
+        var data = GameSystem.AddSystem<GameDataSystem>()!;
+        var ai = settings.AiCharacterSetting!;
+        var common = settings.CommonSetting!;
+        var step = common.aiMaxSpeedMinValueDecreaseWhenUpgrade;
+        Assert.Equal(2 * step, common.aiMaxSpeedMinValueDecreaseWhenUpgradeInSingleMatch);
+        var biases = new List<float>();
+
+        foreach (var type in new[] { CharacterPropertyType.TopSpeed, CharacterPropertyType.Acceleration, CharacterPropertyType.TopSpeed })
+        {
+            Upgrade(type);
+            biases.Add(data.Data.aiMaxSpeedMinValueBias);
+        }
+        GameEventUtility.Fire(null, ReferencePool.Acquire<PlayerStartMatchEventArgs>());
+        world.Step();
+        Upgrade(CharacterPropertyType.TopSpeed);
+
+        Assert.Equal([-step, -2 * step, -2 * step], biases);
+        Assert.Equal(-3 * step, data.Data.aiMaxSpeedMinValueBias);
+        Assert.Equal(ai.PlayerUnbiasForwardMaxSpeed - 3 * step, ai.PlayerForwardMaxSpeed);
+        Assert.False(File.Exists(world.SavePath));
+    }
+
+    [Theory]
+    [InlineData(20f, 36f)]
+    [InlineData(0f, 24f)]
+    [InlineData(-20f, 18f)]
+    public void TheAiTopSpeedStaysWithinItsRange(float savedBias, float aiTopSpeed)
+    {
+        var settings = LoadSettings();
+        var data = GameSystem.AddSystem<GameDataSystem>()!;
+        Assert.Equal((18f, 36f, 27f), (settings.CommonSetting!.aiMaxSpeedMinValueRangeMin, settings.CommonSetting.aiMaxSpeedMinValueRangeMax,
+            settings.AiCharacterSetting!.PlayerUnbiasForwardMaxSpeed));
+        data.Data.aiMaxSpeedMinValueBias = savedBias;
+
+        Upgrade(CharacterPropertyType.Acceleration);
+
+        Assert.Equal(aiTopSpeed, settings.AiCharacterSetting.PlayerForwardMaxSpeed);
+        Assert.Equal(aiTopSpeed - 27f, data.Data.aiMaxSpeedMinValueBias);
+    }
+
+    [Fact]
+    public void TheDefaultRangeClampsABiasOfTenToFive()
+    {
+        var common = new CommonSetting();
+
+        Assert.Equal(5f, common.ClampAiMaxSpeedBias(10f - 3f, 30f));
+    }
+
+    [Fact]
+    public void TheSavedBiasReachesTheAiSettingOnlyWhenBothAreThere()
+    {
+        var settings = LoadSettings();
+        settings.InitAiCharacterMaxSpeedBias();
+        Assert.True(world.Log.Contains("SettingSystem InitAiCharacterMaxSpeedBias失败，需要GameDataSystem"));
+
+        GameSystem.AddSystem<GameDataSystem>()!.Data.aiMaxSpeedMinValueBias = 4f;
+        settings.InitAiCharacterMaxSpeedBias();
+
+        Assert.Equal(31f, settings.AiCharacterSetting!.PlayerForwardMaxSpeed);
+    }
+
+    [Fact]
+    public void BiasInitialisationWaitsForTheAiSetting()
+    {
+        GameSystem.AddSystem<GameDataSystem>();
+
+        GameSystem.AddSystem<SettingSystem>()!.InitAiCharacterMaxSpeedBias();
+
+        Assert.True(world.Log.Contains("SettingSystem InitAiCharacterMaxSpeedBias失败，还没有载入AiCharacterSetting"));
+    }
+
+    [Fact]
+    public void AnAssetArrivingAfterTheSystemIsGoneIsReleased()
+    {
+        GameSystem.AddSystem<AssetLoadSystem>();
+        var settings = GameSystem.AddSystem<SettingSystem>()!;
+        settings.LoadSettings(() => Assert.Fail("no completion after removal"));
+        GameSystem.RemoveSystem<SettingSystem>();
+        Platform.Scene.GameObject.DestroyImmediate(settings.GameObject);
+        world.Step();
+
+        Assert.False(settings.IsSettingLoaded);
+        Assert.Equal(0, world.Framework.Resources.LoadedAssetCount);
+    }
+}
