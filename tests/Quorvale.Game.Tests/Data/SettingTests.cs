@@ -14,6 +14,7 @@ public sealed class SettingTests : IDisposable
     private SettingSystem LoadSettings()
     {
         GameSystem.AddSystem<AssetLoadSystem>();
+        GameSystem.AddSystem<TableLoadSystem>();
         var settings = GameSystem.AddSystem<SettingSystem>()!;
         var completions = 0;
         settings.LoadSettings(() => completions++);

@@ -104,17 +104,15 @@ public sealed class SettingSystem : GameSystemBase
             onLoadComplete?.Invoke();
     }
 
-    /// <summary>Nothing before the upgrade tables are in; without save data both levels are 1.</summary>
+    /// <summary>Nothing without the table loader; without save data both levels are 1.</summary>
     private void RefreshLocalCharacterSetting()
     {
-        if (localCharacterSetting is null || !UpgradeTablesLoaded)
+        if (localCharacterSetting is null || GameSystem.GetSystem<TableLoadSystem>() is null)
             return;
         var gameData = SystemUtility.GetGameDataSystem();
         localCharacterSetting.SetSpeedPropertyLevel(gameData?.Data.speedLevel ?? 1);
         localCharacterSetting.SetStartBoostPropertyLevel(gameData?.Data.startBoostLevel ?? 1);
     }
-
-    private static bool UpgradeTablesLoaded => SpeedLevelPropertyTable.valueList.Count > 0 && BoostLevelPropertyTable.valueList.Count > 0;
 
     private void OnPlayerStartMatch(object? sender, GameEventArgs e) => aiMaxSpeedMinValueDecreaseByUpgradeAccumulation = 0f;
 
