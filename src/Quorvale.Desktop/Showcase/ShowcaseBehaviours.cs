@@ -37,6 +37,7 @@ internal sealed class Orbiter : Component
 /// <summary>Every <see cref="Period"/> seconds puts its body back where it started, at rest, to fall again.</summary>
 internal sealed class Redrop : Component
 {
+    private Rigidbody? body;
     private Vector3 startPosition;
     private Quaternion startRotation;
     private float elapsed;
@@ -45,6 +46,7 @@ internal sealed class Redrop : Component
 
     protected override void Awake()
     {
+        body = GameObject.GetComponent<Rigidbody>();
         startPosition = Transform.Position;
         startRotation = Transform.Rotation;
     }
@@ -52,7 +54,7 @@ internal sealed class Redrop : Component
     protected override void Update()
     {
         elapsed += Time.DeltaTime;
-        if (elapsed < Period || GameObject.GetComponent<Rigidbody>() is not { } body)
+        if (elapsed < Period || body is null)
             return;
         elapsed = 0f;
         Transform.Position = startPosition;

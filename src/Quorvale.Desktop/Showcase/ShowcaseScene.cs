@@ -239,6 +239,7 @@ internal sealed class ShowcaseScene
         animator.SetFloat(BobController.SpeedId, 0.8f);
     }
 
+    /// <summary>A light, saturated colour <paramref name="h"/> turns round the colour wheel (red at 0).</summary>
     public static Color Hue(float h)
     {
         h -= MathF.Floor(h);
