@@ -7,6 +7,8 @@ internal sealed record LaunchOptions
 {
     public const float DefaultFixedDelta = 1f / 60f;
     public const int DefaultHeadlessFrames = 600;
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
 
     public bool Headless { get; init; }
 
@@ -28,6 +30,11 @@ internal sealed record LaunchOptions
 
     public bool Stats { get; init; }
 
+    /// <summary>The window's size in pixels (without a window: the screen size the UI lays out for).</summary>
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
     public bool Showcase { get; init; }
 
     public bool Help { get; init; }
@@ -38,17 +45,20 @@ internal static class CommandLine
     public const string Usage = """
         usage: Quorvale [options]
           --headless             run the frame loop without a window (fixed time step; 600 frames unless --frames)
-          --autoplay             let a driver race and tap through the reward screens (passed on to the game)
-          --levels N             play N levels, then exit (passed on to the game)
+          --autoplay             let a driver race and tap through the reward screens (accepted; no game yet)
+          --levels N             play N levels, then exit (accepted; no game yet)
           --seed S               seed the random generator (unsigned integer)
           --fixed-dt SECONDS     step every frame by SECONDS instead of the measured frame time
           --data-dir DIR         keep save and log files in DIR instead of $XDG_DATA_HOME/quorvale
           --screenshot FILE      save a PNG of the window after the last frame (needs a window; see --frames)
           --frames N             run N frames, then exit (60 with --screenshot unless given)
           --stats                print frame time and allocation figures at exit
-          --showcase             show the renderer showcase scene
+          --window WxH           open the window at W x H pixels (default 540x960)
+          --showcase             show the showcase scene: the renderer, the UI, physics and sound at work
           --help                 show this text
         The game itself is not part of this build yet: every mode runs the showcase scene.
+        In the window: F11 toggles full screen; the mouse presses the button and drags or wheels the list;
+        Escape is the back key (the showcase has nowhere to go back to); close the window to quit.
         """;
 
     /// <summary>Parses the arguments; on failure returns null with the reason in <paramref name="error"/>.</summary>
@@ -107,6 +117,11 @@ internal static class CommandLine
                         return Fail(arg, "a folder", out error);
                     options = options with { DataDir = dir };
                     break;
+                case "--window":
+                    if (!TrySize(Value(), out var width, out var height))
+                        return Fail(arg, "a size such as 1280x720 (each side 64 to 8192)", out error);
+                    options = options with { Width = width, Height = height };
+                    break;
                 case "--screenshot":
                     if (Value() is not { Length: > 0 } file)
                         return Fail(arg, "a file name", out error);
@@ -129,6 +144,16 @@ internal static class CommandLine
 
     private static bool TryPositive(string? text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;
+
+    private static bool TrySize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text?.IndexOf('x') ?? -1;
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
+    }
 
     private static LaunchOptions? Fail(string option, string expected, out string error)
     {

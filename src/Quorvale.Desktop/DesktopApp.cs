@@ -1,50 +1,60 @@
+using System.Numerics;
+using Quorvale.Desktop.Audio;
+using Quorvale.Desktop.Input;
 using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.Showcase;
-using Quorvale.Platform.Core;
+using Quorvale.Desktop.UI;
+using Quorvale.Platform.Input;
 using Quorvale.Platform.Rendering;
+using Quorvale.Platform.UI;
 using Raylib_cs;
 
 namespace Quorvale.Desktop;
 
 /// <summary>
-/// The windowed program: a resizable portrait window with vsync, and per frame: input, the host's step, the 3D
-/// scene, the UI on top. F11 toggles full screen.
+/// The windowed program: a resizable window with vsync (portrait 540 × 960 unless told otherwise), the sound
+/// device (silent without one) and the window's input (F11 toggles full screen, closing the window quits), and
+/// per frame: the host's step, the 3D scene, the UI on top.
 /// </summary>
 internal static class DesktopApp
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
     public const string Title = "Quorvale";
+    private const int MinimumWidth = 270;
+    private const int MinimumHeight = 480;
 
     public static int Run(LaunchOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (is there a display?).");
             return 1;
         }
-        Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(Math.Min(MinimumWidth, options.Width), Math.Min(MinimumHeight, options.Height));
         try
         {
-            using var host = new GameHost(options.Seed);
-            host.Logger.AddSink(new ConsoleLogSink());
+            using var host = ProgramHost.Boot(options);
+            DesktopAudio.Install(host);
+            var input = DesktopInput.Install(host);
+            var ui = host.Services.Require<UiSystem>();
+            var events = host.Services.Require<EventSystem>();
             ShowcaseScene.Build(host);
             using var scene = new SceneRenderer();
+            using var uiRenderer = new UiRenderer();
+            ui.TextMeasurer = uiRenderer.Font;
             var world = RenderWorld.Of(host);
             var stats = new FrameStats();
             var frames = 0;
-            while (!Raylib.WindowShouldClose() && !host.QuitRequested && (options.Frames is not { } limit || frames < limit))
+            while (!host.QuitRequested && (options.Frames is not { } limit || frames < limit))
             {
                 stats.BeginFrame();
-                PollInput(host);
+                ForwardMouseWheel(events, input.Screen);
                 host.Step(options.FixedDelta ?? Raylib.GetFrameTime());
                 Raylib.BeginDrawing();
                 scene.Draw(world);
-                DrawUi(host);
+                uiRenderer.Draw(ui.DrawList);
                 frames++;
                 if (frames == options.Frames && options.ScreenshotPath is { } path)
                     SaveScreenshot(path);
@@ -61,16 +71,15 @@ internal static class DesktopApp
         }
     }
 
-    /// <summary>Input seam: window events become the host's pointer, key and focus events here.</summary>
-    private static void PollInput(GameHost host)
+    /// <summary>The wheel goes to the UI under the mouse (the input layer knows pointers, not wheels).</summary>
+    private static void ForwardMouseWheel(EventSystem events, ScreenInfo screen)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            Raylib.ToggleBorderlessWindowed();
-        host.SetFocus(Raylib.IsWindowFocused());
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel == Vector2.Zero)
+            return;
+        var mouse = Raylib.GetMousePosition();
+        events.ProcessScroll(PointerState.MouseId, new Vector2(mouse.X, screen.Height - mouse.Y), wheel);
     }
-
-    /// <summary>UI seam: the UI toolkit's draw list is drawn here, over the 3D scene.</summary>
-    private static void DrawUi(GameHost host) => _ = host;
 
     /// <summary>Saves what has been drawn so far this frame (before the buffers swap) as a PNG.</summary>
     private static void SaveScreenshot(string path)

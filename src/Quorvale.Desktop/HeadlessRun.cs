@@ -1,15 +1,18 @@
 using Quorvale.Desktop.Showcase;
-using Quorvale.Platform.Core;
+using Quorvale.Platform.Input;
 
 namespace Quorvale.Desktop;
 
-/// <summary>The frame loop without a window: fixed time steps, no drawing, no native libraries.</summary>
+/// <summary>
+/// The frame loop without a window: fixed time steps, no drawing, no native libraries. Sound stays silent, no
+/// input arrives, and the UI lays out for a screen of the window's size.
+/// </summary>
 internal static class HeadlessRun
 {
     public static int Run(LaunchOptions options)
     {
-        using var host = new GameHost(options.Seed);
-        host.Logger.AddSink(new ConsoleLogSink());
+        using var host = ProgramHost.Boot(options);
+        ScreenInfo.Of(host).Set(options.Width, options.Height);
         ShowcaseScene.Build(host);
         var frames = options.Frames ?? LaunchOptions.DefaultHeadlessFrames;
         var delta = options.FixedDelta ?? LaunchOptions.DefaultFixedDelta;

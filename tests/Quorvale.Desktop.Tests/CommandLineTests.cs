@@ -6,7 +6,8 @@ public sealed class CommandLineTests
     public void Every_option_is_read()
     {
         var options = CommandLine.Parse(
-            ["--headless", "--autoplay", "--levels", "10", "--seed", "42", "--fixed-dt", "0.02", "--data-dir", "/tmp/q", "--frames", "5", "--stats", "--showcase"],
+            ["--headless", "--autoplay", "--levels", "10", "--seed", "42", "--fixed-dt", "0.02", "--data-dir", "/tmp/q", "--frames", "5", "--stats", "--showcase",
+                "--window", "1280x720"],
             out var error);
 
         Assert.Null(error);
@@ -14,7 +15,7 @@ public sealed class CommandLineTests
             new LaunchOptions
             {
                 Headless = true, Autoplay = true, Levels = 10, Seed = 42, FixedDelta = 0.02f, DataDir = "/tmp/q", Frames = 5, Stats = true,
-                Showcase = true,
+                Showcase = true, Width = 1280, Height = 720,
             },
             options);
     }
@@ -37,6 +38,11 @@ public sealed class CommandLineTests
     [InlineData("--fixed-dt", "NaN")]
     [InlineData("--frames", "-3")]
     [InlineData("--screenshot")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "1280x")]
+    [InlineData("--window", "x720")]
+    [InlineData("--window", "10x720")]
+    [InlineData("--window", "1280x-720")]
     [InlineData("--headless", "--screenshot", "x.png")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
@@ -57,9 +63,12 @@ public sealed class CommandLineTests
     [Fact]
     public void A_headless_run_prints_its_figures_without_a_window()
     {
-        var (code, output, errors) = ProgramRun.Start("--headless", "--frames", "90", "--seed", "3", "--stats");
+        var dataDir = Path.Combine(Path.GetTempPath(), $"quorvale-headless-{Environment.ProcessId}");
+        var (code, output, errors) = ProgramRun.Start("--headless", "--showcase", "--frames", "90", "--seed", "3", "--stats", "--data-dir", dataDir);
 
         Assert.True(code == 0, errors);
+        Assert.True(File.Exists(Path.Combine(dataDir, "quorvale.log")), "the run kept no log file in its data folder");
+        Directory.Delete(dataDir, recursive: true);
         var keys = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(':')[0]).ToList();
         Assert.Equal(["frames", "frame_ms_median", "frame_ms_p99", "alloc_bytes_per_frame"], keys);
         Assert.Contains("frames: 90", output);

@@ -29,10 +29,10 @@ internal static class ProgramRun
     }
 }
 
-/// <summary>A test that needs an X display; skipped with the reason when there is none.</summary>
-internal sealed class DisplayFactAttribute : FactAttribute
+/// <summary>A test case table that needs an X display; skipped with the reason when there is none.</summary>
+internal sealed class DisplayTheoryAttribute : TheoryAttribute
 {
-    public DisplayFactAttribute()
+    public DisplayTheoryAttribute()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "No X display (DISPLAY is unset): run the desktop tests under xvfb-run, as scripts/test.sh does.";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Mathematics;
+using Quorvale.Platform.Physics;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
 
@@ -30,6 +31,37 @@ internal sealed class Orbiter : Component
         angle += DegreesPerSecond * Time.DeltaTime;
         var r = angle * MathF.PI / 180f;
         Transform.Position = Centre + new Vector3(MathF.Cos(r) * Radius, MathF.Sin(r * 2f) * 0.5f, MathF.Sin(r) * Radius);
+    }
+}
+
+/// <summary>Every <see cref="Period"/> seconds puts its body back where it started, at rest, to fall again.</summary>
+internal sealed class Redrop : Component
+{
+    private Rigidbody? body;
+    private Vector3 startPosition;
+    private Quaternion startRotation;
+    private float elapsed;
+
+    public float Period { get; set; } = 5f;
+
+    protected override void Awake()
+    {
+        body = GameObject.GetComponent<Rigidbody>();
+        startPosition = Transform.Position;
+        startRotation = Transform.Rotation;
+    }
+
+    protected override void Update()
+    {
+        elapsed += Time.DeltaTime;
+        if (elapsed < Period || body is null)
+            return;
+        elapsed = 0f;
+        Transform.Position = startPosition;
+        Transform.Rotation = startRotation;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.WakeUp();
     }
 }
 

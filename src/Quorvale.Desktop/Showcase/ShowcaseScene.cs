@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quorvale.Platform.Audio;
 using Quorvale.Platform.Core;
+using Quorvale.Platform.Framework;
+using Quorvale.Platform.Framework.Forms;
 using Quorvale.Platform.Mathematics;
+using Quorvale.Platform.Physics;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
 
@@ -9,19 +13,24 @@ namespace Quorvale.Desktop.Showcase;
 /// <summary>
 /// A scene that exercises the renderer: a lit, textured, fogged channel, a red block on the right and a blue
 /// one on the left of the view, rows of tinted meshes, glass panels, a particle fountain with bursts and an
-/// orbiting trail.
+/// orbiting trail, crates that fall into the channel and tumble on its collision mesh, and the UI panel form
+/// (opened when the host has the framework services).
 /// </summary>
 internal sealed class ShowcaseScene
 {
     public const int TintedMeshCount = 300;
+    public const int CrateCount = 6;
     private const float ChannelRadius = 5f;
     private const float ChannelLength = 140f;
 
-    private ShowcaseScene(Camera camera, Transform redMarker, Transform blueMarker)
+    private readonly FormManager? forms;
+
+    private ShowcaseScene(Camera camera, Transform redMarker, Transform blueMarker, FormManager? forms)
     {
         Camera = camera;
         RedMarker = redMarker;
         BlueMarker = blueMarker;
+        this.forms = forms;
     }
 
     public Camera Camera { get; }
@@ -31,6 +40,9 @@ internal sealed class ShowcaseScene
 
     /// <summary>A blue block left of the view's centre line (−x).</summary>
     public Transform BlueMarker { get; }
+
+    /// <summary>The UI panel once its form has opened (a frame after the build), else null.</summary>
+    public ShowcasePanel? Panel => forms?.GetUIForm(ShowcasePanel.AssetKey)?.Logic as ShowcasePanel;
 
     public static ShowcaseScene Build(GameHost host)
     {
@@ -52,6 +64,7 @@ internal sealed class ShowcaseScene
 
         var lit = new Material("ShowcaseLit");
         BuildChannel();
+        BuildCrates(lit);
         var red = Block("Red Marker", new Vector3(2.4f, 0f, 4f), new Color(0.95f, 0.12f, 0.1f), lit);
         var blue = Block("Blue Marker", new Vector3(-2.4f, 0f, 4f), new Color(0.1f, 0.25f, 0.95f), lit);
         BuildTintedRows(lit);
@@ -59,7 +72,15 @@ internal sealed class ShowcaseScene
         BuildFountain();
         BuildTrail();
         BuildBobber(lit);
-        return new ShowcaseScene(camera, red, blue);
+        var forms = host.Services.Get<FrameworkServices>() is { } framework ? OpenPanel(framework, host.Services.Get<SoundPlayer>()) : null;
+        return new ShowcaseScene(camera, red, blue, forms);
+    }
+
+    private static FormManager OpenPanel(FrameworkServices framework, SoundPlayer? sound)
+    {
+        ShowcasePanel.Register(framework, sound);
+        framework.Forms.OpenUIForm(ShowcasePanel.AssetKey, ShowcasePanel.UiGroup);
+        return framework.Forms;
     }
 
     /// <summary>A U-shaped trough along +z, open at the top, its faces towards the inside.</summary>
@@ -74,9 +95,34 @@ internal sealed class ShowcaseScene
             return (position, -dir);
         }, new Vector2(3f, 35f));
         var channel = new GameObject("Channel");
-        channel.AddComponent<MeshFilter>().SharedMesh = builder.ToMesh("Channel");
+        var mesh = builder.ToMesh("Channel");
+        channel.AddComponent<MeshFilter>().SharedMesh = mesh;
+        channel.AddComponent<MeshCollider>().Mesh = CollisionMesh.FromMesh(mesh);
         var material = new Material("Track") { MainTexture = ShowcaseTextures.Track(), Color = new Color(0.9f, 0.95f, 1f) };
         channel.AddComponent<MeshRenderer>().SharedMaterial = material;
+    }
+
+    /// <summary>Wooden crates dropped from above the channel floor, each dropped again a while after it lands.</summary>
+    private static void BuildCrates(Material material)
+    {
+        var properties = new MaterialPropertyBlock();
+        properties.SetColor(Shader.TintColor, new Color(0.78f, 0.52f, 0.26f));
+        for (var i = 0; i < CrateCount; i++)
+        {
+            var crate = new GameObject($"Crate {i}");
+            crate.SetActive(false);
+            crate.Transform.Position = new Vector3(-1.2f + (i % 3) * 1.2f, 2.5f + i * 0.9f, 7f + (i / 3) * 2.5f);
+            crate.Transform.Rotation = MathX.Euler(i * 37f, i * 53f, i * 19f);
+            crate.Transform.LocalScale = new Vector3(0.7f);
+            crate.AddComponent<MeshFilter>().SharedMesh = SharedMeshes.Cube;
+            var renderer = crate.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = material;
+            renderer.SetPropertyBlock(properties);
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<Rigidbody>().Mass = 2f;
+            crate.AddComponent<Redrop>().Period = 5f + i * 0.7f;
+            crate.SetActive(true);
+        }
     }
 
     private static Transform Block(string name, Vector3 position, Color color, Material material)
@@ -193,7 +239,8 @@ internal sealed class ShowcaseScene
         animator.SetFloat(BobController.SpeedId, 0.8f);
     }
 
-    private static Color Hue(float h)
+    /// <summary>A light, saturated colour <paramref name="h"/> turns round the colour wheel (red at 0).</summary>
+    public static Color Hue(float h)
     {
         h -= MathF.Floor(h);
         float r = Math.Clamp(MathF.Abs(h * 6f - 3f) - 1f, 0, 1), g = Math.Clamp(2f - MathF.Abs(h * 6f - 2f), 0, 1), b = Math.Clamp(2f - MathF.Abs(h * 6f - 4f), 0, 1);

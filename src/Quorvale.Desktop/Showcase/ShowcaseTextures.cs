@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Rendering;
 
@@ -44,5 +45,26 @@ internal static class ShowcaseTextures
         }
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>A white box with rounded corners, nine-sliced so it stretches to any size with round corners.</summary>
+    public static Sprite RoundedBox()
+    {
+        const int size = 48;
+        const float radius = 16f;
+        var texture = new Texture("ShowcaseRoundedBox", size, size) { Filter = FilterMode.Bilinear, GenerateMipmaps = false, Wrap = WrapMode.Clamp };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                // Distance outside the inner square whose corners are the circles' centres.
+                float dx = MathF.Max(0f, MathF.Abs(x + 0.5f - size / 2f) - (size / 2f - radius));
+                float dy = MathF.Max(0f, MathF.Abs(y + 0.5f - size / 2f) - (size / 2f - radius));
+                var a = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                texture.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        }
+        texture.Apply();
+        return new Sprite("RoundedBox", texture, new RectangleF(0, 0, size, size), new Vector2(0.5f), new Vector4(radius));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Quorvale.Platform.Core;
+using Quorvale.Platform.Rendering;
 
 namespace Quorvale.Platform.Physics;
 
@@ -22,6 +23,16 @@ public sealed class CollisionMesh
         for (var i = 0; i < vertices.Length; i++)
             this.vertices[i] = vertices[i];
         this.triangles = ValidTriangles(vertices.Length, triangles);
+    }
+
+    /// <summary>
+    /// The triangles of a drawn mesh, every submesh included. A mesh's front faces are the side its winding faces,
+    /// the same side queries hit, so a channel drawn from the inside collides from the inside.
+    /// </summary>
+    public static CollisionMesh FromMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        return new CollisionMesh(mesh.Vertices, mesh.Triangles);
     }
 
     public int VertexCount => vertices.Length;

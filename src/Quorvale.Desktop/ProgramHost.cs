@@ -1,0 +1,39 @@
+using Quorvale.Platform.Audio;
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Framework;
+using Quorvale.Platform.Framework.Forms;
+using Quorvale.Platform.Tweening;
+using Quorvale.Platform.UI;
+
+namespace Quorvale.Desktop;
+
+/// <summary>
+/// Boots the host of one run, the same with or without a window: the framework services (data folder from
+/// <c>--data-dir</c>, log file on), value animations, the UI with the form groups "1" to "6" as canvases drawn in
+/// that order, and the sound player (silent until the window connects a sound device). Physics installs itself
+/// when the first collider or body wakes.
+/// </summary>
+internal static class ProgramHost
+{
+    public const int UiGroupCount = 6;
+
+    public static GameHost Boot(LaunchOptions options)
+    {
+        var host = new GameHost(options.Seed);
+        host.Logger.AddSink(new ConsoleLogSink());
+        var framework = FrameworkServices.Install(host, new FrameworkOptions { DataDirectory = options.DataDir, WriteLogFile = true });
+        TweenService.Install(host);
+        UiServices.Install(host);
+        AddUiGroups(framework.Forms);
+        SoundPlayer.Of(host);
+        return host;
+    }
+
+    /// <summary>Groups "1" … "6" at the depth of their number; each group's forms live on a canvas sorted by that depth.</summary>
+    private static void AddUiGroups(FormManager forms)
+    {
+        forms.CreateGroupRoot = (name, depth) => UiServices.CreateCanvas($"UI Group - {name}", depth).Transform;
+        for (var depth = 1; depth <= UiGroupCount; depth++)
+            forms.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
+    }
+}
