@@ -13,6 +13,8 @@ public sealed class NumberUtilityTests
     [InlineData(999, "999")]
     [InlineData(1000, "1.0K")]
     [InlineData(1234, "1.2K")]
+    [InlineData(1050, "1.1K")]
+    [InlineData(1250, "1.3K")]
     [InlineData(1299, "1.3K")]
     [InlineData(15000, "15.0K")]
     [InlineData(1234567, "1234.6K")]
@@ -23,6 +25,7 @@ public sealed class NumberUtilityTests
     [InlineData(999.9f, "999")]
     [InlineData(-0.5f, "-1")]
     [InlineData(1000f, "1.0K")]
+    [InlineData(1250f, "1.3K")]
     [InlineData(1999.9f, "2.0K")]
     public void FloatsFloorBelowAThousand(float n, string expected) => Assert.Equal(expected, NumberUtility.ConvertToUiNumber(n));
 }
@@ -167,5 +170,4 @@ public sealed class CommonUtilityTests
         Assert.NotNull(recreated);
         Assert.NotSame(helper, recreated);
     }
-
 }
