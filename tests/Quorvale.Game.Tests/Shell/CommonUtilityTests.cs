@@ -50,6 +50,25 @@ public sealed class CommonUtilityTests
     }
 
     [Fact]
+    public void ShuffleSwapsEachIndexForwardWithADrawFromTheRestIncludingItself()
+    {
+        using var world = new GameWorld(seed: 21);
+        var shuffled = Enumerable.Range(0, 9).ToArray();
+        var expected = Enumerable.Range(0, 9).ToArray();
+        var draws = new Platform.Core.GameRandom(21);
+        for (var i = 0; i < expected.Length; i++)
+        {
+            var j = draws.Range(i, expected.Length);
+            (expected[i], expected[j]) = (expected[j], expected[i]);
+        }
+
+        CommonUtility.ShuffleArray(shuffled);
+
+        Assert.Equal(expected, shuffled);
+        Assert.Equal(draws.NextUInt(), world.Host.Random.NextUInt());
+    }
+
+    [Fact]
     public void ShuffleReachesEveryArrangement()
     {
         using var world = new GameWorld(seed: 9);
