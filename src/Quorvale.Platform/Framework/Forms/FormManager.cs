@@ -266,6 +266,13 @@ public sealed class FormManager : IFrameStep, IDisposable
     {
         for (var i = pool.Count - 1; i >= 0; i--)
         {
+            if (pool[i].IsDestroyed)
+            {
+                // Destroyed from outside while parked: forget it.
+                resources.UnloadAsset(pool[i].GameObject);
+                pool.RemoveAt(i);
+                continue;
+            }
             if (string.Equals(pool[i].UIFormAssetName, uiFormAssetName, StringComparison.Ordinal))
             {
                 var form = pool[i];
