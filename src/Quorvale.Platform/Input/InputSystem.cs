@@ -154,7 +154,7 @@ public sealed class InputSystem : IFrameStep
         else
         {
             // Not clamped to the screen: a long steer must keep dragging, as a finger would past the edge.
-            emulatedPosition.X += steering * Emulation.SteerSpeed * Screen.Width * deltaSeconds;
+            emulatedPosition.X += Emulation.DragFor(steering, deltaSeconds) * Screen.Width;
         }
         return true;
     }

@@ -112,11 +112,12 @@ public sealed class InputSystemTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SteeringControls))]
-    public void Steering_controls_drag_like_a_finger_at_the_configured_speed(string control, float direction)
+    public void Steering_controls_drag_like_a_finger_past_the_dead_zone_each_frame(string control, float direction)
     {
         const int frames = 65;
+        var e = input.Emulation;
         var hold = new Vector2(1080 * 0.5f, 1920 * 0.8f);
-        var perFrame = new Vector2(direction * 4f * 1080f * Dt, 0f);
+        var perFrame = new Vector2((MathF.Sign(direction) * e.DragDeadZone + direction * e.FullDeflectionDrag * e.SteerRate * Dt) * 1080f, 0f);
         script.TouchDown(0, hold).NextFrame();
         for (var i = 1; i < frames; i++)
             script.TouchDrag(0, perFrame).NextFrame();
@@ -125,13 +126,10 @@ public sealed class InputSystemTests : IDisposable
 
         Press(control);
         var emulated = Record(frames);
-        var travelled = emulated[^1].Item2.X - emulated[0].Item2.X;
         script.KeyUp(Key.Right).KeyUp(Key.D).KeyUp(Key.Left).KeyUp(Key.A).Stick(Vector2.Zero);
         emulated.AddRange(Record(1));
 
         Assert.Equal(touch, emulated);
-        // 64 frames of 1/64 s: one second of steering is SteerSpeed screen widths.
-        Assert.Equal(direction * input.Emulation.SteerSpeed * 1080f, travelled, 3);
     }
 
     [Theory]
