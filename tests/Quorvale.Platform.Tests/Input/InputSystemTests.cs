@@ -74,6 +74,15 @@ public sealed class InputSystemTests : IDisposable
     }
 
     [Fact]
+    public void The_mouse_button_ends_where_it_was_let_go()
+    {
+        script.MouseDown(new(10, 20)).NextFrame().MouseMove(new(40, 25)).MouseUp();
+        host.Step(Dt);
+        var ended = Step();
+        Assert.Equal((PointerPhase.Ended, new Vector2(40, 25), new Vector2(30, 5)), (ended.Phase, ended.Position, ended.Delta));
+    }
+
+    [Fact]
     public void Two_fingers_are_tracked_apart_and_end_one_at_a_time()
     {
         script.TouchDown(0, new(10, 10)).TouchDown(1, new(50, 50)).NextFrame().TouchUp(0).TouchDrag(1, new(0, 8));
