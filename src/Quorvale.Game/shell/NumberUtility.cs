@@ -13,5 +13,8 @@ public static class NumberUtility
     public static string ConvertToUiNumber(float n) =>
         n < ThousandThreshold ? ((long)MathF.Floor(n)).ToString(CultureInfo.InvariantCulture) : Thousands(n);
 
-    private static string Thousands(float n) => string.Format(CultureInfo.InvariantCulture, "{0:F1}K", n / 1000f);
+    // Rounded in decimal, half away from zero: formatting the single-precision quotient directly would show
+    // 1250 as "1.2K" and 1050 as "1.0K", since 1.25f is a tie rounded to even and 1.05f lies just below 1.05.
+    private static string Thousands(double n) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:F1}K", Math.Round(n / 1000, 1, MidpointRounding.AwayFromZero));
 }

@@ -1,3 +1,4 @@
+using Quorvale.Platform.Core;
 using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Assets;
@@ -10,12 +11,24 @@ public sealed class AssetTemplate(string key, Func<GameObject> build)
 {
     public string Key { get; } = key;
 
-    /// <summary>Builds a new instance; whatever the builder throws reaches the caller.</summary>
+    /// <summary>Builds a new instance. Whatever the builder throws reaches the caller, once the objects it made are gone.</summary>
     public GameObject Instantiate()
     {
-        var root = build() ?? throw new InvalidOperationException("the template builder returned no object");
-        root.SetActive(false);
-        return root;
+        var scene = GameHost.Current?.Scene;
+        var rootsBefore = scene?.RootCount ?? 0;
+        try
+        {
+            var root = build() ?? throw new InvalidOperationException("the template builder returned no object");
+            root.SetActive(false);
+            return root;
+        }
+        catch when (scene is not null)
+        {
+            // New objects start as roots at the end of the list, so whatever is left there past the old end is the builder's.
+            for (var i = scene.RootCount - 1; i >= rootsBefore; i--)
+                GameObject.DestroyImmediate(scene.GetRoot(i));
+            throw;
+        }
     }
 
     /// <summary>The inactive root a builder starts from.</summary>

@@ -31,6 +31,9 @@ internal sealed class SoundAgent(SoundGroup group)
 
     public bool InUse => SerialId != 0;
 
+    /// <summary>Fading out towards a stop: the sound is as good as over.</summary>
+    public bool Stopping => IsFading && fadeEnd == FadeEnd.Stop;
+
     /// <summary>The fade factor over the volume within the group, 0 to 1.</summary>
     public float Fade => fade;
 

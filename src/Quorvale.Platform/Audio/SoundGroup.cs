@@ -2,8 +2,8 @@ namespace Quorvale.Platform.Audio;
 
 /// <summary>
 /// A named set of sound agents: at most <see cref="AgentCount"/> sounds of the group play at once. A new sound
-/// takes a free agent, or replaces the lowest-priority sound below it (or equal to it, unless
-/// <see cref="AvoidBeingReplacedBySamePriority"/>).
+/// takes a free agent or one whose sound is fading out to stop, or replaces the lowest-priority sound below it
+/// (or equal to it, unless <see cref="AvoidBeingReplacedBySamePriority"/>), the oldest first.
 /// </summary>
 public sealed class SoundGroup
 {
@@ -67,16 +67,27 @@ public sealed class SoundGroup
 
     internal SoundAgent[] Agents => agents;
 
-    /// <summary>A free agent, else the one whose sound may be replaced by a sound of <paramref name="priority"/>, else null.</summary>
+    /// <summary>
+    /// A free agent, else one fading out to stop, else the one whose sound may be replaced by a sound of
+    /// <paramref name="priority"/> (the lowest priority, the oldest among equals), else null.
+    /// </summary>
     internal SoundAgent? PickAgent(int priority)
     {
-        SoundAgent? candidate = null;
+        SoundAgent? stopping = null;
         foreach (var agent in agents)
         {
             if (!agent.InUse)
                 return agent;
+            stopping ??= agent.Stopping ? agent : null;
+        }
+        if (stopping is not null)
+            return stopping;
+        SoundAgent? candidate = null;
+        foreach (var agent in agents)
+        {
             var replaceable = AvoidBeingReplacedBySamePriority ? agent.Priority < priority : agent.Priority <= priority;
-            if (replaceable && (candidate is null || agent.Priority < candidate.Priority))
+            if (replaceable && (candidate is null || agent.Priority < candidate.Priority
+                    || (agent.Priority == candidate.Priority && agent.SerialId < candidate.SerialId)))
                 candidate = agent;
         }
         return candidate;

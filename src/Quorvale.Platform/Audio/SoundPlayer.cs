@@ -152,9 +152,10 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
             pending.Cancelled = true;
     }
 
+    /// <summary>Pauses a sound, fading it out first when asked; false when nothing plays with that serial id or it is stopping.</summary>
     public bool PauseSound(int serialId, float fadeOutSeconds = 0f)
     {
-        if (FindAgent(serialId) is not { Paused: false } agent)
+        if (FindAgent(serialId) is not { Paused: false, Stopping: false } agent)
             return false;
         if (fadeOutSeconds > 0f)
             agent.FadeTo(0f, fadeOutSeconds, FadeEnd.Pause);
@@ -163,9 +164,10 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
         return true;
     }
 
+    /// <summary>Resumes a sound, fading it in when asked; false when nothing plays with that serial id or it is stopping.</summary>
     public bool ResumeSound(int serialId, float fadeInSeconds = 0f)
     {
-        if (FindAgent(serialId) is not { } agent)
+        if (FindAgent(serialId) is not { Stopping: false } agent)
             return false;
         agent.SetPaused(false);
         agent.FadeIn(fadeInSeconds);

@@ -113,8 +113,11 @@ public sealed class InputSystem : IFrameStep
 
         foreach (var before in wasDown)
         {
-            if (IndexOf(down, before.Id) < 0)
-                pointers.Add(before with { Phase = PointerPhase.Ended, Delta = Vector2.Zero });
+            if (IndexOf(down, before.Id) >= 0)
+                continue;
+            // A lifted finger is gone from the snapshot; the mouse still says where the button was let go.
+            var end = before.Kind == PointerKind.Mouse ? snapshot.MousePosition : before.Position;
+            pointers.Add(before with { Phase = PointerPhase.Ended, Position = end, Delta = end - before.Position });
         }
     }
 
@@ -154,7 +157,7 @@ public sealed class InputSystem : IFrameStep
         else
         {
             // Not clamped to the screen: a long steer must keep dragging, as a finger would past the edge.
-            emulatedPosition.X += steering * Emulation.SteerSpeed * Screen.Width * deltaSeconds;
+            emulatedPosition.X += Emulation.DragFor(steering, deltaSeconds) * Screen.Width;
         }
         return true;
     }

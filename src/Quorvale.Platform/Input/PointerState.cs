@@ -13,7 +13,7 @@ public enum PointerPhase
     /// <summary>Down, and still since the last frame.</summary>
     Stationary,
 
-    /// <summary>Went up this frame; reported once, at its last position.</summary>
+    /// <summary>Went up this frame; reported once, where it was let go (a finger: where it was last seen).</summary>
     Ended,
 }
 

@@ -229,8 +229,9 @@ public static class MathX
         var result = adjustedTarget + (change + temp) * exp;
         if (target - current > 0f == result > target)
         {
+            // Arrived: at rest, also when paused (a zero delta would make 0 / 0).
             result = target;
-            velocity = (result - target) / deltaTime;
+            velocity = 0f;
         }
         return result;
     }

@@ -95,27 +95,11 @@ public sealed class SequenceScheduler
 
     private bool IsReady(Coroutine c)
     {
-        var clock = host.Clock;
-        if (clock.FrameCount < c.resumeFrame)
+        if (host.Clock.FrameCount < c.resumeFrame)
             return false;
-        return c.wait switch
-        {
-            WaitKind.NextFrame or WaitKind.EndOfFrame => true,
-            WaitKind.GameSeconds => clock.GameTime >= c.resumeAt,
-            WaitKind.RealSeconds => clock.RealTime >= c.resumeAt,
-            WaitKind.Until => Check(c, ((WaitUntil)c.waitTarget!).Condition, expected: true),
-            WaitKind.While => Check(c, ((WaitWhile)c.waitTarget!).Condition, expected: false),
-            WaitKind.Sequence => ((Coroutine)c.waitTarget!).IsFinished,
-            WaitKind.Custom => !((CustomYieldInstruction)c.waitTarget!).KeepWaiting,
-            _ => true,
-        };
-    }
-
-    private bool Check(Coroutine c, Func<bool> condition, bool expected)
-    {
         try
         {
-            return condition() == expected;
+            return IsWaitOver(c);
         }
         catch (Exception e)
         {
@@ -123,6 +107,23 @@ public sealed class SequenceScheduler
             c.IsFinished = true;
             return false;
         }
+    }
+
+    /// <summary>Asks the wait; a condition or custom wait of the game's own may throw.</summary>
+    private bool IsWaitOver(Coroutine c)
+    {
+        var clock = host.Clock;
+        return c.wait switch
+        {
+            WaitKind.NextFrame or WaitKind.EndOfFrame => true,
+            WaitKind.GameSeconds => clock.GameTime >= c.resumeAt,
+            WaitKind.RealSeconds => clock.RealTime >= c.resumeAt,
+            WaitKind.Until => ((WaitUntil)c.waitTarget!).Condition(),
+            WaitKind.While => !((WaitWhile)c.waitTarget!).Condition(),
+            WaitKind.Sequence => ((Coroutine)c.waitTarget!).IsFinished,
+            WaitKind.Custom => !((CustomYieldInstruction)c.waitTarget!).KeepWaiting,
+            _ => true,
+        };
     }
 
     private void Advance(Coroutine c)

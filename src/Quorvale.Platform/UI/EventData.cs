@@ -81,10 +81,6 @@ public sealed class PointerEventData(EventSystem eventSystem) : BaseEventData(ev
     /// <summary>False lets a handler of initialise-potential-drag start dragging without the threshold.</summary>
     public bool UseDragThreshold { get; set; } = true;
 
-    public int ClickCount { get; internal set; }
-
-    public float ClickTime { get; internal set; }
-
     public bool IsPointerMoving => Delta.LengthSquared() > 0f;
 }
 

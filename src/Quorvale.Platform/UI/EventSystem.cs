@@ -19,8 +19,6 @@ namespace Quorvale.Platform.UI;
 /// </summary>
 public sealed class EventSystem : IFrameStep
 {
-    private const float DoubleClickSeconds = 0.3f;
-
     private readonly GameHost host;
     private readonly UiSystem ui;
     private readonly List<PointerEventData> pointers = [];
@@ -216,14 +214,8 @@ public sealed class EventSystem : IFrameStep
         var selectable = ExecuteEvents.GetEventHandler(hit, EventTriggerType.Select);
         if (selectable != CurrentSelected)
             SetSelectedGameObject(selectable);
-        var pressed = ExecuteEvents.ExecuteHierarchy(hit, pointer, EventTriggerType.PointerDown)
+        pointer.PointerPress = ExecuteEvents.ExecuteHierarchy(hit, pointer, EventTriggerType.PointerDown)
             ?? ExecuteEvents.GetEventHandler(hit, EventTriggerType.PointerClick);
-        var now = host.Clock.RealTime;
-        pointer.ClickCount = pressed is not null && pressed == pointer.PointerPress && now - pointer.ClickTime < DoubleClickSeconds
-            ? pointer.ClickCount + 1
-            : 1;
-        pointer.ClickTime = (float)now;
-        pointer.PointerPress = pressed;
         pointer.RawPointerPress = hit;
         pointer.PointerDrag = ExecuteEvents.GetEventHandler(hit, EventTriggerType.Drag);
         if (pointer.PointerDrag is not null)

@@ -121,6 +121,13 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
 
     public void OnEndDrag(PointerEventData eventData) => dragging = false;
 
+    /// <summary>A drag cut off by disabling never gets its end; the view starts again at rest.</summary>
+    protected internal override void OnDisable()
+    {
+        dragging = false;
+        Velocity = Vector2.Zero;
+    }
+
     /// <summary>A positive wheel step (away from the user) moves the view towards the top.</summary>
     public void OnScroll(PointerEventData eventData)
     {

@@ -35,8 +35,8 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         {
             group?.Remove(this);
             group = value;
-            if (group is not null && IsActiveAndEnabled)
-                group.Add(this);
+            if (IsActiveAndEnabled)
+                JoinGroup();
         }
     }
 
@@ -45,7 +45,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        group?.Add(this);
+        JoinGroup();
         ShowGraphic();
     }
 
@@ -66,6 +66,16 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         if (isOn && group is { AllowSwitchOff: false })
             return;
         IsOn = !isOn;
+    }
+
+    /// <summary>Joins the group; a toggle that is on turns the others off, as if it had just been switched on.</summary>
+    private void JoinGroup()
+    {
+        if (group is null)
+            return;
+        group.Add(this);
+        if (isOn)
+            group.NotifyOn(this, notify: true);
     }
 
     private void Set(bool value, bool notify)

@@ -52,6 +52,14 @@ public sealed class GameDataFileTests
         Assert.Equal([1, 101, 201], back.haveGotGoodsIds);
     }
 
+    [Fact]
+    public void ANonFiniteValueDoesNotFailTheSave()
+    {
+        var back = GameDataFile.Decode(GameDataFile.Encode(new GameData { coin = float.NaN, aiMaxSpeedMinValueBias = float.NegativeInfinity, diamond = 4 }))!;
+
+        Assert.Equal((float.NaN, float.NegativeInfinity, 4), (back.coin, back.aiMaxSpeedMinValueBias, back.diamond));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]

@@ -168,12 +168,16 @@ public sealed class SettingTests : IDisposable
         Assert.Equal(aiTopSpeed - 27f, data.Data.aiMaxSpeedMinValueBias);
     }
 
-    [Fact]
-    public void TheDefaultRangeClampsABiasOfTenToFive()
+    [Theory]
+    [InlineData(15f, 35f, 10f - 3f, 5f)]
+    [InlineData(15f, 35f, -20f, -15f)]
+    [InlineData(15f, 35f, 2f, 2f)]
+    [InlineData(35f, 15f, 0f, 5f)]
+    public void TheBiasKeepsTheAiTopSpeedInRangeEvenWithSwappedEnds(float min, float max, float bias, float clamped)
     {
-        var common = new CommonSetting();
+        var common = new CommonSetting { aiMaxSpeedMinValueRangeMin = min, aiMaxSpeedMinValueRangeMax = max };
 
-        Assert.Equal(5f, common.ClampAiMaxSpeedBias(10f - 3f, 30f));
+        Assert.Equal(clamped, common.ClampAiMaxSpeedBias(bias, 30f));
     }
 
     [Fact]

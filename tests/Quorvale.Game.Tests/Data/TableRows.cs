@@ -16,7 +16,7 @@ internal static class TableRows
     public static void Levels(int count, params int[] bonusLevels) => Fill(LevelTable.Parse, Enumerable.Range(1, count).ToArray(), (w, id) =>
     {
         w.Int(id).Int(bonusLevels.Contains(id) ? 0 : 1).List(101, 102).Int(50).Int(5).Int(10).Int(20)
-            .Str("Track").Str("Sky").Str("Block").Int(3).Int(2).Int(1).Int(1).Int(1).Int(1).Int(1).Str("#FFFFFF");
+            .Str("Track").Str("Sky").Str("Block").Int(3).Int(2).Int(1).Int(1).Int(1).Int(1).Int(1).Str("FFFFFF");
     });
 
     public static void DefaultOutfit(int skinGoodsId, int vehicleGoodsId, int accessoryGoodsId) =>

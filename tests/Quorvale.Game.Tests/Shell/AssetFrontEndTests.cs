@@ -105,8 +105,13 @@ public sealed class AssetFrontEndTests : IDisposable
     [Fact]
     public void AnAssetOfAnotherTypeArrivesAsNull()
     {
-        GameSystem.AddSystem<AssetLoadSystem>()!.LoadAsset<string>("Assets/Game/Table/A.bytes", typeof(byte[]), text => Assert.Null(text));
+        var arrivals = new List<string?>();
+
+        GameSystem.AddSystem<AssetLoadSystem>()!.LoadAsset<string>("Assets/Game/Table/A.bytes", typeof(byte[]), arrivals.Add);
         world.Step();
+
+        Assert.Equal([null], arrivals);
+        Assert.Equal(0, world.Framework.Resources.LoadedAssetCount);
     }
 
     [Fact]

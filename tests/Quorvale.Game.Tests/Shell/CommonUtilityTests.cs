@@ -13,6 +13,8 @@ public sealed class NumberUtilityTests
     [InlineData(999, "999")]
     [InlineData(1000, "1.0K")]
     [InlineData(1234, "1.2K")]
+    [InlineData(1050, "1.1K")]
+    [InlineData(1250, "1.3K")]
     [InlineData(1299, "1.3K")]
     [InlineData(15000, "15.0K")]
     [InlineData(1234567, "1234.6K")]
@@ -23,6 +25,7 @@ public sealed class NumberUtilityTests
     [InlineData(999.9f, "999")]
     [InlineData(-0.5f, "-1")]
     [InlineData(1000f, "1.0K")]
+    [InlineData(1250f, "1.3K")]
     [InlineData(1999.9f, "2.0K")]
     public void FloatsFloorBelowAThousand(float n, string expected) => Assert.Equal(expected, NumberUtility.ConvertToUiNumber(n));
 }
@@ -44,6 +47,25 @@ public sealed class CommonUtilityTests
         CommonUtility.ShuffleArray(list);
 
         Assert.Equal(Enumerable.Range(0, count), list.Order());
+    }
+
+    [Fact]
+    public void ShuffleSwapsEachIndexForwardWithADrawFromTheRestIncludingItself()
+    {
+        using var world = new GameWorld(seed: 21);
+        var shuffled = Enumerable.Range(0, 9).ToArray();
+        var expected = Enumerable.Range(0, 9).ToArray();
+        var draws = new Platform.Core.GameRandom(21);
+        for (var i = 0; i < expected.Length; i++)
+        {
+            var j = draws.Range(i, expected.Length);
+            (expected[i], expected[j]) = (expected[j], expected[i]);
+        }
+
+        CommonUtility.ShuffleArray(shuffled);
+
+        Assert.Equal(expected, shuffled);
+        Assert.Equal(draws.NextUInt(), world.Host.Random.NextUInt());
     }
 
     [Fact]
@@ -167,5 +189,4 @@ public sealed class CommonUtilityTests
         Assert.NotNull(recreated);
         Assert.NotSame(helper, recreated);
     }
-
 }

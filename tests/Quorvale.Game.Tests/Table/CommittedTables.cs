@@ -1,3 +1,4 @@
+using Quorvale.Game.Tests.Shell;
 using Table;
 
 namespace Quorvale.Game.Tests.Tables;
@@ -5,7 +6,7 @@ namespace Quorvale.Game.Tests.Tables;
 /// <summary>Loads the game's committed table files (assets/Game/Table) into the static tables, for tests that need real data.</summary>
 internal static class CommittedTables
 {
-    public static string AssetRoot { get; } = Path.Combine(FindRepositoryRoot(), "assets", "Game");
+    public static string AssetRoot { get; } = Path.Combine(GameWorld.RepositoryAssets, "Game");
 
     /// <summary>Returns how many tables loaded; a missing file counts as not loaded.</summary>
     public static int LoadAll() => TableCatalog.LoadAll(path =>
@@ -13,14 +14,4 @@ internal static class CommittedTables
         var file = Path.Combine(AssetRoot, path);
         return File.Exists(file) ? File.ReadAllBytes(file) : null;
     });
-
-    private static string FindRepositoryRoot()
-    {
-        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
-        {
-            if (File.Exists(Path.Combine(directory.FullName, "Quorvale.slnx")))
-                return directory.FullName;
-        }
-        throw new DirectoryNotFoundException("repository root not found");
-    }
 }

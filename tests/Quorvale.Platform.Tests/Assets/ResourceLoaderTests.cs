@@ -167,6 +167,28 @@ public sealed class ResourceLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_template_that_throws_while_building_leaves_nothing_in_the_scene()
+    {
+        var scene = fx.Host.Scene;
+        var roots = scene.RootCount;
+        GameObject? piece = null;
+        Store.RegisterTemplate("Assets/Game/Entity/Half.template", () =>
+        {
+            var root = AssetTemplate.CreateRoot("Half");
+            new GameObject("Wheel").Transform.SetParent(root.Transform);
+            piece = new GameObject("Stray");
+            throw new InvalidOperationException("no mesh");
+        });
+
+        Loader.LoadAsset("Assets/Game/Entity/Half.template", typeof(GameObject), callbacks);
+        fx.Step();
+
+        Assert.Single(failures);
+        Assert.Equal(roots, scene.RootCount);
+        Assert.True(piece!.IsDestroyed);
+    }
+
+    [Fact]
     public void Higher_priorities_are_answered_first_within_a_frame()
     {
         Store.RegisterAsset("Assets/Game/Low", () => "low");

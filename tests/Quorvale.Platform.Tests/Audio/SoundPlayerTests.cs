@@ -207,6 +207,37 @@ public sealed class SoundPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Among_equal_priorities_a_full_group_replaces_its_oldest_sound()
+    {
+        var ids = Enumerable.Range(0, 4).Select(_ => player.PlaySound("music", "UISound")).ToArray();
+        Assert.Equal([false, false, true, true], ids.Select(player.IsPlayingSound));
+    }
+
+    [Fact]
+    public void A_sound_fading_out_to_stop_gives_way_first_and_cannot_be_paused()
+    {
+        player.AddSoundGroup("BGM", avoidBeingReplacedBySamePriority: true);
+        var music = player.PlaySound("music", "BGM", playSoundParams: new PlaySoundParams { Loop = true });
+        player.StopSound(music, 0.5f);
+        var again = player.PlaySound("music", "BGM", playSoundParams: new PlaySoundParams { Loop = true });
+        Assert.Equal((false, true), (player.IsPlayingSound(music), player.IsPlayingSound(again)));
+
+        var older = player.PlaySound("music", "UISound");
+        var fading = player.PlaySound("music", "UISound");
+        player.StopSound(fading, 0.25f);
+        Assert.False(player.PauseSound(fading));
+        Assert.False(player.ResumeSound(fading));
+        var newer = player.PlaySound("music", "UISound");
+        Assert.Equal([true, false, true], new[] { older, fading, newer }.Select(player.IsPlayingSound));
+
+        var stopping = player.PlaySound("music", "UISound", priority: 9);
+        player.StopSound(stopping, 0.25f);
+        Assert.False(player.PauseSound(stopping, 0.1f));
+        host.RunFrames(16, Dt);
+        Assert.False(player.IsPlayingSound(stopping));
+    }
+
+    [Fact]
     public void Stop_all_loaded_sounds_fades_every_started_sound_out()
     {
         var a = player.PlaySound("music", "UISound", playSoundParams: new PlaySoundParams { Loop = true });

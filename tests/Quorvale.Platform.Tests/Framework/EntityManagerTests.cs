@@ -51,7 +51,13 @@ public sealed class EntityManagerTests : IDisposable
             Calls.Add($"init {userData}");
         }
 
-        protected internal override void OnShow(object? userData) => Calls.Add($"show {userData}");
+        public Action? WhenShown { get; set; }
+
+        protected internal override void OnShow(object? userData)
+        {
+            Calls.Add($"show {userData}");
+            WhenShown?.Invoke();
+        }
 
         protected internal override void OnHide(bool isShutdown, object? userData) => Calls.Add($"hide {isShutdown} {userData}");
 
@@ -123,6 +129,42 @@ public sealed class EntityManagerTests : IDisposable
         Assert.Equal(["init a", "show a", "hide False bye", "show b"], logic.Calls);
         Assert.Equal(2, again.Entity.Id);
         Assert.True(again.GameObject.ActiveSelf);
+        Assert.Equal(0, Manager.GetEntityGroup("character")!.PooledCount);
+    }
+
+    [Fact]
+    public void An_entity_hidden_inside_its_own_show_is_pooled_once_and_can_be_shown_again()
+    {
+        var logic = Show(1);
+        Manager.HideEntity(1);
+        logic.WhenShown = () => Manager.HideEntity(logic.Entity);
+
+        Manager.ShowEntity(2, null, Racer, "character");
+        fx.Step();
+
+        var group = Manager.GetEntityGroup("character")!;
+        Assert.False(Manager.HasEntity(2));
+        Assert.Equal((0, 1), (group.EntityCount, group.PooledCount));
+        Assert.False(logic.GameObject.ActiveSelf);
+        Assert.Equal(["show ", "hide False "], logic.Calls[^2..]);
+
+        logic.WhenShown = null;
+        Assert.Same(logic, Show(3));
+        Assert.Equal(0, group.PooledCount);
+    }
+
+    [Fact]
+    public void A_pooled_instance_destroyed_from_outside_is_not_reused()
+    {
+        var logic = Show(1);
+        Manager.HideEntity(1);
+        GameObject.Destroy(logic.GameObject);
+        fx.Step();
+
+        var fresh = Show(2);
+
+        Assert.NotSame(logic, fresh);
+        Assert.Equal(["init ", "show "], fresh.Calls);
         Assert.Equal(0, Manager.GetEntityGroup("character")!.PooledCount);
     }
 

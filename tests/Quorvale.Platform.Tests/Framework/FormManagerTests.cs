@@ -42,11 +42,23 @@ public sealed class FormManagerTests : IDisposable
     {
         public List<string> Calls { get; } = [];
 
+        public Action? WhenOpened { get; set; }
+
+        public Action? WhenClosed { get; set; }
+
         protected internal override void OnInit(object? userData) => Calls.Add($"init {userData}");
 
-        protected internal override void OnOpen(object? userData) => Calls.Add($"open {userData}");
+        protected internal override void OnOpen(object? userData)
+        {
+            Calls.Add($"open {userData}");
+            WhenOpened?.Invoke();
+        }
 
-        protected internal override void OnClose(bool isShutdown, object? userData) => Calls.Add($"close {isShutdown}");
+        protected internal override void OnClose(bool isShutdown, object? userData)
+        {
+            Calls.Add($"close {isShutdown}");
+            WhenClosed?.Invoke();
+        }
 
         protected internal override void OnRecycle() => Calls.Add("recycle");
 
@@ -192,5 +204,43 @@ public sealed class FormManagerTests : IDisposable
         Manager.Dispose();
         Assert.Equal(["close True", "recycle"], c.Calls[^2..]);
         Assert.Equal("recycle", b.Calls[^1]);
+    }
+
+    [Fact]
+    public void A_form_closed_inside_its_own_open_leaves_its_group_and_the_pool_holds_it_once()
+    {
+        var below = Open(Main);
+        var form = Open(Tip);
+        Manager.CloseUIForm(form.UIForm);
+        form.WhenOpened = () => Manager.CloseUIForm(form.UIForm);
+
+        var serialId = Manager.OpenUIForm(Tip, "4");
+        fx.Step();
+
+        var group = Manager.GetUIGroup("4")!;
+        Assert.False(Manager.HasUIForm(serialId));
+        Assert.Equal([below.UIForm], group.UIForms);
+        Assert.Equal("reveal", below.Calls[^1]);
+        Assert.Equal(1, Manager.PooledCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_every_form_closes_each_once_when_one_close_closes_another(bool shutdown)
+    {
+        var first = Open(Main);
+        var second = Open(Tip);
+        first.WhenClosed = () => Manager.CloseUIForm(second.UIForm);
+        second.WhenClosed = () => Manager.CloseUIForm(first.UIForm);
+
+        if (shutdown)
+            Manager.Dispose();
+        else
+            Manager.CloseAllLoadedUIForms();
+
+        Assert.Single(first.Calls, c => c.StartsWith("close", StringComparison.Ordinal));
+        Assert.Single(second.Calls, c => c.StartsWith("close", StringComparison.Ordinal));
+        Assert.Equal(shutdown ? 0 : 2, Manager.PooledCount);
     }
 }

@@ -74,6 +74,15 @@ public sealed class InputSystemTests : IDisposable
     }
 
     [Fact]
+    public void The_mouse_button_ends_where_it_was_let_go()
+    {
+        script.MouseDown(new(10, 20)).NextFrame().MouseMove(new(40, 25)).MouseUp();
+        host.Step(Dt);
+        var ended = Step();
+        Assert.Equal((PointerPhase.Ended, new Vector2(40, 25), new Vector2(30, 5)), (ended.Phase, ended.Position, ended.Delta));
+    }
+
+    [Fact]
     public void Two_fingers_are_tracked_apart_and_end_one_at_a_time()
     {
         script.TouchDown(0, new(10, 10)).TouchDown(1, new(50, 50)).NextFrame().TouchUp(0).TouchDrag(1, new(0, 8));
@@ -112,11 +121,12 @@ public sealed class InputSystemTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SteeringControls))]
-    public void Steering_controls_drag_like_a_finger_at_the_configured_speed(string control, float direction)
+    public void Steering_controls_drag_like_a_finger_past_the_dead_zone_each_frame(string control, float direction)
     {
         const int frames = 65;
+        var e = input.Emulation;
         var hold = new Vector2(1080 * 0.5f, 1920 * 0.8f);
-        var perFrame = new Vector2(direction * 4f * 1080f * Dt, 0f);
+        var perFrame = new Vector2((MathF.Sign(direction) * e.DragDeadZone + direction * e.FullDeflectionDrag * e.SteerRate * Dt) * 1080f, 0f);
         script.TouchDown(0, hold).NextFrame();
         for (var i = 1; i < frames; i++)
             script.TouchDrag(0, perFrame).NextFrame();
@@ -125,13 +135,10 @@ public sealed class InputSystemTests : IDisposable
 
         Press(control);
         var emulated = Record(frames);
-        var travelled = emulated[^1].Item2.X - emulated[0].Item2.X;
         script.KeyUp(Key.Right).KeyUp(Key.D).KeyUp(Key.Left).KeyUp(Key.A).Stick(Vector2.Zero);
         emulated.AddRange(Record(1));
 
         Assert.Equal(touch, emulated);
-        // 64 frames of 1/64 s: one second of steering is SteerSpeed screen widths.
-        Assert.Equal(direction * input.Emulation.SteerSpeed * 1080f, travelled, 3);
     }
 
     [Theory]

@@ -111,4 +111,18 @@ public class MathXTests
         Assert.True(MathX.VectorEquals(Vector3.One, Vector3.One + new Vector3(5e-6f, 0, 0)));
         Assert.False(MathX.VectorEquals(Vector3.One, Vector3.One + new Vector3(2e-5f, 0, 0)));
     }
+
+    [Theory]
+    [InlineData(5f, 5f, 0f)]
+    [InlineData(5f, 5f, 0.02f)]
+    [InlineData(0f, 5f, 0f)]
+    [InlineData(5f, 0f, 0.02f)]
+    public void SmoothDamp_stays_finite_at_rest_and_when_paused(float current, float target, float deltaTime)
+    {
+        var velocity = 0f;
+        var result = MathX.SmoothDamp(current, target, ref velocity, 0.3f, float.PositiveInfinity, deltaTime);
+        Assert.True(float.IsFinite(result) && float.IsFinite(velocity), $"{result}, {velocity}");
+        if (deltaTime == 0f)
+            Assert.Equal(current, result);
+    }
 }

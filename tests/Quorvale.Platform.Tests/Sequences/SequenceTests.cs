@@ -128,6 +128,26 @@ public sealed class SequenceTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_custom_wait_that_throws_is_logged_and_stops_only_its_sequence()
+    {
+        var sink = new MemoryLogSink();
+        host.Logger.AddSink(sink);
+        owner.StartCoroutine(Wait(new ThrowingWait(), "never"));
+        owner.StartCoroutine(Wait(null, "other"));
+
+        host.RunFrames(2, Frame);
+
+        Assert.Equal(["other"], log);
+        Assert.True(sink.Contains("Sequence wait of"));
+        Assert.Equal(0, host.Sequences.RunningCount);
+    }
+
+    private sealed class ThrowingWait : CustomYieldInstruction
+    {
+        public override bool KeepWaiting => throw new InvalidOperationException("bad wait");
+    }
+
     private IEnumerator Wait(object? instruction, string label)
     {
         yield return instruction;

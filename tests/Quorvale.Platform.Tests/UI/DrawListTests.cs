@@ -87,6 +87,38 @@ public sealed class DrawListTests : IDisposable
         }
     }
 
+    public static TheoryData<FillMethod, int, bool> EveryRadialFill()
+    {
+        var data = new TheoryData<FillMethod, int, bool>();
+        foreach (var method in new[] { FillMethod.Radial90, FillMethod.Radial180, FillMethod.Radial360 })
+        {
+            for (var origin = 0; origin < 4; origin++)
+            {
+                data.Add(method, origin, true);
+                data.Add(method, origin, false);
+            }
+        }
+        return data;
+    }
+
+    // On a square, half of any radial sweep covers half the square, by symmetry; more fill always covers more.
+    [Theory]
+    [MemberData(nameof(EveryRadialFill))]
+    public void Every_radial_fill_grows_with_the_amount_and_covers_half_at_one_half(FillMethod method, int origin, bool clockwise)
+    {
+        var image = Filled(method, origin, clockwise, 0.5f, new Vector2(100, 100));
+        Assert.Equal(5000f, Coverage().Area, 0);
+        var previous = 0f;
+        for (var amount = 0.05f; amount < 1f; amount += 0.05f)
+        {
+            image.FillAmount = amount;
+            scene.Frame();
+            var area = Coverage().Area;
+            Assert.True(area > previous, $"{amount}: {area} after {previous}");
+            previous = area;
+        }
+    }
+
     [Theory]
     [InlineData(true, 54)]
     [InlineData(false, 48)]

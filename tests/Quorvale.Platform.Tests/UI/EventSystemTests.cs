@@ -237,6 +237,29 @@ public sealed class EventSystemTests : IDisposable
         Assert.False(toggles[0].IsOn);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Toggles_already_on_that_join_a_group_leave_only_the_last_on(bool joinWhileInactive)
+    {
+        var group = scene.Root.GameObject.AddComponent<ToggleGroup>();
+        var toggles = new Toggle[3];
+        for (var i = 0; i < 3; i++)
+        {
+            toggles[i] = UiTestScene.Box($"t{i}", scene.Root, Vector2.Zero, new Vector2(100, 100)).GameObject.AddComponent<Toggle>();
+            toggles[i].IsOn = true;
+        }
+        foreach (var toggle in toggles)
+        {
+            toggle.GameObject.SetActive(!joinWhileInactive);
+            toggle.Group = group;
+        }
+        foreach (var toggle in toggles)
+            toggle.GameObject.SetActive(true);
+
+        Assert.Equal([false, false, true], toggles.Select(t => t.IsOn));
+    }
+
     [Fact]
     public void A_button_tints_its_graphic_while_pressed_and_fades_back()
     {

@@ -122,4 +122,63 @@ public sealed class ScrollRectTests : IDisposable
         scene.Events.ProcessScroll(0, Centre + new Vector2(400, 0), new Vector2(0, -3));
         Assert.Equal(0f, content.AnchoredPosition.Y, 2);
     }
+
+    [Theory]
+    [InlineData(0f, 1, 0f)]
+    [InlineData(50f, 0, 50f)]
+    public void A_tap_clicks_a_button_in_the_view_and_a_drag_from_it_scrolls_instead(float dragUp, int clicks, float scrolled)
+    {
+        scroll.Inertia = false;
+        var button = UiTestScene.Box("goods", content, new Vector2(0, 400), new Vector2(200, 200)).GameObject.AddComponent<Button>();
+        var clicked = 0;
+        button.OnClick.AddListener(() => clicked++);
+        scene.Frame();
+        var onButton = Centre + new Vector2(0, 100);
+
+        // The first 10 px only start the drag.
+        var start = onButton + new Vector2(0, MathF.Sign(dragUp) * 10);
+        scene.Pointer(onButton, true);
+        scene.Pointer(start, true);
+        scene.Pointer(start + new Vector2(0, dragUp), true);
+        scene.Pointer(start + new Vector2(0, dragUp), false);
+
+        Assert.Equal((clicks, scrolled), (clicked, content.AnchoredPosition.Y));
+    }
+
+    [Fact]
+    public void A_fitted_grid_scrolls_and_glides_without_being_laid_out_again()
+    {
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
+        for (var i = 0; i < 30; i++)
+            UiTestScene.Box($"icon {i}", content, Vector2.Zero, Vector2.Zero);
+        scene.Frame();
+        Assert.Equal(1000f, content.Size.Y);
+        var runs = scene.Ui.LayoutRuns;
+
+        Drag(new Vector2(0, 40), 6);
+        for (var i = 0; i < 60; i++)
+            scene.Frame();
+
+        Assert.True(content.AnchoredPosition.Y > 200f);
+        Assert.Equal(runs, scene.Ui.LayoutRuns);
+    }
+
+    [Fact]
+    public void Disabling_the_view_mid_drag_ends_the_drag_so_it_springs_back_when_shown_again()
+    {
+        scroll.Inertia = false;
+        Drag(new Vector2(0, -20), 10, release: false);
+        scroll.Enabled = false;
+        scene.Pointer(Centre + new Vector2(0, -200), false);
+        scroll.Enabled = true;
+
+        for (var i = 0; i < 60; i++)
+            scene.Frame();
+
+        Assert.False(scroll.IsDragging);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
+    }
 }

@@ -11,14 +11,14 @@ public static class GameDataFile
 {
     public const string FileName = "/save.config";
 
-    private static readonly byte[] EncryptionBytes = [0x5A, 0xC3, 0x17, 0x8E, 0x69];
+    private static readonly byte[] encryptionBytes = [0x5A, 0xC3, 0x17, 0x8E, 0x69];
 
-    public static ReadOnlySpan<byte> Key => EncryptionBytes;
+    internal static ReadOnlySpan<byte> Key => encryptionBytes;
 
     public static byte[] Encode(GameData data)
     {
         var bytes = JsonSerializer.SerializeToUtf8Bytes(data, GameDataJsonContext.Default.GameData);
-        ByteScrambler.Apply(bytes, EncryptionBytes);
+        ByteScrambler.Apply(bytes, encryptionBytes);
         return bytes;
     }
 
@@ -26,7 +26,7 @@ public static class GameDataFile
     public static GameData? Decode(byte[] scrambled)
     {
         var bytes = (byte[])scrambled.Clone();
-        ByteScrambler.Apply(bytes, EncryptionBytes);
+        ByteScrambler.Apply(bytes, encryptionBytes);
         try
         {
             var data = JsonSerializer.Deserialize(bytes, GameDataJsonContext.Default.GameData);
@@ -45,6 +45,7 @@ public static class GameDataFile
     }
 }
 
-[JsonSourceGenerationOptions(WriteIndented = true, IncludeFields = true)]
+// A coin balance or AI bias that has become NaN or infinite is written as a named literal rather than failing the save.
+[JsonSourceGenerationOptions(WriteIndented = true, IncludeFields = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
 [JsonSerializable(typeof(GameData))]
 internal sealed partial class GameDataJsonContext : JsonSerializerContext;

@@ -20,6 +20,7 @@ public sealed class GameDataSystem : GameSystemBase
     private readonly EventHandler<GameEventArgs> onTrackKeyPicked;
     private readonly EventHandler<GameEventArgs> onGetBonusGameBestPrize;
     private readonly List<GoodsTable.Value> recommendCandidates = [];
+    private readonly string saveFilePath = DataFolder.Current.GetFilePath(GameDataFile.FileName);
 
     public GameDataSystem()
     {
@@ -29,8 +30,6 @@ public sealed class GameDataSystem : GameSystemBase
     }
 
     public GameData Data { get; set; } = new();
-
-    public string SaveFilePath => DataFolder.Current.GetFilePath(GameDataFile.FileName);
 
     protected override void OnEnable()
     {
@@ -59,7 +58,7 @@ public sealed class GameDataSystem : GameSystemBase
     }
 
     /// <summary>Writes the record through a temporary file, so a crash mid-write leaves the previous save intact.</summary>
-    public void SaveData() => AtomicFile.WriteAllBytes(SaveFilePath, GameDataFile.Encode(Data));
+    public void SaveData() => AtomicFile.WriteAllBytes(saveFilePath, GameDataFile.Encode(Data));
 
     public void ChangeCoin(float delta)
     {
@@ -198,14 +197,13 @@ public sealed class GameDataSystem : GameSystemBase
     /// <summary>The saved record, or null for a new player. A damaged file is kept beside the save before it is replaced.</summary>
     private GameData? ReadSaveFile()
     {
-        var path = SaveFilePath;
-        if (!File.Exists(path))
+        if (!File.Exists(saveFilePath))
             return null;
-        var data = AtomicFile.ReadAllBytes(path) is { } bytes ? GameDataFile.Decode(bytes) : null;
+        var data = AtomicFile.ReadAllBytes(saveFilePath) is { } bytes ? GameDataFile.Decode(bytes) : null;
         if (data is null)
         {
             Log.Error("存档文件可能已损坏");
-            KeepDamagedFile(path);
+            KeepDamagedFile(saveFilePath);
         }
         return data;
     }
@@ -232,28 +230,24 @@ public sealed class GameDataSystem : GameSystemBase
             Log.Error($"角色默认皮肤id不对: {outfit.CharacterSkinGoodsId}");
             return;
         }
-        Own(outfit.CharacterSkinGoodsId);
-        if (Data.equippedCharacterSkinGoodsId < 0)
-            Data.equippedCharacterSkinGoodsId = outfit.CharacterSkinGoodsId;
+        OwnAndWear(outfit.CharacterSkinGoodsId, ref Data.equippedCharacterSkinGoodsId);
         if (outfit.VehicleGoodsId < 0)
         {
             Log.Error($"角色默认车辆id不对: {outfit.VehicleGoodsId}");
             return;
         }
-        Own(outfit.VehicleGoodsId);
-        if (Data.equippedVehicleGoodsId < 0)
-            Data.equippedVehicleGoodsId = outfit.VehicleGoodsId;
-        if (outfit.AccessoryGoodsId < 1)
-            return;
-        Own(outfit.AccessoryGoodsId);
-        if (Data.equippedAccessoryGoodsId < 0)
-            Data.equippedAccessoryGoodsId = outfit.AccessoryGoodsId;
+        OwnAndWear(outfit.VehicleGoodsId, ref Data.equippedVehicleGoodsId);
+        if (outfit.AccessoryGoodsId >= 1)
+            OwnAndWear(outfit.AccessoryGoodsId, ref Data.equippedAccessoryGoodsId);
     }
 
-    private void Own(int id)
+    /// <summary>Owns the goods unless owned already, and wears it in a slot that holds nothing yet.</summary>
+    private void OwnAndWear(int id, ref int equippedGoodsId)
     {
         if (!Data.haveGotGoodsIds.Contains(id))
             Data.haveGotGoodsIds.Add(id);
+        if (equippedGoodsId < 0)
+            equippedGoodsId = id;
     }
 
     /// <summary>The sound switch is the listener's global volume.</summary>

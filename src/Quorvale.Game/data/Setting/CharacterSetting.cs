@@ -153,6 +153,7 @@ public sealed class CharacterSetting
     public float BackSpeedAfterDropOut => backSpeedAfterDropOut;
 
     public float ForwardMaxSpeedBias => forwardMaxSpeedBias;
+
     public void SetForwardMaxSpeedBias(float bias) => forwardMaxSpeedBias = bias;
 
     /// <summary>Levels above the table keep its last row; a level with no row logs and falls back to the fields.</summary>

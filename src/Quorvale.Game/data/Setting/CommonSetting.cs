@@ -19,7 +19,17 @@ public sealed class CommonSetting
 
     public float TrackHalfHeight => trackHeight * 0.5f;
 
-    /// <summary>The AI bias that keeps <paramref name="baseSpeed"/> + bias within the AI top-speed range.</summary>
-    public float ClampAiMaxSpeedBias(float bias, float baseSpeed) =>
-        Math.Clamp(bias + baseSpeed, aiMaxSpeedMinValueRangeMin, aiMaxSpeedMinValueRangeMax) - baseSpeed;
+    /// <summary>
+    /// The AI bias that keeps <paramref name="baseSpeed"/> + bias within the AI top-speed range. A range whose ends
+    /// are swapped in the asset does not throw: the speed is raised to the minimum first, else lowered to the maximum.
+    /// </summary>
+    public float ClampAiMaxSpeedBias(float bias, float baseSpeed)
+    {
+        var speed = bias + baseSpeed;
+        if (speed < aiMaxSpeedMinValueRangeMin)
+            speed = aiMaxSpeedMinValueRangeMin;
+        else if (speed > aiMaxSpeedMinValueRangeMax)
+            speed = aiMaxSpeedMinValueRangeMax;
+        return speed - baseSpeed;
+    }
 }

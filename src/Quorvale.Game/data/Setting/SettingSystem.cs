@@ -39,9 +39,6 @@ public sealed class SettingSystem : GameSystemBase
 
     public CameraSetting? CameraSetting => cameraSetting;
 
-    /// <summary>How much upgrades have lowered the AI bias since the last match start.</summary>
-    public float AiMaxSpeedMinValueDecreaseByUpgradeAccumulation => aiMaxSpeedMinValueDecreaseByUpgradeAccumulation;
-
     protected override void OnEnable()
     {
         GameEventUtility.Subscribe(GameEventIds.PlayerStartMatch, onPlayerStartMatch);

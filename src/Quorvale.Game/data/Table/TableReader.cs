@@ -13,8 +13,6 @@ internal sealed class TableReader(byte[] bytes)
 
     public bool Failed { get; private set; }
 
-    public int Length => bytes.Length;
-
     public int ReadInt32()
     {
         if (!Take(4, out var start))

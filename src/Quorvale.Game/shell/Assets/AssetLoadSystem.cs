@@ -31,16 +31,14 @@ public sealed class AssetLoadSystem : GameSystemBase
         request.onLoadComplete = onLoadComplete;
         if (Framework.Resource is { } resources)
             resources.LoadAsset(fullPath, assetType, loadCallbacks, request);
+        else
+            ReferencePool.Release(request);
         return identifier;
     }
 
     public void StopLoadingAsset(int identifier) => loadingAssetIdSet.Remove(identifier);
 
-    public void UnloadAsset(object? asset)
-    {
-        if (asset is not null)
-            Framework.Resource?.UnloadAsset(asset);
-    }
+    public void UnloadAsset(object? asset) => ResourceUtility.UnLoadAsset(asset);
 
     private void OnLoadSuccess(string assetKey, object asset, float duration, object? userData)
     {
@@ -49,7 +47,7 @@ public sealed class AssetLoadSystem : GameSystemBase
         if (loadingAssetIdSet.Remove(request.identifier))
             request.Complete(asset);
         else
-            UnloadAsset(asset);
+            ResourceUtility.UnLoadAsset(asset);
         ReferencePool.Release(request);
     }
 
@@ -73,7 +71,14 @@ public sealed class AssetLoadSystem : GameSystemBase
     {
         public Action<T?>? onLoadComplete;
 
-        public override void Complete(object asset) => onLoadComplete?.Invoke(asset as T);
+        /// <summary>An asset that is no T reaches the caller as null, so it is released here: nobody else could.</summary>
+        public override void Complete(object asset)
+        {
+            var typed = asset as T;
+            if (typed is null)
+                ResourceUtility.UnLoadAsset(asset);
+            onLoadComplete?.Invoke(typed);
+        }
 
         public override void Clear()
         {

@@ -19,11 +19,7 @@ public static class ResourceUtility
     public static void StopLoadingAsset(int identifier) => GameSystem.GetSystem<AssetLoadSystem>()?.StopLoadingAsset(identifier);
 
     /// <summary>Releases a loaded asset to the resource loader.</summary>
-    public static void UnLoadAsset(object? asset)
-    {
-        if (asset is not null)
-            Framework.Resource?.UnloadAsset(asset);
-    }
+    public static void UnLoadAsset(object? asset) => Framework.Resource?.UnloadAsset(asset);
 
     private static int Load<T>(string fullPath, Action<T?>? onLoadComplete) where T : class
     {

@@ -34,11 +34,7 @@ public sealed class MatchStartEvaluationEventArgs : GameEventArgs
 {
     public override int Id => GameEventIds.MatchStartEvaluation;
 
-    public static MatchStartEvaluationEventArgs Create()
-    {
-        var e = ReferencePool.Acquire<MatchStartEvaluationEventArgs>();
-        return e;
-    }
+    public static MatchStartEvaluationEventArgs Create() => ReferencePool.Acquire<MatchStartEvaluationEventArgs>();
 
     public override void Clear() { }
 }

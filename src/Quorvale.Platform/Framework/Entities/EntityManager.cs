@@ -293,11 +293,18 @@ public sealed class EntityManager : IFrameStep, IDisposable
         ShowEntityFailure?.Invoke(f.EntityId, f.EntityAssetName, f.EntityGroupName, f.ErrorMessage, f.UserData);
     }
 
-    private static Entity? TakeFromPool(EntityGroup group, string entityAssetName, Type? entityLogicType)
+    private Entity? TakeFromPool(EntityGroup group, string entityAssetName, Type? entityLogicType)
     {
         for (var i = group.pool.Count - 1; i >= 0; i--)
         {
             var entity = group.pool[i];
+            if (entity.IsDestroyed)
+            {
+                // Destroyed from outside while parked: forget it.
+                group.pool.RemoveAt(i);
+                resources.UnloadAsset(entity.GameObject);
+                continue;
+            }
             if (entity.RequestedLogicType == entityLogicType && string.Equals(entity.EntityAssetName, entityAssetName, StringComparison.Ordinal))
             {
                 group.pool.RemoveAt(i);

@@ -155,10 +155,16 @@ public sealed class FormManager : IFrameStep, IDisposable
             CloseUIForm(uiForm.SerialId, userData);
     }
 
-    public void CloseAllLoadedUIForms(object? userData = null)
+    public void CloseAllLoadedUIForms(object? userData = null) => CloseAll(false, userData);
+
+    private void CloseAll(bool isShutdown, object? userData)
     {
+        // A close callback may close other forms of the snapshot; those are not closed twice.
         foreach (var form in forms.Values.ToArray())
-            Close(form, false, userData);
+        {
+            if (forms.ContainsKey(form.SerialId))
+                Close(form, isShutdown, userData);
+        }
     }
 
     public void CloseAllLoadingUIForms()
@@ -228,8 +234,7 @@ public sealed class FormManager : IFrameStep, IDisposable
         if (shutDown)
             return;
         shutDown = true;
-        foreach (var form in forms.Values.ToArray())
-            Close(form, true, null);
+        CloseAll(true, null);
         foreach (var request in loading.Values)
             request.Cancelled = true;
         loading.Clear();
@@ -261,6 +266,13 @@ public sealed class FormManager : IFrameStep, IDisposable
     {
         for (var i = pool.Count - 1; i >= 0; i--)
         {
+            if (pool[i].IsDestroyed)
+            {
+                // Destroyed from outside while parked: forget it.
+                resources.UnloadAsset(pool[i].GameObject);
+                pool.RemoveAt(i);
+                continue;
+            }
             if (string.Equals(pool[i].UIFormAssetName, uiFormAssetName, StringComparison.Ordinal))
             {
                 var form = pool[i];
@@ -331,6 +343,7 @@ public sealed class FormManager : IFrameStep, IDisposable
         if (form.Transform.Parent != group.Root)
             form.Transform.SetParent(group.Root, false);
         forms.Add(form.SerialId, form);
+        group.forms.Add(form);
         form.GameObject.SetActive(true);
         form.Logic.MarkOpen(true);
         try
@@ -346,10 +359,13 @@ public sealed class FormManager : IFrameStep, IDisposable
         {
             LogFailure(form, nameof(UIFormLogic.OnOpen), e);
         }
-        group.forms.Add(form);
-        Refresh(group);
-        if (group.Paused)
-            SetPaused(form, true);
+        // The form may have closed itself while opening; then its close has refreshed the group already.
+        if (forms.ContainsKey(form.SerialId))
+        {
+            Refresh(group);
+            if (group.Paused)
+                SetPaused(form, true);
+        }
         OpenUIFormSuccess?.Invoke(form, (float)(clock.RealTime - request.StartTime), request.UserData);
     }
 
