@@ -200,8 +200,15 @@ public sealed class SceneGraph
         if (gameObject.IsDestroyed)
             return;
         var t = gameObject.Transform;
-        while (t.ChildCount > 0)
-            DestroyNow(t.GetChild(t.ChildCount - 1).GameObject);
+        // A child's destroy callback may destroy this object at once: children already destroyed are skipped,
+        // and the object is not destroyed twice.
+        for (var i = t.ChildCount - 1; i >= 0; i--)
+        {
+            if (i < t.ChildCount)
+                DestroyNow(t.GetChild(i).GameObject);
+        }
+        if (gameObject.IsDestroyed)
+            return;
         gameObject.IsDestroyed = true;
         gameObject.activeInHierarchy = false;
         Host.Sequences.StopAll(gameObject);
