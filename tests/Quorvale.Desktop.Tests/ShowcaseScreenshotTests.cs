@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvale.Desktop.Showcase;
 using Quorvale.Platform.Rendering;
+using Quorvale.Platform.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Image = Raylib_cs.Image;
@@ -11,11 +12,14 @@ namespace Quorvale.Desktop.Tests;
 /// <summary>
 /// Renders the showcase in a real window, saves a screenshot and checks that colours appear where the scene
 /// puts them. The expected places come from the platform camera and the UI layout of the same scene built
-/// here, so a renderer that mirrors the world, projects differently or leaves the UI out fails.
+/// here, so a renderer that mirrors the world, projects differently or leaves the UI out fails. The scene here
+/// runs as many frames as the program did, so its button's light stands where the screenshot shows it.
 /// </summary>
 [Collection("Host")]
 public sealed class ShowcaseScreenshotTests
 {
+    private const int Frames = 20;
+
     [DisplayTheory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -25,7 +29,7 @@ public sealed class ShowcaseScreenshotTests
         var dataDir = Path.Combine(Path.GetTempPath(), $"quorvale-showcase-data-{Environment.ProcessId}");
         try
         {
-            var (code, _, errors) = ProgramRun.Start("--showcase", "--screenshot", path, "--frames", "20", "--fixed-dt", "0.0166667", "--seed", "1",
+            var (code, _, errors) = ProgramRun.Start("--showcase", "--screenshot", path, "--frames", $"{Frames}", "--fixed-dt", "0.0166667", "--seed", "1",
                 "--window", $"{width}x{height}", "--data-dir", dataDir);
             Assert.True(code == 0, errors);
             var image = Raylib.LoadImage(path);
@@ -50,6 +54,9 @@ public sealed class ShowcaseScreenshotTests
                 var title = showcase.Panel.Title.RectTransform!.GetScreenRect();
                 var titlePixels = CountLightPixels(image, title);
                 Assert.True(titlePixels > title.Width * title.Height * 0.02f, $"expected title text in {title}, found {titlePixels} light pixels");
+
+                showcase.Frames(Frames - showcase.Host.Clock.FrameCount);
+                AssertLightBand(image, showcase.Panel);
             }
             finally
             {
@@ -82,6 +89,54 @@ public sealed class ShowcaseScreenshotTests
         var at = new Vector2((button.XMax + list.X) / 2, list.Y + list.Height / 2);
         return Raylib.GetImageColor(image, (int)at.X, image.Height - 1 - (int)at.Y);
     }
+
+    /// <summary>
+    /// The button's light band, found as the brightest place of a row above its label and of one below it.
+    /// Halfway between the two it stands where the material's offset and scale put the light texture's middle,
+    /// it leans forward (its top to the right), and it is brighter than the button away from it.
+    /// </summary>
+    private static void AssertLightBand(Image image, ShowcasePanel panel)
+    {
+        var face = panel.Button.TargetGraphic!;
+        var light = Assert.IsType<UiMaterial>(face.Material).GetTextureScaleOffset(UiMaterial.LightTextureId);
+        var rect = face.RectTransform!.GetScreenRect();
+        var expected = rect.X + rect.Width * (0.5f - light.Z) / light.X;
+        Assert.InRange(expected, rect.X + rect.Width * 0.2f, rect.XMax - rect.Width * 0.2f);
+
+        var (topX, topBrightness) = BrightestInRow(image, rect, 0.15f);
+        var (bottomX, _) = BrightestInRow(image, rect, 0.85f);
+        var found = $"band expected at x {expected:0}, brightest at {topX:0} (top) and {bottomX:0} (bottom) in {rect}";
+        Assert.True(MathF.Abs((topX + bottomX) / 2 - expected) < rect.Width * 0.05f, found);
+        Assert.True(topX > bottomX, found);
+        var awayX = expected + rect.Width * (expected < rect.X + rect.Width / 2 ? 0.45f : -0.45f);
+        var away = Brightness(Raylib.GetImageColor(image, (int)awayX, image.Height - 1 - RowY(rect, 0.15f)));
+        Assert.True(topBrightness > away + 150, $"{found}: brightness {topBrightness} on the band, {away} away from it");
+    }
+
+    /// <summary>The mean x of the brightest pixels in a row of a UI rectangle, <paramref name="fromTop"/> of its height down, and their brightness.</summary>
+    private static (float X, int Brightness) BrightestInRow(Image image, RectangleF rect, float fromTop)
+    {
+        var row = image.Height - 1 - RowY(rect, fromTop);
+        var inset = rect.Width * 0.05f;
+        int left = (int)(rect.X + inset), right = (int)(rect.XMax - inset);
+        var max = 0;
+        for (var x = left; x < right; x++)
+            max = Math.Max(max, Brightness(Raylib.GetImageColor(image, x, row)));
+        float sum = 0, count = 0;
+        for (var x = left; x < right; x++)
+        {
+            if (Brightness(Raylib.GetImageColor(image, x, row)) >= max - 6)
+            {
+                sum += x;
+                count++;
+            }
+        }
+        return (sum / count, max);
+    }
+
+    private static int RowY(RectangleF rect, float fromTop) => (int)(rect.YMax - rect.Height * fromTop);
+
+    private static int Brightness(Color c) => c.R + c.G + c.B;
 
     /// <summary>Pixels in a UI rectangle (screen space, y up) light enough to be the title's white letters on its blue strip.</summary>
     private static int CountLightPixels(Image image, RectangleF rect)

@@ -4,6 +4,7 @@ using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Physics;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
+using Quorvale.Platform.UI;
 
 namespace Quorvale.Desktop.Showcase;
 
@@ -78,4 +79,47 @@ internal sealed class BobController() : RuntimeAnimatorController("Bob")
         var phase = animator.StateTime * MathF.Max(0.1f, animator.GetFloat(SpeedId)) * MathF.Tau;
         animator.Transform.GetChild(0).LocalPosition = new Vector3(0, (MathF.Sin(phase) * 0.5f + 0.5f) * animator.GetFloat(HeightId), 0);
     }
+}
+
+/// <summary>
+/// Sweeps the light band of its graphic's flow-light material across the graphic in <see cref="Duration"/>
+/// seconds, rests for <see cref="Pause"/>, and sweeps again. It animates a copy of the material, so other
+/// graphics that share it stay still.
+/// </summary>
+internal sealed class FlowLightSweep : Component
+{
+    private UiMaterial? material;
+    private float elapsed;
+
+    /// <summary>The light texture's x offset at the start of a sweep; the default band is then left of the graphic.</summary>
+    public float From { get; set; } = 0.8f;
+
+    /// <summary>The x offset at the end of a sweep; the default band is then right of the graphic.</summary>
+    public float To { get; set; } = -0.8f;
+
+    public float Duration { get; set; } = 0.9f;
+
+    public float Pause { get; set; } = 1.6f;
+
+    protected override void Awake()
+    {
+        if (GameObject.GetComponent<Graphic>() is not { MaterialForRendering: UiMaterial shared } graphic)
+        {
+            Log.Warning($"{GameObject.Name} has no graphic with a flow-light material to sweep.");
+            return;
+        }
+        material = new UiMaterial(shared);
+        graphic.Material = material;
+        SetOffset(From);
+    }
+
+    protected override void Update()
+    {
+        if (material is null)
+            return;
+        elapsed = (elapsed + Time.DeltaTime) % (Duration + Pause);
+        SetOffset(From + (To - From) * MathF.Min(1f, elapsed / Duration));
+    }
+
+    private void SetOffset(float x) => material!.SetTextureOffset(UiMaterial.LightTextureId, new Vector2(x, 0));
 }

@@ -13,8 +13,9 @@ namespace Quorvale.Desktop.Showcase;
 
 /// <summary>
 /// The showcase's UI form, in reference units (1080 × 1920) at the bottom centre of the screen: a title strip,
-/// a line of text, a boost bar whose fill swings back and forth, a button that counts taps and changes colour,
-/// and a list of stages that scrolls by dragging or the wheel. A tap plays a click (silent without a sound device).
+/// a line of text, a boost bar whose fill swings back and forth, a button that a band of light sweeps across and
+/// that counts taps and changes colour, and a list of stages that scrolls by dragging or the wheel. A tap plays a
+/// click (silent without a sound device).
 /// </summary>
 internal sealed class ShowcasePanel : UIFormLogic
 {
@@ -119,6 +120,8 @@ internal sealed class ShowcasePanel : UIFormLogic
 
         var face = Box("Button", panel, rounded, ButtonColors[0]);
         TopLeft(face, Inset, 380, LeftColumnWidth, 120);
+        face.GameObject.GetComponent<Image>()!.Material = new UiMaterial("Button Light", UiMaterialEffect.FlowLight);
+        face.GameObject.AddComponent<FlowLightSweep>();
         var button = face.GameObject.AddComponent<Button>();
         var buttonLabel = Label("Label", face, "TAP ME", 48, TextAnchor.MiddleCenter, Color.White);
         buttonLabel.RectTransform!.Stretch();

@@ -24,6 +24,10 @@ public struct UiVertex
 {
     public Vector2 Position;
     public Vector2 Uv;
+
+    /// <summary>Where the vertex lies in its graphic's rectangle: (0, 0) top left, (1, 1) bottom right.</summary>
+    public Vector2 LocalUv;
+
     public Color Color;
 }
 
@@ -108,13 +112,14 @@ public sealed class UiDrawList
         return ref c;
     }
 
-    internal void AddVertex(Vector2 position, Vector2 uv, Color color)
+    internal void AddVertex(Vector2 position, Vector2 uv, Vector2 localUv, Color color)
     {
         if (vertexCount == vertices.Length)
             Array.Resize(ref vertices, vertices.Length * 2);
         ref var v = ref vertices[vertexCount++];
         v.Position = position;
         v.Uv = uv;
+        v.LocalUv = localUv;
         v.Color = color;
     }
 
@@ -140,6 +145,7 @@ public sealed class UiMeshBuilder
 {
     private readonly UiDrawList list;
     private Matrix3x2 toScreen;
+    private RectangleF rect;
     private float alpha;
     private Texture? texture;
     private object? material;
@@ -153,9 +159,10 @@ public sealed class UiMeshBuilder
 
     internal RectangleF Bounds => new(boundsMin.X, boundsMin.Y, boundsMax.X - boundsMin.X, boundsMax.Y - boundsMin.Y);
 
-    internal void Begin(Matrix4x4 localToScreen, float groupAlpha, Texture? mainTexture, object? graphicMaterial)
+    internal void Begin(Matrix4x4 localToScreen, RectangleF localRect, float groupAlpha, Texture? mainTexture, object? graphicMaterial)
     {
         toScreen = new Matrix3x2(localToScreen.M11, localToScreen.M12, localToScreen.M21, localToScreen.M22, localToScreen.M41, localToScreen.M42);
+        rect = localRect;
         alpha = groupAlpha;
         texture = mainTexture;
         material = graphicMaterial;
@@ -228,8 +235,12 @@ public sealed class UiMeshBuilder
     {
         var p = Transform(local);
         Grow(p);
-        list.AddVertex(p, uv, color);
+        list.AddVertex(p, uv, LocalUv(local), color);
     }
+
+    private Vector2 LocalUv(Vector2 local) => new(
+        rect.Width > 0f ? (local.X - rect.X) / rect.Width : 0f,
+        rect.Height > 0f ? (rect.YMax - local.Y) / rect.Height : 0f);
 
     private Vector2 Transform(Vector2 local) => Vector2.Transform(local, toScreen);
 

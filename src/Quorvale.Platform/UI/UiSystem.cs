@@ -363,7 +363,7 @@ public sealed class UiSystem : IFrameStep
         var commandMark = DrawList.CommandCount;
         var vertexMark = DrawList.VertexCount;
         var lastRun = commandMark > 0 ? DrawList.LastCommand.VertexCount : 0;
-        builder.Begin(world, groups.Alpha, graphic.MainTexture, graphic.Material);
+        builder.Begin(world, rect.Rect, groups.Alpha, graphic.MainTexture, graphic.Material);
         try
         {
             graphic.Populate(builder);

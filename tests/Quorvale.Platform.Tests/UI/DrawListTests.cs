@@ -138,6 +138,26 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void Vertices_carry_their_place_in_the_graphics_own_rectangle_whatever_its_sprite_and_turn()
+    {
+        var bordered = new Sprite("panel", new Texture("panel", 64, 64), new RectangleF(0, 0, 64, 64), new Vector2(0.5f), new Vector4(16));
+        var image = UiTestScene.Box("panel", scene.Root, Vector2.Zero, new Vector2(200, 100));
+        image.Sprite = bordered;
+        image.Type = ImageType.Sliced;
+        image.RectTransform!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        scene.Frame();
+
+        // A quarter turn anticlockwise about the screen centre: local (x, y) lands at centre + (-y, x).
+        foreach (var v in List.Vertices)
+        {
+            var local = new Vector2(v.Position.Y - 960, 540 - v.Position.X);
+            var expected = new Vector2((local.X + 100) / 200, (50 - local.Y) / 100);
+            Assert.True(Vector2.Distance(expected, v.LocalUv) < 1e-3f, $"vertex at {v.Position}: {v.LocalUv}, expected {expected}");
+        }
+        Assert.Contains(List.Vertices.ToArray(), v => v.LocalUv == Vector2.Zero);
+    }
+
+    [Fact]
     public void Canvases_draw_in_sort_order_and_masks_bracket_their_children()
     {
         var overlay = UiServices.CreateCanvas("overlay", sortingOrder: 3);
