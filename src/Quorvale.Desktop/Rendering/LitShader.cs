@@ -6,11 +6,14 @@ namespace Quorvale.Desktop.Rendering;
 /// <summary>
 /// The one world shader: texture × colour × vertex colour, lit by the main directional light and the ambient
 /// light (unless drawn unlit), mixed towards a flash colour, then linear fog by distance from the eye. Positions,
-/// normals, the light and the eye are all in game space.
+/// normals, the light and the eye are all in game space. The caller binds the program.
 /// </summary>
 /// <remarks>
-/// Software GL pays for every uniform sent, so the frame's values go once, a draw sends its model matrices, and
-/// the surface values only where they differ from what the program already holds. The caller binds the program.
+/// Built for software GL, where every interpolated value and every fragment instruction costs: the light is worked
+/// out per vertex (diffuse only, so it varies smoothly and little is lost) and reaches the fragments inside the
+/// colour; fog stays per fragment, since a distance interpolated along a long triangle would be wrong. The frame's
+/// values go once, a draw sends its model matrices, and the surface values only where they differ from what the
+/// program already holds.
 /// </remarks>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -24,17 +27,26 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 texST;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec4 lit;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
         void main()
         {
             vec2 uv = vertexTexCoord * texST.xy + texST.zw;
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            vec4 color = vertexColor * colDiffuse;
+            if (lit.x > 0.5)
+            {
+                vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                color.rgb *= ambient + lightColor * max(dot(normal, -lightDir), 0.0);
+            }
+            fragColor = color;
             gl_Position = viewProj * vec4(fragPosition, 1.0);
         }
         """;
@@ -44,31 +56,18 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
-        uniform vec4 lit;
         uniform vec4 flash;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 rgb = base.rgb;
-            if (lit.x > 0.5)
-            {
-                float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
-                rgb *= ambient + lightColor * diffuse;
-            }
-            rgb = mix(rgb, flash.rgb, flash.a);
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            vec3 rgb = mix(base.rgb, flash.rgb, flash.a);
             float fog = clamp((length(viewPos - fragPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            rgb = mix(rgb, fogColor, fog * fogParams.z);
-            finalColor = vec4(rgb, base.a);
+            finalColor = vec4(mix(rgb, fogColor, fog * fogParams.z), base.a);
         }
         """;
 
