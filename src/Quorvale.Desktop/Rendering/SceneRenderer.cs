@@ -7,7 +7,6 @@ using Camera = Quorvale.Platform.Rendering.Camera;
 using Material = Quorvale.Platform.Rendering.Material;
 using Mesh = Quorvale.Platform.Rendering.Mesh;
 using PlatformColor = Quorvale.Platform.Core.Color;
-using Shader = Raylib_cs.Shader;
 
 namespace Quorvale.Desktop.Rendering;
 
@@ -17,38 +16,31 @@ namespace Quorvale.Desktop.Rendering;
 /// the GPU, which turns front faces clockwise, so the cull face is flipped while the 3D pass runs.
 /// Steady-state frames allocate nothing.
 /// </summary>
+/// <remarks>
+/// Meshes go to rlgl directly rather than through raylib's DrawMesh, which binds and unbinds the program, the
+/// textures and every matrix for each call: the program stays bound for a pass, and opaque draws are sorted by
+/// texture and mesh so that consecutive draws share their bindings.
+/// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    // The location rlgl binds every program's vertexColor to.
+    private const int VertexColorAttribute = 3;
 
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
+    private readonly LitShader shader = new();
+    private readonly List<MeshDraw> opaque = new(512);
     private readonly List<TransparentItem> transparent = new(256);
-    private readonly Shader shader;
-    private readonly Raylib_cs.Material material;
-    private readonly int texStLoc, lightDirLoc, lightColorLoc, ambientLoc, viewPosLoc, fogColorLoc, fogParamsLoc, litLoc, flashLoc;
     private Vector3 eye, viewRight, viewUp, viewForward;
     private Quaternion viewInverse;
     private float tanHalfY, tanHalfX, far;
     private BlendMode? blendMode;
-    private Vector4? lastTexSt, lastLit, lastFlash;
 
-    public SceneRenderer()
-    {
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        texStLoc = Raylib.GetShaderLocation(shader, "texST");
-        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
-        viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
-        fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
-        fogParamsLoc = Raylib.GetShaderLocation(shader, "fogParams");
-        litLoc = Raylib.GetShaderLocation(shader, "lit");
-        flashLoc = Raylib.GetShaderLocation(shader, "flash");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-    }
+    // What the mesh draws last bound; a flush of raylib's batch unbinds the program and the vertex array.
+    private bool programBound;
+    private uint boundTexture, boundVertexArray;
 
     public void Draw(RenderWorld world)
     {
@@ -69,17 +61,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         SetFrameUniforms(world);
 
-        transparent.Clear();
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
             if ((camera.CullingMask & (1 << renderer.GameObject.Layer)) != 0)
-                DrawOrQueue(renderer);
+                Collect(renderer);
         }
+        DrawOpaque();
         DrawTransparent();
 
         Rlgl.DrawRenderBatchActive();
+        Unbind();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
     }
@@ -123,18 +116,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = world.MainLight;
         var lightDir = light?.Direction ?? -Vector3.UnitY;
         var lightColor = light is null ? Vector3.Zero : ToVector3(light.Color) * light.Intensity;
-        Raylib.SetShaderValue(shader, lightDirLoc, Vector3.Normalize(lightDir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientLoc, ToVector3(env.AmbientLight), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, viewPosLoc, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogColorLoc, ToVector3(env.FogColor), ShaderUniformDataType.Vec3);
         var fog = new Vector3(env.FogStartDistance, env.FogEndDistance, env.Fog ? 1f : 0f);
-        Raylib.SetShaderValue(shader, fogParamsLoc, fog, ShaderUniformDataType.Vec3);
+        // The modelview holds the view and the z mirror, both in raylib's column-vector layout.
+        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        BindProgram();
+        shader.SetFrame(viewProjection, eye, Vector3.Normalize(lightDir), lightColor, ToVector3(env.AmbientLight), ToVector3(env.FogColor), fog);
+        // Meshes without vertex colours read this constant instead.
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(VertexColorAttribute, &white, (int)ShaderAttributeDataType.Vec4, 4);
     }
 
     private static Vector3 ToVector3(PlatformColor c) => new(c.R, c.G, c.B);
 
-    private void DrawOrQueue(Renderer renderer)
+    /// <summary>Queues what <paramref name="renderer"/> draws into the opaque or the transparent pass.</summary>
+    private void Collect(Renderer renderer)
     {
         var materials = renderer.SharedMaterials;
         if (renderer is ParticleSystemRenderer or TrailRenderer)
@@ -158,8 +153,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (m.IsTransparent)
                 Queue(renderer, s, bounds.Center, m.RenderQueue);
             else
-                DrawSubMesh(renderer, mesh, s);
+                opaque.Add(Prepare(renderer, mesh, s));
         }
+    }
+
+    private MeshDraw Prepare(Renderer renderer, Mesh mesh, int slot)
+    {
+        var surface = renderer.GetSurface(slot);
+        return new MeshDraw(renderer.Transform, surface, meshes.Get(mesh)[slot], textures.Get(surface.Texture).Id);
     }
 
     private void Queue(Renderer renderer, int slot, Vector3 centre, int queue) =>
@@ -177,28 +178,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return MathF.Abs(local.X) <= local.Z * tanHalfX + slackX && MathF.Abs(local.Y) <= local.Z * tanHalfY + slackY;
     }
 
-    private void DrawSubMesh(Renderer renderer, Mesh mesh, int slot)
+    private void DrawOpaque()
     {
-        var surface = renderer.GetSurface(slot);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(surface.Texture);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(surface.Color);
-        SetUniform(texStLoc, surface.TextureScaleOffset, ref lastTexSt);
-        SetUniform(litLoc, new Vector4(surface.Material.IsLit ? 1f : 0f, 0, 0, 0), ref lastLit);
-        var flash = new Vector4(surface.BlendColor.R, surface.BlendColor.G, surface.BlendColor.B, Math.Clamp(surface.Blend, 0f, 1f));
-        SetUniform(flashLoc, flash, ref lastFlash);
-        var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
-        var chunks = meshes.Get(mesh)[slot];
-        for (var c = 0; c < chunks.Length; c++)
-            Raylib.DrawMesh(chunks[c], material, model);
+        var draws = CollectionsMarshal.AsSpan(opaque);
+        draws.Sort();
+        for (var i = 0; i < draws.Length; i++)
+            DrawMesh(draws[i]);
+        opaque.Clear();
     }
 
-    /// <summary>Sets a per-draw uniform only when it differs from what the shader already holds.</summary>
-    private void SetUniform(int location, Vector4 value, ref Vector4? last)
+    private void DrawMesh(in MeshDraw draw)
     {
-        if (last == value)
+        BindProgram();
+        if (boundTexture != draw.TextureId)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(draw.TextureId);
+            boundTexture = draw.TextureId;
+        }
+        var surface = draw.Surface;
+        var color = Vector4.Clamp(surface.Color.ToVector4(), Vector4.Zero, Vector4.One);
+        var flash = new Vector4(surface.BlendColor.R, surface.BlendColor.G, surface.BlendColor.B, Math.Clamp(surface.Blend, 0f, 1f));
+        shader.SetSurface(color, surface.TextureScaleOffset, surface.Material.IsLit, flash);
+        shader.SetModel(draw.Transform.LocalToWorld);
+        var chunks = draw.Chunks;
+        for (var c = 0; c < chunks.Length; c++)
+        {
+            if (boundVertexArray != chunks[c].VaoId)
+            {
+                Rlgl.EnableVertexArray(chunks[c].VaoId);
+                boundVertexArray = chunks[c].VaoId;
+            }
+            Rlgl.DrawVertexArrayElements(0, chunks[c].TriangleCount * 3, null);
+        }
+    }
+
+    private void BindProgram()
+    {
+        if (programBound)
             return;
-        last = value;
-        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec4);
+        Rlgl.EnableShader(shader.ProgramId);
+        programBound = true;
+    }
+
+    /// <summary>Leaves nothing of the mesh draws bound, as raylib's batch expects.</summary>
+    private void Unbind()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        ForgetBindings();
+    }
+
+    /// <summary>After a flush of raylib's batch, which leaves its own bindings.</summary>
+    private void ForgetBindings()
+    {
+        programBound = false;
+        boundTexture = boundVertexArray = 0;
     }
 
     private void DrawTransparent()
@@ -221,7 +257,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     DrawTrail(trail);
                     break;
                 default:
-                    DrawSubMesh(item.Renderer, item.Renderer.DrawnMesh!, item.Slot);
+                    DrawMesh(Prepare(item.Renderer, item.Renderer.DrawnMesh!, item.Slot));
                     break;
             }
         }
@@ -234,6 +270,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (blendMode == mode)
             return;
+        // Changing the blend mode flushes raylib's batch.
+        Unbind();
         if (blendMode is not null)
             Raylib.EndBlendMode();
         if (mode is { } m)
@@ -309,14 +347,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Immediate-mode geometry is batched: it is flushed before the next mesh so the back-to-front order holds.</summary>
     private void BeginImmediate(Platform.Rendering.Texture? texture)
     {
+        Unbind();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(textures.Get(texture).Id);
     }
 
-    private static void EndImmediate()
+    private void EndImmediate()
     {
         Rlgl.DrawRenderBatchActive();
+        ForgetBindings();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
@@ -334,8 +374,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
-        Raylib.MemFree(material.Maps);
-        Raylib.UnloadShader(shader);
+        shader.Dispose();
+    }
+
+    /// <summary>One opaque submesh, ordered by texture, then by mesh.</summary>
+    private readonly record struct MeshDraw(Platform.Scene.Transform Transform, Surface Surface, Raylib_cs.Mesh[] Chunks, uint TextureId)
+        : IComparable<MeshDraw>
+    {
+        private uint VertexArray => Chunks.Length > 0 ? Chunks[0].VaoId : 0;
+
+        public int CompareTo(MeshDraw other)
+        {
+            var byTexture = TextureId.CompareTo(other.TextureId);
+            return byTexture != 0 ? byTexture : VertexArray.CompareTo(other.VertexArray);
+        }
     }
 
     /// <summary>Transparent draws in queue order, then from far to near.</summary>

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Quorvale.Desktop.Rendering;
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Rendering;
+using Quorvale.Platform.Scene;
+using Raylib_cs;
+using Camera = Quorvale.Platform.Rendering.Camera;
+using Color = Quorvale.Platform.Core.Color;
+using Material = Quorvale.Platform.Rendering.Material;
+using Shader = Quorvale.Platform.Rendering.Shader;
+using Texture = Quorvale.Platform.Rendering.Texture;
+
+namespace Quorvale.Desktop.Tests;
+
+/// <summary>
+/// Draws one small world per case through the scene renderer in a real window: a camera at the origin looking
+/// along +z at a box that fills the middle of the view, in the dark (no light, no ambient, no fog, black
+/// background) unless the case turns something on. The middle pixel shows what the box's surface came to; a
+/// square that raylib draws after the scene shows that its batch still works.
+/// </summary>
+[Collection("Host")]
+public sealed class SceneRendererTests
+{
+    private const int Size = 64;
+
+    public enum Case
+    {
+        Unlit,
+        LitByAmbientAndLight,
+        Flash,
+        TextureOffsetLeft,
+        TextureOffsetRight,
+        GlassOverOpaque,
+        OpaqueOverGlass,
+        Fog,
+        CulledLayer,
+    }
+
+    [DisplayTheory]
+    [InlineData(Case.Unlit, 51, 204, 102)]
+    [InlineData(Case.LitByAmbientAndLight, 191, 128, 64)]
+    [InlineData(Case.Flash, 128, 0, 128)]
+    [InlineData(Case.TextureOffsetLeft, 255, 0, 0)]
+    [InlineData(Case.TextureOffsetRight, 0, 255, 0)]
+    [InlineData(Case.GlassOverOpaque, 128, 0, 128)]
+    [InlineData(Case.OpaqueOverGlass, 0, 0, 255)]
+    [InlineData(Case.Fog, 51, 102, 153)]
+    [InlineData(Case.CulledLayer, 0, 0, 0)]
+    public void The_middle_of_the_view_shows_the_surface_as_the_case_sets_it(Case scene, int r, int g, int b)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Size, Size, "Quorvale renderer test");
+        try
+        {
+            using var host = new GameHost(1);
+            Build(host, scene);
+            host.RunFrames(1);
+            var (middle, corner) = Render(host);
+            Assert.True(Near(middle, r, g, b), $"{scene}: expected {r},{g},{b} in the middle, got {middle.R},{middle.G},{middle.B}");
+            Assert.True(Near(corner, 255, 0, 255), $"{scene}: raylib's square after the scene came out {corner.R},{corner.G},{corner.B}");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static (Raylib_cs.Color Middle, Raylib_cs.Color Corner) Render(GameHost host)
+    {
+        using var renderer = new SceneRenderer();
+        var world = RenderWorld.Of(host);
+        Raylib.BeginDrawing();
+        renderer.Draw(world);
+        Raylib.DrawRectangle(0, 0, 4, 4, new Raylib_cs.Color(255, 0, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            return (Raylib.GetImageColor(image, Size / 2, Size / 2), Raylib.GetImageColor(image, 1, 1));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void Build(GameHost host, Case scene)
+    {
+        host.MakeCurrent();
+        var env = RenderWorld.Of(host).Environment;
+        env.Fog = false;
+        env.AmbientLight = Color.Black;
+        var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.ClearToSky = false;
+        camera.BackgroundColor = Color.Black;
+
+        switch (scene)
+        {
+            case Case.Unlit:
+                Box(new Vector3(0, 0, 4), Unlit(new Color(0.2f, 0.8f, 0.4f)));
+                break;
+            case Case.LitByAmbientAndLight:
+                // The light shines along +z onto the face towards the camera.
+                env.AmbientLight = new Color(0.5f, 0.25f, 0f);
+                var light = new GameObject("Light").AddComponent<Light>();
+                light.Color = new Color(0.25f, 0.25f, 0.25f);
+                Box(new Vector3(0, 0, 4), new Material("Lit"));
+                break;
+            case Case.Flash:
+                var flashing = Unlit(Color.Red);
+                flashing.SetFloat(Shader.Blend, 0.5f);
+                flashing.SetColor(Shader.BlendColor, Color.Blue);
+                Box(new Vector3(0, 0, 4), flashing);
+                break;
+            case Case.TextureOffsetLeft:
+            case Case.TextureOffsetRight:
+                // Scale zero: the whole face reads the one texel at the offset.
+                var textured = Unlit(Color.White);
+                textured.MainTexture = RedGreen();
+                textured.MainTextureScale = Vector2.Zero;
+                textured.MainTextureOffset = new Vector2(scene == Case.TextureOffsetLeft ? 0.25f : 0.75f, 0.5f);
+                Box(new Vector3(0, 0, 4), textured);
+                break;
+            case Case.GlassOverOpaque:
+                Box(new Vector3(0, 0, 6), Unlit(Color.Blue));
+                Box(new Vector3(0, 0, 3), Glass(), 1f);
+                break;
+            case Case.OpaqueOverGlass:
+                Box(new Vector3(0, 0, 6), Glass());
+                Box(new Vector3(0, 0, 3), Unlit(Color.Blue), 1f);
+                break;
+            case Case.Fog:
+                env.Fog = true;
+                env.FogColor = new Color(0.2f, 0.4f, 0.6f);
+                env.FogStartDistance = 0f;
+                env.FogEndDistance = 1f;
+                Box(new Vector3(0, 0, 4), Unlit(Color.White));
+                break;
+            case Case.CulledLayer:
+                Box(new Vector3(0, 0, 4), Unlit(Color.White)).Layer = 3;
+                camera.CullingMask = ~(1 << 3);
+                break;
+        }
+    }
+
+    private static GameObject Box(Vector3 position, Material material, float size = 2f)
+    {
+        var box = new GameObject("Box");
+        box.Transform.Position = position;
+        box.Transform.LocalScale = new Vector3(size);
+        box.AddComponent<MeshFilter>().SharedMesh = Primitives.Cube();
+        box.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return box;
+    }
+
+    private static Material Unlit(Color color) => new("Unlit", Material.UnlitShader) { Color = color };
+
+    private static Material Glass() =>
+        new("Glass", Material.UnlitShader) { Mode = RenderMode.Transparent, Color = new Color(1f, 0f, 0f, 0.5f) };
+
+    /// <summary>Two texels, red on the left and green on the right, read without filtering.</summary>
+    private static Texture RedGreen()
+    {
+        var texture = new Texture("RedGreen", 2, 1) { Filter = FilterMode.Point, GenerateMipmaps = false };
+        texture.SetPixel(0, 0, Color.Red);
+        texture.SetPixel(1, 0, Color.Green);
+        return texture;
+    }
+
+    private static bool Near(Raylib_cs.Color c, int r, int g, int b) =>
+        Math.Abs(c.R - r) <= 6 && Math.Abs(c.G - g) <= 6 && Math.Abs(c.B - b) <= 6;
+}
