@@ -9,7 +9,9 @@ dotnet build Quorvale.slnx --no-restore -c Release
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0
-xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test Quorvale.slnx --no-build -c Release --blame-hang-timeout 10m 2>&1 | tee "$log" || status=$?
+# -noreset: Xvfb otherwise resets whenever its last client leaves, and a test's window opening during the
+# reset fails to reach the display.
+xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet test Quorvale.slnx --no-build -c Release --blame-hang-timeout 10m 2>&1 | tee "$log" || status=$?
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 echo "tests: $passed passed, $failed failed"

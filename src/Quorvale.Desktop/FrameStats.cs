@@ -43,11 +43,14 @@ internal sealed class FrameStats
         var skip = frames <= Capacity ? Math.Min(WarmUpFrames, kept / 2) : 0;
         var times = new float[kept - skip];
         long allocated = 0;
+        var allocatingFrames = 0;
         for (var i = 0; i < times.Length; i++)
         {
             var slot = (frames - times.Length + i) % Capacity;
             times[i] = milliseconds[slot];
             allocated += allocations[slot];
+            if (allocations[slot] > 0)
+                allocatingFrames++;
         }
         Array.Sort(times);
         var c = CultureInfo.InvariantCulture;
@@ -55,6 +58,8 @@ internal sealed class FrameStats
         output.WriteLine(string.Create(c, $"frame_ms_median: {Percentile(times, 0.5f):F3}"));
         output.WriteLine(string.Create(c, $"frame_ms_p99: {Percentile(times, 0.99f):F3}"));
         output.WriteLine(string.Create(c, $"alloc_bytes_per_frame: {(times.Length > 0 ? allocated / (double)times.Length : 0):F1}"));
+        // Tells one-off growth (a pool filling up) from a steady per-frame cost.
+        output.WriteLine($"alloc_frames: {allocatingFrames}");
     }
 
     private static float Percentile(float[] sorted, float p) =>

@@ -70,7 +70,7 @@ public sealed class CommandLineTests
         Assert.True(File.Exists(Path.Combine(dataDir, "quorvale.log")), "the run kept no log file in its data folder");
         Directory.Delete(dataDir, recursive: true);
         var keys = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(':')[0]).ToList();
-        Assert.Equal(["frames", "frame_ms_median", "frame_ms_p99", "alloc_bytes_per_frame"], keys);
+        Assert.Equal(["frames", "frame_ms_median", "frame_ms_p99", "alloc_bytes_per_frame", "alloc_frames"], keys);
         Assert.Contains("frames: 90", output);
     }
 }

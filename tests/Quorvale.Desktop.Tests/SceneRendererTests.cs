@@ -50,6 +50,8 @@ public sealed class SceneRendererTests
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Size, Size, "Quorvale renderer test");
+        // Without a window every raylib call fails, and the frame pacing waits forever.
+        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
         try
         {
             using var host = new GameHost(1);

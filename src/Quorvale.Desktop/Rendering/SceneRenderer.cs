@@ -27,6 +27,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullBack = 1;
     // The location rlgl binds every program's vertexColor to.
     private const int VertexColorAttribute = 3;
+    // Opaque triangles handed to the GL at a time (see GpuFlush).
+    private const int TrianglesPerFlush = 16384;
 
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
@@ -182,12 +184,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var draws = CollectionsMarshal.AsSpan(opaque);
         draws.Sort();
+        var unflushed = 0;
         for (var i = 0; i < draws.Length; i++)
-            DrawMesh(draws[i]);
+        {
+            unflushed += DrawMesh(draws[i]);
+            if (unflushed >= TrianglesPerFlush)
+            {
+                GpuFlush.Now();
+                unflushed = 0;
+            }
+        }
+        GpuFlush.Now();
         opaque.Clear();
     }
 
-    private void DrawMesh(in MeshDraw draw)
+    /// <summary>Draws one sub-mesh and returns its triangle count.</summary>
+    private int DrawMesh(in MeshDraw draw)
     {
         BindProgram();
         if (boundTexture != draw.TextureId)
@@ -202,6 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetSurface(color, surface.TextureScaleOffset, surface.Material.IsLit, flash);
         shader.SetModel(draw.Transform.LocalToWorld);
         var chunks = draw.Chunks;
+        var triangles = 0;
         for (var c = 0; c < chunks.Length; c++)
         {
             if (boundVertexArray != chunks[c].VaoId)
@@ -210,7 +223,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 boundVertexArray = chunks[c].VaoId;
             }
             Rlgl.DrawVertexArrayElements(0, chunks[c].TriangleCount * 3, null);
+            triangles += chunks[c].TriangleCount;
         }
+        return triangles;
     }
 
     private void BindProgram()
