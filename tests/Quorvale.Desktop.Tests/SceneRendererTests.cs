@@ -33,6 +33,8 @@ public sealed class SceneRendererTests
         GlassOverOpaque,
         OpaqueOverGlass,
         Fog,
+        FoggedSpark,
+        FoggedAddedSpark,
         CulledLayer,
     }
 
@@ -45,6 +47,8 @@ public sealed class SceneRendererTests
     [InlineData(Case.GlassOverOpaque, 128, 0, 128)]
     [InlineData(Case.OpaqueOverGlass, 0, 0, 255)]
     [InlineData(Case.Fog, 51, 102, 153)]
+    [InlineData(Case.FoggedSpark, 51, 102, 153)]
+    [InlineData(Case.FoggedAddedSpark, 0, 0, 0)]
     [InlineData(Case.CulledLayer, 0, 0, 0)]
     public void The_middle_of_the_view_shows_the_surface_as_the_case_sets_it(Case scene, int r, int g, int b)
     {
@@ -139,6 +143,14 @@ public sealed class SceneRendererTests
                 env.FogEndDistance = 1f;
                 Box(new Vector3(0, 0, 4), Unlit(Color.White));
                 break;
+            case Case.FoggedSpark:
+            case Case.FoggedAddedSpark:
+                env.Fog = true;
+                env.FogColor = new Color(0.2f, 0.4f, 0.6f);
+                env.FogStartDistance = 0f;
+                env.FogEndDistance = 1f;
+                Spark(new Vector3(0, 0, 4), scene == Case.FoggedAddedSpark ? RenderMode.Additive : RenderMode.Transparent);
+                break;
             case Case.CulledLayer:
                 Box(new Vector3(0, 0, 4), Unlit(Color.White)).Layer = 3;
                 camera.CullingMask = ~(1 << 3);
@@ -154,6 +166,18 @@ public sealed class SceneRendererTests
         box.AddComponent<MeshFilter>().SharedMesh = Primitives.Cube();
         box.AddComponent<MeshRenderer>().SharedMaterial = material;
         return box;
+    }
+
+    /// <summary>One still, white particle, large enough to cover the middle of the view.</summary>
+    private static void Spark(Vector3 position, RenderMode mode)
+    {
+        var spark = new GameObject("Spark");
+        spark.Transform.Position = position;
+        var system = spark.AddComponent<ParticleSystem>();
+        (system.PlayOnAwake, system.RateOverTime, system.StartSpeed, system.StartSize) = (false, 0f, 0f, 2f);
+        system.SimulationSpace = SimulationSpace.World;
+        system.Renderer.SharedMaterial = new Material("Spark", Material.UnlitShader) { Mode = mode };
+        system.Emit(1);
     }
 
     private static Material Unlit(Color color) => new("Unlit", Material.UnlitShader) { Color = color };

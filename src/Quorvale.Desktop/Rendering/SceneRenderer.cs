@@ -12,7 +12,7 @@ namespace Quorvale.Desktop.Rendering;
 
 /// <summary>
 /// Draws a host's world: the sky, an opaque pass, then a transparent pass (glass, particles as camera-facing
-/// squares, trails as strips) sorted back to front. The game's world is left-handed; it is mirrored in z for
+/// squares, trails as strips, both unlit but fogged) sorted back to front. The game's world is left-handed; it is mirrored in z for
 /// the GPU, which turns front faces clockwise, so the cull face is flipped while the 3D pass runs.
 /// Steady-state frames allocate nothing.
 /// </summary>
@@ -39,6 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Quaternion viewInverse;
     private float tanHalfY, tanHalfX, far;
     private BlendMode? blendMode;
+    private RenderEnvironment environment = null!;
 
     // What the mesh draws last bound; a flush of raylib's batch unbinds the program and the vertex array.
     private bool programBound;
@@ -115,6 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms(RenderWorld world)
     {
         var env = world.Environment;
+        environment = env;
         var light = world.MainLight;
         var lightDir = light?.Direction ?? -Vector3.UnitY;
         var lightColor = light is null ? Vector3.Zero : ToVector3(light.Color) * light.Intensity;
@@ -312,7 +314,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var up = viewUp * half;
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin((int)DrawMode.Quads);
-            SetColor(system.ColorOf(p) * tint);
+            SetColor(Fogged(system.ColorOf(p) * tint, centre));
             Vertex(centre - right - up, 0, 1);
             Vertex(centre + right - up, 1, 1);
             Vertex(centre + right + up, 1, 0);
@@ -348,10 +350,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var widthB = side * (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * ageB);
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin((int)DrawMode.Quads);
-            SetColor(trail.ColorGradient.Evaluate(ageA) * surface.Color);
+            SetColor(Fogged(trail.ColorGradient.Evaluate(ageA) * surface.Color, a));
             Vertex(a - widthA, ageA, 1);
             Vertex(a + widthA, ageA, 0);
-            SetColor(trail.ColorGradient.Evaluate(ageB) * surface.Color);
+            SetColor(Fogged(trail.ColorGradient.Evaluate(ageB) * surface.Color, b));
             Vertex(b + widthB, ageB, 0);
             Vertex(b - widthB, ageB, 1);
             Rlgl.End();
@@ -374,6 +376,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ForgetBindings();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The lit shader's linear fog for geometry drawn without it: blended colours fade towards the fog colour,
+    /// added ones fade out (adding the fog colour would brighten them instead).
+    /// </summary>
+    private PlatformColor Fogged(PlatformColor color, Vector3 position)
+    {
+        var env = environment;
+        if (!env.Fog)
+            return color;
+        var range = MathF.Max(env.FogEndDistance - env.FogStartDistance, 0.001f);
+        var fog = Math.Clamp((Vector3.Distance(position, eye) - env.FogStartDistance) / range, 0f, 1f);
+        if (fog == 0f)
+            return color;
+        if (blendMode == BlendMode.Additive)
+            return color with { R = color.R * (1f - fog), G = color.G * (1f - fog), B = color.B * (1f - fog) };
+        var fogColor = env.FogColor;
+        return color with
+        {
+            R = color.R + (fogColor.R - color.R) * fog,
+            G = color.G + (fogColor.G - color.G) * fog,
+            B = color.B + (fogColor.B - color.B) * fog,
+        };
     }
 
     private static void SetColor(PlatformColor c) =>
