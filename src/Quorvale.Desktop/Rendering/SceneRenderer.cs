@@ -12,8 +12,9 @@ namespace Quorvale.Desktop.Rendering;
 
 /// <summary>
 /// Draws a host's world: the sky, an opaque pass, then a transparent pass (glass, particles as camera-facing
-/// squares, trails as strips, both unlit but fogged) sorted back to front. The game's world is left-handed; it is mirrored in z for
-/// the GPU, which turns front faces clockwise, so the cull face is flipped while the 3D pass runs.
+/// squares, trails as strips, both unlit but fogged) sorted back to front. The game's world is left-handed; it
+/// is mirrored in z for the GPU, which turns front faces clockwise, so the cull face is flipped while the 3D
+/// pass runs.
 /// Steady-state frames allocate nothing.
 /// </summary>
 /// <remarks>
