@@ -61,9 +61,10 @@ internal static class Program
 
     private static int Validate(string tables, string output)
     {
-        var problems = TableValidator.Validate(tables);
+        var export = TableExporter.ExportAll(tables);
+        var problems = TableValidator.Validate(tables, export);
         if (problems.Count == 0)
-            problems.AddRange(TableExporter.FindStaleFiles(TableExporter.ExportAll(tables), output));
+            problems.AddRange(TableExporter.FindStaleFiles(export, output));
         if (Report(problems))
             return 1;
         Console.WriteLine("tables are valid");

@@ -9,9 +9,11 @@ namespace Quorvale.Tools.Tables;
 /// </summary>
 public static class TableValidator
 {
-    public static List<Problem> Validate(string tablesDirectory)
+    public static List<Problem> Validate(string tablesDirectory) => Validate(tablesDirectory, TableExporter.ExportAll(tablesDirectory));
+
+    /// <summary>Checks the sources in <paramref name="tablesDirectory"/> as already exported into <paramref name="export"/>.</summary>
+    public static List<Problem> Validate(string tablesDirectory, ExportResult export)
     {
-        var export = TableExporter.ExportAll(tablesDirectory);
         var problems = new List<Problem>(export.Problems);
         var parts = TrackPartList.Load(tablesDirectory, problems);
         if (problems.Count > 0 || !LoadIntoGameTables(export, problems))
