@@ -1,4 +1,5 @@
 using Quorvale.Platform.Core;
+using Quorvale.Systems;
 using Table;
 
 namespace Quorvale.Tools.Tables;
@@ -15,8 +16,8 @@ public static class LevelChecks
     /// <summary>Finishing places with a place picture: the local racer and at most 14 computer racers.</summary>
     public const int MaxRacers = 15;
 
-    /// <summary>Past the last row the level wraps to 21, so the table must reach it.</summary>
-    public const int WrapLevel = 21;
+    /// <summary>Past the last row the level wraps to this one, so the table must reach it.</summary>
+    public const int WrapLevel = GameDataSystem.LevelAfterLastRow;
 
     private const string Table = "Level";
 

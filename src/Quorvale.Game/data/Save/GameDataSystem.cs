@@ -13,7 +13,7 @@ namespace Quorvale.Systems;
 public sealed class GameDataSystem : GameSystemBase
 {
     /// <summary>The level that follows the last row of the level table: the first level after the scripted ones.</summary>
-    private const int LevelAfterLastRow = 21;
+    public const int LevelAfterLastRow = 21;
     private const int MaxKeyCount = 3;
 
     private readonly EventHandler<GameEventArgs> onPickCoin;
