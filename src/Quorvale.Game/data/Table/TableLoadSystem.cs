@@ -8,15 +8,13 @@ namespace Quorvale.Systems;
 /// </summary>
 public sealed class TableLoadSystem : GameSystemBase
 {
-    private int tableCount = TableCatalog.Entries.Count;
     private int loadedTableCount;
 
-    public bool IsAllTableLoaded => loadedTableCount >= tableCount;
+    public bool IsAllTableLoaded => loadedTableCount >= TableCatalog.Entries.Count;
 
     /// <summary>Requests every table; <paramref name="onComplete"/> (may be null) runs once all have been parsed.</summary>
     public void LoadAllTables(Action? onComplete)
     {
-        tableCount = TableCatalog.Entries.Count;
         loadedTableCount = 0;
         foreach (var entry in TableCatalog.Entries)
         {
@@ -32,7 +30,7 @@ public sealed class TableLoadSystem : GameSystemBase
         if (!parsed)
             return;
         loadedTableCount++;
-        if (loadedTableCount == tableCount)
+        if (loadedTableCount == TableCatalog.Entries.Count)
             onComplete?.Invoke();
     }
 }
