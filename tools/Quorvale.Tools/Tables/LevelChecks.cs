@@ -38,8 +38,6 @@ public static class LevelChecks
         }
     }
 
-    private static bool IsBonus(LevelTable.Value level) => level.Type == 0;
-
     private static void CheckType(ValidationContext context, LevelTable.Value level)
     {
         if (level.Type is not (0 or 1))
@@ -61,15 +59,15 @@ public static class LevelChecks
         {
             if (!context.TrackParts.TryGetValue(number, out var part))
                 context.Report(Table, level.Id, field, $"part {number} is not listed in {TrackPartList.FileName}");
-            else if (part.IsBonus != IsBonus(level))
-                context.Report(Table, level.Id, field, $"part {number} is a {(part.IsBonus ? "bonus" : "normal")} part in a {(IsBonus(level) ? "bonus" : "normal")} level");
+            else if (part.IsBonus != level.IsBonus)
+                context.Report(Table, level.Id, field, $"part {number} is a {(part.IsBonus ? "bonus" : "normal")} part in a {(level.IsBonus ? "bonus" : "normal")} level");
         }
     }
 
     private static void CheckRewards(ValidationContext context, LevelTable.Value level)
     {
         // A bonus level pays its coins as flying icons, one per ten coins: fewer than six coins fly none and never finish.
-        var leastCoins = IsBonus(level) ? 6 : 0;
+        var leastCoins = level.IsBonus ? 6 : 0;
         if (level.ExtraCoinCount < leastCoins)
             context.Report(Table, level.Id, "ExtraCoinCount", $"{level.ExtraCoinCount} is below {leastCoins}");
         if (level.MotivationDiamondCount < 0)
@@ -90,7 +88,7 @@ public static class LevelChecks
     private static void CheckRacersAndKeys(ValidationContext context, LevelTable.Value level)
     {
         var aiCount = level.AiCountAtStart + level.AiCountAtTrack;
-        if (IsBonus(level) && (aiCount > 0 || level.KeyCount > 0))
+        if (level.IsBonus && (aiCount > 0 || level.KeyCount > 0))
             context.Report(Table, level.Id, aiCount > 0 ? "AiCountAtStart" : "KeyCount", "a bonus level is raced alone and has no keys");
         if (level.AiCountAtStart < 0 || level.AiCountAtTrack < 0 || level.KeyCount < 0)
             context.Report(Table, level.Id, "AiCountAtStart", "racer and key counts must not be negative");
@@ -127,7 +125,7 @@ public static class LevelChecks
 
         if (level.Id <= LastListedLevel)
             return 2 + level.TrackAssemblyPartNameList.Sum(Segments);
-        var layouts = IsBonus(level)
+        var layouts = level.IsBonus
             ? BonusLevelTrackPartNamesTable.valueList.Select(layout => layout.TrackAssemblyPartNameList.Sum(Segments))
             : NormalLevelTrackPartGroupsTable.valueList.Select(layout => layout.TrackPartGroupIdsList.Sum(ShortestOfGroup));
         var least = layouts.DefaultIfEmpty(0).Min();

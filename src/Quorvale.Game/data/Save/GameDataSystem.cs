@@ -85,7 +85,7 @@ public sealed class GameDataSystem : GameSystemBase
 
     public int GetCoinIntegerCount() => (int)MathF.Floor(Data.coin);
 
-    public bool CurrentLevelIsBonusLevel() => LevelTable.valueDic.TryGetValue(Data.level, out var row) && row.Type == 0;
+    public bool CurrentLevelIsBonusLevel() => LevelTable.valueDic.TryGetValue(Data.level, out var row) && row.IsBonus;
 
     public bool IsGoodsUnlocked(int id)
     {

@@ -40,6 +40,8 @@ public static class LevelTable
         /// <summary>0 = bonus level, 1 = normal level.</summary>
         public int Type { get; }
 
+        public bool IsBonus => Type == 0;
+
         /// <summary>Track assembly part numbers in driving order (levels 1 to 20).</summary>
         public IReadOnlyList<int> TrackAssemblyPartNameList { get; }
 
