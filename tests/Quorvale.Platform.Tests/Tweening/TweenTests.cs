@@ -305,6 +305,17 @@ public sealed class TweenTests : TweenFixture
     }
 
     [Fact]
+    public void A_colour_overshoots_with_an_ease_that_does()
+    {
+        var color = Color.Black;
+        Tween.To(null, () => color, c => color = c, new Color(0.5f, 0.5f, 0.5f), 1f).SetEase(Ease.OutBack);
+
+        Seconds(0.5f);
+
+        Assert.True(color.R > 0.5f, $"expected past 0.5, got {color.R}");
+    }
+
+    [Fact]
     public void Incremental_rotation_loops_keep_turning_the_same_way()
     {
         var rotation = Quaternion.Identity;
