@@ -254,65 +254,45 @@ public sealed class SceneGraph
     internal GameObject? Find(string nameOrPath)
     {
         var slash = nameOrPath.IndexOf('/');
-        if (slash >= 0)
-        {
-            var rootName = nameOrPath[..slash];
-            foreach (var root in roots)
-            {
-                if (root.Name != rootName || !root.activeInHierarchy)
-                    continue;
-                var found = root.Transform.Find(nameOrPath[(slash + 1)..]);
-                if (found is not null && found.GameObject.activeInHierarchy)
-                    return found.GameObject;
-            }
-            return null;
-        }
+        if (slash < 0)
+            return FindActive(nameOrPath, static (o, name) => o.Name == name);
+        var rootName = nameOrPath[..slash];
+        var rest = nameOrPath[(slash + 1)..];
         foreach (var root in roots)
         {
-            var found = FindByName(root, nameOrPath);
+            if (root.Name != rootName || !root.activeInHierarchy)
+                continue;
+            var found = root.Transform.Find(rest);
+            if (found is not null && found.GameObject.activeInHierarchy)
+                return found.GameObject;
+        }
+        return null;
+    }
+
+    internal GameObject? FindWithTag(string tag) => FindActive(tag, static (o, t) => o.CompareTag(t));
+
+    /// <summary>The first active object that matches <paramref name="key"/>, depth-first through the roots in order.</summary>
+    private GameObject? FindActive(string key, Func<GameObject, string, bool> matches)
+    {
+        foreach (var root in roots)
+        {
+            var found = FindActive(root, key, matches);
             if (found is not null)
                 return found;
         }
         return null;
     }
 
-    private static GameObject? FindByName(GameObject gameObject, string name)
+    private static GameObject? FindActive(GameObject gameObject, string key, Func<GameObject, string, bool> matches)
     {
         if (!gameObject.activeInHierarchy)
             return null;
-        if (gameObject.Name == name)
+        if (matches(gameObject, key))
             return gameObject;
         var t = gameObject.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
-            var found = FindByName(t.GetChild(i).GameObject, name);
-            if (found is not null)
-                return found;
-        }
-        return null;
-    }
-
-    internal GameObject? FindWithTag(string tag)
-    {
-        foreach (var root in roots)
-        {
-            var found = FindByTag(root, tag);
-            if (found is not null)
-                return found;
-        }
-        return null;
-    }
-
-    private static GameObject? FindByTag(GameObject gameObject, string tag)
-    {
-        if (!gameObject.activeInHierarchy)
-            return null;
-        if (gameObject.CompareTag(tag))
-            return gameObject;
-        var t = gameObject.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            var found = FindByTag(t.GetChild(i).GameObject, tag);
+            var found = FindActive(t.GetChild(i).GameObject, key, matches);
             if (found is not null)
                 return found;
         }

@@ -222,9 +222,10 @@ public class Transform : Component
 
     public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, MathX.Up);
 
+    /// <summary>Moves the transform under <paramref name="newParent"/> (null for a root); a destroyed transform stays where it was.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
-        if (newParent == parent)
+        if (newParent == parent || IsDestroyed)
             return;
         for (var p = newParent; p is not null; p = p.parent)
         {

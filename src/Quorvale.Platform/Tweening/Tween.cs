@@ -74,7 +74,6 @@ public static class Tween
         tween.Property = property;
         tween.EndValue = endValue;
         tween.Duration = Math.Max(0f, duration);
-        tween.Ease = DefaultEase;
         return new Tweener<T>(tween);
     }
 }

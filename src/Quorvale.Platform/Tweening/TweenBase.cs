@@ -22,7 +22,7 @@ internal abstract class TweenBase
     internal float Delay;
     internal int Loops = 1;
     internal LoopType LoopType;
-    internal Ease Ease;
+    internal Ease Ease = Tween.DefaultEase;
     internal bool UsesUnscaledTime;
     internal Action? StartCallback;
     internal Action? UpdateCallback;

@@ -74,12 +74,11 @@ internal readonly struct QuaternionMath : ITweenMath<Quaternion>
 
 internal readonly struct ColorMath : ITweenMath<Color>
 {
-    public static Color Lerp(Color from, Color to, float t) => new(
-        from.R + (to.R - from.R) * t, from.G + (to.G - from.G) * t, from.B + (to.B - from.B) * t, from.A + (to.A - from.A) * t);
+    public static Color Lerp(Color from, Color to, float t) => Color.LerpUnclamped(from, to, t);
 
-    public static Color Add(Color value, Color change) => new(value.R + change.R, value.G + change.G, value.B + change.B, value.A + change.A);
+    public static Color Add(Color value, Color change) => value + change;
 
-    public static Color Difference(Color from, Color to) => new(to.R - from.R, to.G - from.G, to.B - from.B, to.A - from.A);
+    public static Color Difference(Color from, Color to) => to - from;
 
     public static Color Repeat(Color change, int times) => change * times;
 }

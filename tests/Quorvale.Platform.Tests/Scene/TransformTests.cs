@@ -84,4 +84,23 @@ public sealed class TransformTests : IDisposable
         Assert.Null(root.Find("b/deep"));
         Assert.Throws<InvalidOperationException>(() => root.SetParent(deep));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_destroyed_transform_stays_out_of_the_tree_when_reparented(bool wasChild)
+    {
+        var target = new GameObject("target").Transform;
+        var gone = new GameObject("gone").Transform;
+        if (wasChild)
+            gone.SetParent(new GameObject("old").Transform);
+        GameObject.DestroyImmediate(gone.GameObject);
+        var roots = host.Scene.RootCount;
+
+        gone.SetParent(target);
+        gone.SetParent(null);
+
+        Assert.Equal(0, target.ChildCount);
+        Assert.Equal(roots, host.Scene.RootCount);
+    }
 }

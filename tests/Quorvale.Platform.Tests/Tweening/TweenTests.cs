@@ -305,6 +305,35 @@ public sealed class TweenTests : TweenFixture
     }
 
     [Fact]
+    public void A_tween_given_no_ease_takes_the_default_on_a_fresh_and_on_a_reused_instance()
+    {
+        var first = 0f;
+        Tween.To(null, () => first, v => first = v, 1f, 0.5f).SetEase(Ease.InQuad);
+        Seconds(1f);
+        var reused = 0f;
+        var fresh = 0f;
+        Tween.To(null, () => reused, v => reused = v, 1f, 1f);
+        Tween.To(null, () => fresh, v => fresh = v, 1f, 1f);
+
+        Seconds(0.5f);
+
+        var expected = Easing.Evaluate(Tween.DefaultEase, 0.5f);
+        Assert.Equal(expected, reused, 4);
+        Assert.Equal(expected, fresh, 4);
+    }
+
+    [Fact]
+    public void A_colour_overshoots_with_an_ease_that_does()
+    {
+        var color = Color.Black;
+        Tween.To(null, () => color, c => color = c, new Color(0.5f, 0.5f, 0.5f), 1f).SetEase(Ease.OutBack);
+
+        Seconds(0.5f);
+
+        Assert.True(color.R > 0.5f, $"expected past 0.5, got {color.R}");
+    }
+
+    [Fact]
     public void Incremental_rotation_loops_keep_turning_the_same_way()
     {
         var rotation = Quaternion.Identity;

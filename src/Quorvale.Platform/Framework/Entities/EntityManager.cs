@@ -449,8 +449,7 @@ public sealed class EntityManager : IFrameStep, IDisposable
     {
         var group = entity.EntityGroup;
         entity.GameObject.SetActive(false);
-        if (entity.Transform.Parent != group.Root && !entity.GameObject.IsDestroyed)
-            entity.Transform.SetParent(group.Root, false);
+        entity.Transform.SetParent(group.Root, false);
         group.pool.Add(entity);
         while (group.pool.Count > group.InstanceCapacity)
         {

@@ -340,8 +340,7 @@ public sealed class FormManager : IFrameStep, IDisposable
         form.DepthInUIGroup = -1;
         form.IsCovered = false;
         form.IsPaused = false;
-        if (form.Transform.Parent != group.Root)
-            form.Transform.SetParent(group.Root, false);
+        form.Transform.SetParent(group.Root, false);
         forms.Add(form.SerialId, form);
         group.forms.Add(form);
         form.GameObject.SetActive(true);
