@@ -57,7 +57,7 @@ public sealed class AudioSystem : IFrameStep, IDisposable
     internal int Play(AudioClip clip, float volume, float pitch, float pan, bool loop, float startTime)
     {
         volume = Clamp01(volume);
-        var voice = Backend.Play(clip, volume * listenerVolume, pitch, pan, loop, startTime);
+        var voice = Backend.Play(clip, volume * listenerVolume, ClampPitch(pitch), pan, loop, startTime);
         if (voice > 0)
             voices.Add((voice, volume));
         return voice;
