@@ -38,15 +38,17 @@ public sealed class FrameMeasurement : IMeasurement
         var timer = new Stopwatch();
         for (var run = 0; run < Runs; run++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < FramesPerRun; i++)
+            var bytes = Stats.AllocatedBytes(() =>
             {
-                timer.Restart();
-                host.Step(FrameSeconds);
-                timer.Stop();
-                frameMicros.Add(timer.Elapsed.TotalMicroseconds);
-            }
-            allocPerFrame.Add((GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRun);
+                for (var i = 0; i < FramesPerRun; i++)
+                {
+                    timer.Restart();
+                    host.Step(FrameSeconds);
+                    timer.Stop();
+                    frameMicros.Add(timer.Elapsed.TotalMicroseconds);
+                }
+            });
+            allocPerFrame.Add(bytes / (double)FramesPerRun);
         }
 
         output.WriteLine($"frame_us_median: {Stats.Median(frameMicros):F1}");

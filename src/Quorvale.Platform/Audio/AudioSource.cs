@@ -48,7 +48,7 @@ public sealed class AudioSource : Component
         get => pitch;
         set
         {
-            pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 3f);
+            pitch = AudioSystem.ClampPitch(value);
             if (voice > 0)
                 Audio.Backend.SetPitch(voice, pitch);
         }

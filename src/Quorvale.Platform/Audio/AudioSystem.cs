@@ -57,7 +57,7 @@ public sealed class AudioSystem : IFrameStep, IDisposable
     internal int Play(AudioClip clip, float volume, float pitch, float pan, bool loop, float startTime)
     {
         volume = Clamp01(volume);
-        var voice = Backend.Play(clip, volume * listenerVolume, pitch, pan, loop, startTime);
+        var voice = Backend.Play(clip, volume * listenerVolume, ClampPitch(pitch), pan, loop, startTime);
         if (voice > 0)
             voices.Add((voice, volume));
         return voice;
@@ -110,4 +110,7 @@ public sealed class AudioSystem : IFrameStep, IDisposable
     }
 
     internal static float Clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+
+    /// <summary>Pitch runs from 0 to 3; a pitch that is not a number plays at 1.</summary>
+    internal static float ClampPitch(float pitch) => float.IsNaN(pitch) ? 1f : Math.Clamp(pitch, 0f, 3f);
 }

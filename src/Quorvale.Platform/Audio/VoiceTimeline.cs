@@ -22,7 +22,7 @@ public sealed class VoiceTimeline
         {
             Id = id,
             Clip = clip,
-            Pitch = ClampPitch(pitch),
+            Pitch = AudioSystem.ClampPitch(pitch),
             Loop = loop,
             Time = Math.Clamp(startTime, 0f, clip.Length),
         });
@@ -69,7 +69,7 @@ public sealed class VoiceTimeline
     {
         var i = IndexOf(id);
         if (i >= 0)
-            CollectionsMarshal.AsSpan(voices)[i].Pitch = ClampPitch(pitch);
+            CollectionsMarshal.AsSpan(voices)[i].Pitch = AudioSystem.ClampPitch(pitch);
     }
 
     public int GetId(int index) => voices[index].Id;
@@ -107,8 +107,6 @@ public sealed class VoiceTimeline
         }
         return -1;
     }
-
-    private static float ClampPitch(float pitch) => float.IsNaN(pitch) ? 1f : Math.Clamp(pitch, 0f, 3f);
 
     private struct Voice
     {

@@ -36,13 +36,15 @@ public sealed class Camera : Component
 
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
+    private float TanHalfFieldOfView => MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+
     /// <summary>The current host's main camera (see <see cref="RenderWorld.MainCamera"/>).</summary>
     public static Camera? Main => GameHost.Current is { } host ? RenderWorld.Of(host).MainCamera : null;
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var local = MathX.Rotate(Quaternion.Conjugate(Transform.Rotation), world - Transform.Position);
-        var tan = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        var tan = TanHalfFieldOfView;
         var depth = MathF.Abs(local.Z) > 1e-6f ? local.Z : 1e-6f;
         var ndcX = local.X / (depth * tan * Aspect);
         var ndcY = local.Y / (depth * tan);
@@ -72,7 +74,7 @@ public sealed class Camera : Component
     /// <summary>World direction through a viewport point, scaled so that its forward component is 1.</summary>
     private Vector3 ViewportDirection(float x, float y)
     {
-        var tan = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        var tan = TanHalfFieldOfView;
         var local = new Vector3((x * 2f - 1f) * tan * Aspect, (y * 2f - 1f) * tan, 1f);
         return MathX.Rotate(Transform.Rotation, local);
     }

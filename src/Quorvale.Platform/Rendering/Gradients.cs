@@ -57,14 +57,14 @@ public sealed class Curve
 public sealed class Gradient
 {
     private readonly (float Time, Color Color)[] colorKeys;
-    private readonly (float Time, float Alpha)[] alphaKeys;
+    private readonly Curve alpha;
 
     public Gradient((float Time, Color Color)[] colorKeys, (float Time, float Alpha)[]? alphaKeys = null)
     {
         if (colorKeys.Length == 0)
             throw new ArgumentException("A gradient needs at least one colour key.", nameof(colorKeys));
         this.colorKeys = [.. colorKeys.OrderBy(k => k.Time)];
-        this.alphaKeys = alphaKeys is { Length: > 0 } ? [.. alphaKeys.OrderBy(k => k.Time)] : [(0f, 1f)];
+        alpha = alphaKeys is { Length: > 0 } ? new Curve(alphaKeys) : new Curve((0f, 1f));
     }
 
     public static Gradient Constant(Color color) => new([(0f, color)], [(0f, color.A)]);
@@ -72,23 +72,21 @@ public sealed class Gradient
     /// <summary>From one colour to another, alpha included.</summary>
     public static Gradient Between(Color from, Color to) => new([(0f, from), (1f, to)], [(0f, from.A), (1f, to.A)]);
 
-    public Color Evaluate(float time)
-    {
-        var c = Sample(colorKeys, time, static k => k.Time, static (a, b, t) => (a.Time, Color.Lerp(a.Color, b.Color, t))).Color;
-        var alpha = Sample(alphaKeys, time, static k => k.Time, static (a, b, t) => (a.Time, a.Alpha + (b.Alpha - a.Alpha) * t)).Alpha;
-        return c.WithAlpha(alpha);
-    }
+    public Color Evaluate(float time) => ColorAt(time).WithAlpha(alpha.Evaluate(time));
 
-    private static T Sample<T>(T[] keys, float time, Func<T, float> timeOf, Func<T, T, float, T> lerp)
+    private Color ColorAt(float time)
     {
-        if (time <= timeOf(keys[0]))
-            return keys[0];
-        for (var i = 1; i < keys.Length; i++)
+        if (time <= colorKeys[0].Time)
+            return colorKeys[0].Color;
+        for (var i = 1; i < colorKeys.Length; i++)
         {
-            float t0 = timeOf(keys[i - 1]), t1 = timeOf(keys[i]);
+            var (t1, c1) = colorKeys[i];
             if (time <= t1)
-                return lerp(keys[i - 1], keys[i], t1 > t0 ? (time - t0) / (t1 - t0) : 1f);
+            {
+                var (t0, c0) = colorKeys[i - 1];
+                return Color.Lerp(c0, c1, t1 > t0 ? (time - t0) / (t1 - t0) : 1f);
+            }
         }
-        return keys[^1];
+        return colorKeys[^1].Color;
     }
 }

@@ -284,7 +284,7 @@ public sealed class ParticleSystem : Component
             default:
             {
                 var disc = random.InsideUnitCircle();
-                var spread = MathF.Tan(Math.Clamp(ShapeAngle, 0f, 89f) * MathF.PI / 180f);
+                var spread = MathF.Tan(Math.Clamp(ShapeAngle, 0f, 89f) * MathX.Deg2Rad);
                 var dir = Vector3.Normalize(new Vector3(disc.X * spread, disc.Y * spread, 1f));
                 return (new Vector3(disc.X, disc.Y, 0) * ShapeRadius, dir);
             }

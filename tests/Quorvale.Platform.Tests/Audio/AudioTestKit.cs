@@ -3,17 +3,20 @@ using Quorvale.Platform.Audio;
 
 namespace Quorvale.Platform.Tests.Audio;
 
-/// <summary>A silent backend that remembers the last volume each voice was given.</summary>
+/// <summary>A silent backend that remembers the last volume and pitch each voice was given.</summary>
 internal sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly SilentAudioBackend timing = new();
 
     public Dictionary<int, float> Volumes { get; } = [];
 
+    public Dictionary<int, float> Pitches { get; } = [];
+
     public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop, float startTime)
     {
         var voice = timing.Play(clip, volume, pitch, pan, loop, startTime);
         Volumes[voice] = volume;
+        Pitches[voice] = pitch;
         return voice;
     }
 
@@ -23,7 +26,11 @@ internal sealed class RecordingAudioBackend : IAudioBackend
 
     public void SetPaused(int voice, bool paused) => timing.SetPaused(voice, paused);
 
-    public void SetPitch(int voice, float pitch) => timing.SetPitch(voice, pitch);
+    public void SetPitch(int voice, float pitch)
+    {
+        Pitches[voice] = pitch;
+        timing.SetPitch(voice, pitch);
+    }
 
     public void SetPan(int voice, float pan) { }
 

@@ -57,6 +57,16 @@ public sealed class SoundPlayerTests : IDisposable
         Assert.False(player.IsPlayingSound(id));
     }
 
+    [Theory]
+    [InlineData(5f, 3f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void The_device_is_handed_the_pitch_the_timing_keeps(float asked, float played)
+    {
+        player.PlaySound("half", "UISound", playSoundParams: new PlaySoundParams { Pitch = asked });
+        Assert.Equal(played, backend.Pitches[backend.Pitches.Keys.Max()]);
+    }
+
     [Fact]
     public void A_looped_sound_plays_until_stopped()
     {

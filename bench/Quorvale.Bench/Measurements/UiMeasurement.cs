@@ -3,7 +3,7 @@ using System.Numerics;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.UI;
 
-namespace Quorvale.Bench;
+namespace Quorvale.Bench.Measurements;
 
 /// <summary>Cost of the UI per frame on a shop-sized tree: steady, animating (draw list rebuilt) and scrolling by drag.</summary>
 public sealed class UiMeasurement : IMeasurement

@@ -5,7 +5,7 @@ using Quorvale.Platform.Framework;
 using Quorvale.Platform.Framework.Entities;
 using Quorvale.Platform.Framework.Forms;
 
-namespace Quorvale.Bench;
+namespace Quorvale.Bench.Measurements;
 
 /// <summary>The framework's share of a frame with many shown entities and open forms, and a show/hide round trip.</summary>
 public sealed class FrameworkStepMeasurement : IMeasurement
