@@ -119,7 +119,7 @@ internal sealed class UiRenderer : IDisposable
                 case UiDrawKind.Text when command.Text is not null:
                     UseEffect(EffectOf(command.Material, text: true));
                     Font.DrawLine(command.Text.AsSpan(command.TextStart, command.TextLength),
-                        new Vector2(command.Position.X, height - command.Position.Y), command.FontSize, ToRaylib(command.Color));
+                        new Vector2(command.Position.X, height - command.Position.Y), command.FontSize, ColorConvert.ToRaylib(command.Color));
                     break;
                 case UiDrawKind.PushClip:
                 case UiDrawKind.PopClip:
@@ -234,9 +234,6 @@ internal sealed class UiRenderer : IDisposable
             Marshal.FreeCoTaskMem(source);
         }
     }
-
-    private static Raylib_cs.Color ToRaylib(PlatformColor c) =>
-        new(PlatformColor.ToByte(c.R), PlatformColor.ToByte(c.G), PlatformColor.ToByte(c.B), PlatformColor.ToByte(c.A));
 
     public void Dispose()
     {
