@@ -42,7 +42,7 @@ internal static class DesktopApp
             var events = host.Services.Require<EventSystem>();
             ShowcaseScene.Build(host);
             using var scene = new SceneRenderer();
-            using var uiRenderer = new UiRenderer();
+            using var uiRenderer = new UiRenderer(scene.Textures);
             ui.TextMeasurer = uiRenderer.Font;
             var world = RenderWorld.Of(host);
             var stats = new FrameStats();

@@ -120,9 +120,3 @@ internal sealed class MeshCache : IDisposable
 
     private readonly record struct Entry(Mesh[][] SubMeshes, int Version);
 }
-
-internal static class ColorConvert
-{
-    public static Color ToRaylib(Platform.Core.Color c) =>
-        new(Platform.Core.Color.ToByte(c.R), Platform.Core.Color.ToByte(c.G), Platform.Core.Color.ToByte(c.B), Platform.Core.Color.ToByte(c.A));
-}

@@ -42,6 +42,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private BlendMode? blendMode;
     private RenderEnvironment environment = null!;
 
+    /// <summary>The GPU copies of textures, for the UI renderer to share.</summary>
+    public TextureCache Textures => textures;
+
     // What the mesh draws last bound; a flush of raylib's batch unbinds the program and the vertex array.
     private bool programBound;
     private uint boundTexture, boundVertexArray;

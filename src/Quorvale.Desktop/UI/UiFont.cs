@@ -23,16 +23,11 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
     private Font font;
     private bool ownsFont;
 
-    public UiFont(string? fontPath = null)
+    public UiFont()
     {
-        path = fontPath ?? FindSystemFont();
+        path = FindSystemFont();
         Load(MinimumLoadSize);
     }
-
-    /// <summary>The pixel size the glyph atlas was rendered at.</summary>
-    public int LoadedSize => font.BaseSize;
-
-    public bool IsSystemFont => ownsFont;
 
     /// <summary>Renders the atlas again when the UI draws text bigger than it was rendered for.</summary>
     public void EnsureSize(float pixelSize)

@@ -78,7 +78,7 @@ internal sealed class UiRenderer : IDisposable
 
     private static readonly Vector4 IdentityScaleOffset = new(1, 1, 0, 0);
 
-    private readonly bool ownsTextures;
+    private readonly TextureCache textures;
     private readonly PlatformTexture defaultLight = FlowLightBand.Create();
     private readonly int lightTextureLoc;
     private readonly int lightStLoc;
@@ -86,13 +86,11 @@ internal sealed class UiRenderer : IDisposable
     private Shader lightShader;
     private UiMaterialEffect currentEffect;
 
-    /// <param name="textures">The scene renderer's texture cache to share; a private one when null.</param>
-    /// <param name="fontPath">A TTF file; found with fontconfig when null.</param>
-    public UiRenderer(TextureCache? textures = null, string? fontPath = null)
+    /// <param name="textures">The scene renderer's texture cache, so a texture both use is uploaded once.</param>
+    public UiRenderer(TextureCache textures)
     {
-        ownsTextures = textures is null;
-        Textures = textures ?? new TextureCache();
-        Font = new UiFont(fontPath);
+        this.textures = textures;
+        Font = new UiFont();
         grayShader = LoadGrayShader();
         lightShader = Raylib.LoadShaderFromMemory(LightVertexShader, LightFragmentShader);
         lightTextureLoc = Raylib.GetShaderLocation(lightShader, "lightTexture");
@@ -101,8 +99,6 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>The font, which is also the text measurer to give the UI system: <c>uiSystem.TextMeasurer = renderer.Font</c>.</summary>
     public UiFont Font { get; }
-
-    public TextureCache Textures { get; }
 
     public void Draw(UiDrawList list)
     {
@@ -123,7 +119,7 @@ internal sealed class UiRenderer : IDisposable
                 case UiDrawKind.Text when command.Text is not null:
                     UseEffect(EffectOf(command.Material, text: true));
                     Font.DrawLine(command.Text.AsSpan(command.TextStart, command.TextLength),
-                        new Vector2(command.Position.X, height - command.Position.Y), command.FontSize, ToRaylib(command.Color));
+                        new Vector2(command.Position.X, height - command.Position.Y), command.FontSize, ColorConvert.ToRaylib(command.Color));
                     break;
                 case UiDrawKind.PushClip:
                 case UiDrawKind.PopClip:
@@ -141,7 +137,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawTriangles(in UiDrawCommand command, ReadOnlySpan<UiVertex> vertices, int height)
     {
-        var textureId = Textures.Get(command.Texture).Id;
+        var textureId = textures.Get(command.Texture).Id;
         var light = currentEffect == UiMaterialEffect.FlowLight;
         var lightValues = command.Material as MaterialValues;
         var end = command.VertexStart + command.VertexCount;
@@ -179,7 +175,7 @@ internal sealed class UiRenderer : IDisposable
         var texture = values?.GetTexture(id) ?? defaultLight;
         var scaleOffset = values?.GetTextureScaleOffset(id) ?? IdentityScaleOffset;
         Raylib.SetShaderValue(lightShader, lightStLoc, scaleOffset, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValueTexture(lightShader, lightTextureLoc, Textures.Get(texture));
+        Raylib.SetShaderValueTexture(lightShader, lightTextureLoc, textures.Get(texture));
     }
 
     private static void Vertex(in UiVertex v, int height, bool localUv)
@@ -239,9 +235,6 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private static Raylib_cs.Color ToRaylib(PlatformColor c) =>
-        new(PlatformColor.ToByte(c.R), PlatformColor.ToByte(c.G), PlatformColor.ToByte(c.B), PlatformColor.ToByte(c.A));
-
     public void Dispose()
     {
         if (grayShader.Id != 0)
@@ -251,7 +244,5 @@ internal sealed class UiRenderer : IDisposable
             Raylib.UnloadShader(lightShader);
         lightShader = default;
         Font.Dispose();
-        if (ownsTextures)
-            Textures.Dispose();
     }
 }

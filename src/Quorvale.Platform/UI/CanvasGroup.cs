@@ -36,14 +36,13 @@ public sealed class CanvasGroup : UiBehaviour
     }
 
     /// <summary>The effect of the groups on an object and its ancestors, as the UI system applies it while walking down.</summary>
-    internal static (float Alpha, bool Interactable, bool BlocksRaycasts) Apply(
-        (float Alpha, bool Interactable, bool BlocksRaycasts) inherited, CanvasGroup group)
+    internal static GroupState Apply(GroupState inherited, CanvasGroup group)
     {
         if (!group.IsActiveAndEnabled)
             return inherited;
         if (group.ignoreParentGroups)
-            return (group.alpha, group.interactable, group.blocksRaycasts);
-        return (inherited.Alpha * group.alpha, inherited.Interactable && group.interactable, inherited.BlocksRaycasts && group.blocksRaycasts);
+            return new GroupState(group.alpha, group.interactable, group.blocksRaycasts);
+        return new GroupState(inherited.Alpha * group.alpha, inherited.Interactable && group.interactable, inherited.BlocksRaycasts && group.blocksRaycasts);
     }
 
     /// <summary>Whether the groups above (and on) <paramref name="transform"/> let its controls be used.</summary>
@@ -64,6 +63,12 @@ public sealed class CanvasGroup : UiBehaviour
         }
         return true;
     }
+}
+
+/// <summary>What the canvas groups on an object and above it add up to.</summary>
+internal readonly record struct GroupState(float Alpha, bool Interactable, bool BlocksRaycasts)
+{
+    public static readonly GroupState None = new(1f, true, true);
 }
 
 /// <summary>Clips the graphics below it, and the pointer hits on them, to its rectangle (axis-aligned on screen).</summary>

@@ -34,11 +34,6 @@ public sealed class UiSystem : IFrameStep
         builder = new UiMeshBuilder(DrawList);
     }
 
-    private readonly record struct GroupState(float Alpha, bool Interactable, bool BlocksRaycasts)
-    {
-        public static readonly GroupState None = new(1f, true, true);
-    }
-
     private readonly record struct HitTarget(Graphic Graphic, Matrix3x2 ScreenToLocal, RectangleF Rect, RectangleF Clip, bool HasClip);
 
     public UiDrawList DrawList { get; } = new();
@@ -170,12 +165,12 @@ public sealed class UiSystem : IFrameStep
         foreach (var layer in layers)
         {
             visual = Mix(visual, RuntimeHelpers.GetHashCode(layer));
-            HashNode(layer.Transform, Inherited(layer.Transform.Parent).Interactable, true, ref layout, ref visual);
+            HashNode(layer.Transform, Inherited(layer.Transform.Parent), true, ref layout, ref visual);
         }
         return (layout, visual);
     }
 
-    private void HashNode(Transform t, bool interactable, bool isLayerRoot, ref ulong layout, ref ulong visual)
+    private void HashNode(Transform t, GroupState groups, bool isLayerRoot, ref ulong layout, ref ulong visual)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy)
@@ -197,8 +192,8 @@ public sealed class UiSystem : IFrameStep
             var enabled = ui.IsActiveAndEnabled ? 1L : 0L;
             layout = Mix(layout, ((long)ui.LayoutVersion << 1) | enabled);
             visual = Mix(visual, ((long)ui.VisualVersion << 1) | enabled);
-            if (ui is CanvasGroup group && group.IsActiveAndEnabled)
-                interactable = group.IgnoreParentGroups ? group.Interactable : interactable && group.Interactable;
+            if (ui is CanvasGroup group)
+                groups = CanvasGroup.Apply(groups, group);
             hasSelectable |= ui is Selectable;
         }
         if (hasSelectable)
@@ -206,11 +201,11 @@ public sealed class UiSystem : IFrameStep
             for (var i = 0; i < go.ComponentCount; i++)
             {
                 if (go.GetComponentAt(i) is Selectable selectable)
-                    selectable.SetGroupsAllowInteraction(interactable);
+                    selectable.SetGroupsAllowInteraction(groups.Interactable);
             }
         }
         for (var i = 0; i < t.ChildCount; i++)
-            HashNode(t.GetChild(i), interactable, false, ref layout, ref visual);
+            HashNode(t.GetChild(i), groups, false, ref layout, ref visual);
     }
 
     /// <summary>The canvas-group state that reaches an object from above.</summary>
@@ -223,15 +218,9 @@ public sealed class UiSystem : IFrameStep
         for (var i = 0; i < go.ComponentCount; i++)
         {
             if (go.GetComponentAt(i) is CanvasGroup group)
-                state = Apply(state, group);
+                state = CanvasGroup.Apply(state, group);
         }
         return state;
-    }
-
-    private static GroupState Apply(GroupState state, CanvasGroup group)
-    {
-        var (alpha, interactable, blocks) = CanvasGroup.Apply((state.Alpha, state.Interactable, state.BlocksRaycasts), group);
-        return new GroupState(alpha, interactable, blocks);
     }
 
     /// <summary>Fits sizes deepest first, then arranges children shallowest first; twice, so sizes that depend on arranged widths settle.</summary>
@@ -317,7 +306,7 @@ public sealed class UiSystem : IFrameStep
                 case Canvas { IsActiveAndEnabled: true, IsSortingRoot: true } when !isLayerRoot:
                     return;
                 case CanvasGroup group:
-                    groups = Apply(groups, group);
+                    groups = CanvasGroup.Apply(groups, group);
                     break;
                 case RectMask2D { IsActiveAndEnabled: true }:
                     masks = true;

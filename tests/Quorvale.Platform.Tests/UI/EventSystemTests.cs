@@ -292,6 +292,30 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_group_that_is_not_interactable_tints_its_buttons_disabled_unless_a_group_below_ignores_it()
+    {
+        var outer = UiTestScene.Rect("outer", scene.Root, Vector2.Zero, new Vector2(800, 800));
+        var outerGroup = outer.GameObject.AddComponent<CanvasGroup>();
+        var inner = UiTestScene.Rect("inner", outer, new Vector2(200, 0), new Vector2(200, 200));
+        inner.GameObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        var held = UiTestScene.Box("held", outer, new Vector2(-200, 0), new Vector2(100, 100));
+        held.GameObject.AddComponent<Button>();
+        var free = UiTestScene.Box("free", inner, Vector2.Zero, new Vector2(100, 100));
+        free.GameObject.AddComponent<Button>();
+
+        outerGroup.Interactable = false;
+        for (var i = 0; i < 10; i++)
+            scene.Frame();
+        Assert.Equal(ColorBlock.Default.Disabled, held.TintColor);
+        Assert.Equal(ColorBlock.Default.Normal, free.TintColor);
+
+        outerGroup.Interactable = true;
+        for (var i = 0; i < 10; i++)
+            scene.Frame();
+        Assert.Equal(ColorBlock.Default.Normal, held.TintColor);
+    }
+
+    [Fact]
     public void Touches_from_the_input_system_reach_the_ui_flipped_to_y_up()
     {
         var script = ScriptedInputBackend.Install(scene.Host);
