@@ -35,6 +35,7 @@ public sealed class SceneRendererTests
         Fog,
         FoggedSpark,
         FoggedAddedSpark,
+        SparkWithAnEmptySlot,
         CulledLayer,
     }
 
@@ -49,6 +50,7 @@ public sealed class SceneRendererTests
     [InlineData(Case.Fog, 51, 102, 153)]
     [InlineData(Case.FoggedSpark, 51, 102, 153)]
     [InlineData(Case.FoggedAddedSpark, 0, 0, 0)]
+    [InlineData(Case.SparkWithAnEmptySlot, 255, 255, 255)]
     [InlineData(Case.CulledLayer, 0, 0, 0)]
     public void The_middle_of_the_view_shows_the_surface_as_the_case_sets_it(Case scene, int r, int g, int b)
     {
@@ -151,6 +153,9 @@ public sealed class SceneRendererTests
                 env.FogEndDistance = 1f;
                 Spark(new Vector3(0, 0, 4), scene == Case.FoggedAddedSpark ? RenderMode.Additive : RenderMode.Transparent);
                 break;
+            case Case.SparkWithAnEmptySlot:
+                Spark(new Vector3(0, 0, 4), RenderMode.Transparent).SharedMaterials = [null!];
+                break;
             case Case.CulledLayer:
                 Box(new Vector3(0, 0, 4), Unlit(Color.White)).Layer = 3;
                 camera.CullingMask = ~(1 << 3);
@@ -169,7 +174,7 @@ public sealed class SceneRendererTests
     }
 
     /// <summary>One still, white particle, large enough to cover the middle of the view.</summary>
-    private static void Spark(Vector3 position, RenderMode mode)
+    private static ParticleSystemRenderer Spark(Vector3 position, RenderMode mode)
     {
         var spark = new GameObject("Spark");
         spark.Transform.Position = position;
@@ -178,6 +183,7 @@ public sealed class SceneRendererTests
         system.SimulationSpace = SimulationSpace.World;
         system.Renderer.SharedMaterial = new Material("Spark", Material.UnlitShader) { Mode = mode };
         system.Emit(1);
+        return system.Renderer;
     }
 
     private static Material Unlit(Color color) => new("Unlit", Material.UnlitShader) { Color = color };

@@ -94,7 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         viewUp = t.Up;
         viewRight = t.Right;
         viewInverse = Quaternion.Conjugate(t.Rotation);
-        tanHalfY = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        tanHalfY = camera.TanHalfFieldOfView;
         tanHalfX = tanHalfY * camera.Aspect;
         far = camera.FarClipPlane;
     }
@@ -142,8 +142,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var materials = renderer.SharedMaterials;
         if (renderer is ParticleSystemRenderer or TrailRenderer)
         {
-            if (materials.Length > 0 || renderer is ParticleSystemRenderer)
-                Queue(renderer, 0, renderer.Transform.Position, materials.Length > 0 ? materials[0].RenderQueue : Material.TransparentQueue);
+            // Particles draw plain white without a material; a trail draws nothing.
+            var material = MaterialAt(renderer, 0);
+            if (material is not null || renderer is ParticleSystemRenderer)
+                Queue(renderer, 0, renderer.Transform.Position, material?.RenderQueue ?? Material.TransparentQueue);
             return;
         }
         var mesh = renderer.DrawnMesh;
@@ -163,6 +165,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
                 opaque.Add(Prepare(renderer, mesh, s));
         }
+    }
+
+    /// <summary>The material in a slot, or null where the slot is missing or empty.</summary>
+    private static Material? MaterialAt(Renderer renderer, int slot)
+    {
+        var materials = renderer.SharedMaterials;
+        return slot < materials.Length ? materials[slot] : null;
     }
 
     private MeshDraw Prepare(Renderer renderer, Mesh mesh, int slot)
@@ -267,8 +276,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < transparent.Count; i++)
         {
             var item = transparent[i];
-            var materials = item.Renderer.SharedMaterials;
-            SetBlend(materials.Length > item.Slot && materials[item.Slot].Mode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            SetBlend(MaterialAt(item.Renderer, item.Slot) is { Mode: RenderMode.Additive } ? BlendMode.Additive : BlendMode.Alpha);
             switch (item.Renderer)
             {
                 case ParticleSystemRenderer particles:
@@ -305,8 +313,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var system = renderer.System;
         if (system is null || system.ParticleCount == 0)
             return;
-        var surface = renderer.SharedMaterials.Length > 0 ? renderer.GetSurface(0) : default;
-        var tint = renderer.SharedMaterials.Length > 0 ? surface.Color : PlatformColor.White;
+        var hasMaterial = MaterialAt(renderer, 0) is not null;
+        var surface = hasMaterial ? renderer.GetSurface(0) : default;
+        var tint = hasMaterial ? surface.Color : PlatformColor.White;
         BeginImmediate(surface.Texture);
         var particles = system.Particles;
         for (var i = 0; i < particles.Length; i++)
@@ -393,17 +402,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return color;
         var range = MathF.Max(env.FogEndDistance - env.FogStartDistance, 0.001f);
         var fog = Math.Clamp((Vector3.Distance(position, eye) - env.FogStartDistance) / range, 0f, 1f);
-        if (fog == 0f)
-            return color;
-        if (blendMode == BlendMode.Additive)
-            return color with { R = color.R * (1f - fog), G = color.G * (1f - fog), B = color.B * (1f - fog) };
-        var fogColor = env.FogColor;
-        return color with
-        {
-            R = color.R + (fogColor.R - color.R) * fog,
-            G = color.G + (fogColor.G - color.G) * fog,
-            B = color.B + (fogColor.B - color.B) * fog,
-        };
+        var target = blendMode == BlendMode.Additive ? PlatformColor.Black : env.FogColor;
+        return PlatformColor.Lerp(color, target with { A = color.A }, fog);
     }
 
     private static void SetColor(PlatformColor c) =>

@@ -36,7 +36,7 @@ public sealed class Camera : Component
 
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
-    private float TanHalfFieldOfView => MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+    public float TanHalfFieldOfView => MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
 
     /// <summary>The current host's main camera (see <see cref="RenderWorld.MainCamera"/>).</summary>
     public static Camera? Main => GameHost.Current is { } host ? RenderWorld.Of(host).MainCamera : null;
