@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Quorvale.Platform.Core;
 using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Scene;
 
@@ -55,7 +56,12 @@ public sealed class Rigidbody : Component
         get => mass;
         set
         {
-            mass = float.IsFinite(value) && value > 0f ? value : mass;
+            if (!float.IsFinite(value) || value <= 0f)
+            {
+                Log.Warning($"Rigidbody: mass {value} on '{GameObject.Name}' ignored; it stays {mass}");
+                return;
+            }
+            mass = value;
             RefreshMass();
         }
     }
