@@ -10,6 +10,8 @@ internal static class Program
           export-tables   export the CSV sources (default tools/tables) to .bytes (default assets/Game/Table)
           validate        check the CSV sources and that the exported .bytes are up to date; exit code 1 on problems
           list-assets     print the asset keys that the tables name
+          generate-ui-art write the interface sprites, atlases and materials under assets/Game
+          generate-sounds write the synthesised sounds and music under assets/Game/Sound
         """;
 
     internal static int Main(string[] args)
@@ -21,6 +23,7 @@ internal static class Program
             "export-tables" => ExportTables(tables, output),
             "validate" => Validate(tables, output),
             "list-assets" => ListAssets(tables),
+            "generate-ui-art" => WriteGenerated(Art.UiArt.Generate(), AssetRoot(output)),
             _ => Fail(Usage),
         };
     }
@@ -80,6 +83,21 @@ internal static class Program
         TableCatalog.LoadAll(result.ForAssetPath);
         foreach (var key in AssetList.Collect(parts.Values))
             Console.WriteLine(key);
+        return 0;
+    }
+
+    /// <summary>assets/Game, found from the exported tables' folder (assets/Game/Table).</summary>
+    private static string AssetRoot(string exportedTables) => Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(exportedTables))!;
+
+    private static int WriteGenerated(List<Art.GeneratedFile> files, string assetRoot)
+    {
+        foreach (var file in files)
+        {
+            var path = Path.Combine(assetRoot, file.Path);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, file.Bytes);
+        }
+        Console.WriteLine($"wrote {files.Count} files under {assetRoot}");
         return 0;
     }
 
