@@ -37,6 +37,9 @@ internal sealed record LaunchOptions
 
     public bool Showcase { get; init; }
 
+    /// <summary>A small form to open over the showcase scene (its panel hidden), by its short name.</summary>
+    public Quorvale.UI.FormType? Form { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -55,6 +58,7 @@ internal static class CommandLine
           --stats                print frame time and allocation figures at exit
           --window WxH           open the window at W x H pixels (default 540x960)
           --showcase             show the showcase scene: the renderer, the UI, physics and sound at work
+          --form NAME            open a small form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading
           --help                 show this text
         The game itself is not part of this build yet: every mode runs the showcase scene.
         In the window: F11 toggles full screen; the mouse presses the button and drags or wheels the list;
@@ -121,6 +125,11 @@ internal static class CommandLine
                     if (!TrySize(Value(), out var width, out var height))
                         return Fail(arg, "a size such as 1280x720 (each side 64 to 8192)", out error);
                     options = options with { Width = width, Height = height };
+                    break;
+                case "--form":
+                    if (Value() is not { } name || !Showcase.FormShowcase.Forms.TryGetValue(name, out var form))
+                        return Fail(arg, "one of " + string.Join(", ", Showcase.FormShowcase.Forms.Keys), out error);
+                    options = options with { Form = form, Showcase = true };
                     break;
                 case "--screenshot":
                     if (Value() is not { Length: > 0 } file)

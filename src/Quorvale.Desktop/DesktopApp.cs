@@ -4,6 +4,7 @@ using Quorvale.Desktop.Input;
 using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.Showcase;
 using Quorvale.Desktop.UI;
+using Quorvale.Platform.Device;
 using Quorvale.Platform.Input;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.UI;
@@ -38,9 +39,12 @@ internal static class DesktopApp
             using var host = ProgramHost.Boot(options);
             DesktopAudio.Install(host);
             var input = DesktopInput.Install(host);
+            DeviceService.Of(host).Vibration = new GamepadVibration();
             var ui = host.Services.Require<UiSystem>();
             var events = host.Services.Require<EventSystem>();
-            ShowcaseScene.Build(host);
+            ShowcaseScene.Build(host, withPanel: options.Form is null);
+            if (options.Form is { } form)
+                FormShowcase.Open(host, form);
             using var scene = new SceneRenderer();
             using var uiRenderer = new UiRenderer(scene.Textures);
             ui.TextMeasurer = uiRenderer.Font;

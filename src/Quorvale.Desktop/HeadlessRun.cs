@@ -13,7 +13,9 @@ internal static class HeadlessRun
     {
         using var host = ProgramHost.Boot(options);
         ScreenInfo.Of(host).Set(options.Width, options.Height);
-        ShowcaseScene.Build(host);
+        ShowcaseScene.Build(host, withPanel: options.Form is null);
+        if (options.Form is { } form)
+            FormShowcase.Open(host, form);
         var frames = options.Frames ?? LaunchOptions.DefaultHeadlessFrames;
         var delta = options.FixedDelta ?? LaunchOptions.DefaultFixedDelta;
         var stats = new FrameStats();

@@ -1,3 +1,4 @@
+using Quorvale.Content.UI;
 using Quorvale.Platform.Audio;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
@@ -9,8 +10,8 @@ namespace Quorvale.Desktop;
 
 /// <summary>
 /// Boots the host of one run, the same with or without a window: the framework services (data folder from
-/// <c>--data-dir</c>, log file on), value animations, the UI with the form groups "1" to "6" as canvases drawn in
-/// that order, and the sound player (silent until the window connects a sound device). Physics installs itself
+/// <c>--data-dir</c>, log file on), value animations, the interface templates, the UI with the form groups "1" to "6" as canvases drawn in
+/// that order and the interface's templates, and the sound player (silent until the window connects a sound device). Physics installs itself
 /// when the first collider or body wakes.
 /// </summary>
 internal static class ProgramHost
@@ -25,6 +26,7 @@ internal static class ProgramHost
         TweenService.Install(host);
         UiServices.Install(host);
         AddUiGroups(framework.Forms);
+        UiContent.Register(framework.Assets);
         SoundPlayer.Of(host);
         return host;
     }

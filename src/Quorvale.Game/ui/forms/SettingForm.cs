@@ -54,7 +54,7 @@ public sealed class SettingForm : UIFormBase
 
     private static void Show(Button button, ToggleButton toggle, bool isOn)
     {
-        UIUtility.GrayUI(button.GetComponent<Image>(), !isOn);
+        UIUtility.GrayUI(button.TargetGraphic ?? button.GetComponent<Image>(), !isOn);
         toggle.Toggle(isOn);
     }
 }
