@@ -31,6 +31,8 @@ public sealed class MaskForm : UIFormBase
 
     public void EnableBlackMask(float duration, float delay, Action? onComplete)
     {
+        // An earlier fade-out completes (and hides the mask) before this one shows it.
+        Tween.Kill(BlackMaskImage, complete: true);
         BlackMask.SetActive(true);
         Fade(1f, duration, delay, onComplete);
     }
