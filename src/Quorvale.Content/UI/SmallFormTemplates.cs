@@ -186,7 +186,7 @@ internal static class SmallFormTemplates
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillOrigin = (int)OriginHorizontal.Left;
         fillImage.FillAmount = 0f;
-        Label(Rect("Loading", root, new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(800f, 80f)), "LOADING…", 52, TextAnchor.MiddleCenter, Ink);
+        Label(Rect("Loading", root, new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(800f, 80f)), "LOADING...", 52, TextAnchor.MiddleCenter, Ink);
         Label(Rect("Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(1000f, 70f)), "DRAG TO STEER · HOLD TO SPEED UP", 40, TextAnchor.MiddleCenter, SoftInk);
         Finish<LoadingForm>(root).Add("progressBar", fillImage);
         return root.GameObject;

@@ -93,7 +93,7 @@ internal static class UiArt
     {
         const int s = 112;
         var r = new Raster(s, s);
-        r.Fill(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Paint.Hex(0x0A163A, 0.82f));
+        r.Fill(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Paint.Hex(0x0A163A, 0.96f));
         r.Fill(Sdf.Subtract(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Sdf.RoundRect(6, 6, s - 12, s - 12, 46)), Paint.Hex(0xFFC83D, 0.9f));
         return r;
     }
