@@ -23,7 +23,8 @@ internal static class Program
             "export-tables" => ExportTables(tables, output),
             "validate" => Validate(tables, output),
             "list-assets" => ListAssets(tables),
-            "generate-ui-art" => WriteGenerated(Art.UiArt.Generate(), AssetRoot(output)),
+            "generate-ui-art" => WriteGenerated(Generation.GeneratedAssets.UiArt(), AssetRoot(output)),
+            "generate-sounds" => WriteGenerated(Generation.GeneratedAssets.Sounds(), AssetRoot(output)),
             _ => Fail(Usage),
         };
     }
@@ -91,13 +92,7 @@ internal static class Program
 
     private static int WriteGenerated(List<Art.GeneratedFile> files, string assetRoot)
     {
-        foreach (var file in files)
-        {
-            var path = Path.Combine(assetRoot, file.Path);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, file.Bytes);
-        }
-        Console.WriteLine($"wrote {files.Count} files under {assetRoot}");
+        Console.WriteLine($"wrote {Generation.GeneratedAssets.Write(files, assetRoot)} files under {assetRoot}");
         return 0;
     }
 
