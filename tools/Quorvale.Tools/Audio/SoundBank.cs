@@ -10,6 +10,12 @@ internal static class SoundBank
     private const float Soft = 0.5f;
     private const float Loud = 0.85f;
 
+    /// <summary>The sounds that are played looped; each one's last sample leads smoothly into its first.</summary>
+    public static readonly IReadOnlySet<string> Loops = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "bgm_main", "bgm_bonus", "wind_high_speed", "water_loop", "sharp_turn", "accelerate_loop",
+    };
+
     public static readonly IReadOnlyDictionary<string, Func<float[]>> Recipes = new Dictionary<string, Func<float[]>>(StringComparer.Ordinal)
     {
         ["bgm_main"] = Music.MainMenu,
