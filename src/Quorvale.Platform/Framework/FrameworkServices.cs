@@ -28,6 +28,7 @@ public sealed class FrameworkServices
     {
         var services = host.Services;
         DataFolder = services.Add(new DataFolder(options.DataDirectory));
+        AtomicFile.RemoveStaleTemporaryFiles(DataFolder.FullPath);
         if (options.WriteLogFile && LogFile.Open(host.Logger, DataFolder.FullPath) is { } logFile)
             LogFile = services.Add(logFile);
         Base = services.Add(new BaseService { EditorResourceMode = options.EditorResourceMode });

@@ -14,22 +14,35 @@ public sealed class GameDataSystem : GameSystemBase
 {
     /// <summary>The level that follows the last row of the level table: the first level after the scripted ones.</summary>
     public const int LevelAfterLastRow = 21;
-    private const int MaxKeyCount = 3;
+
+    /// <summary>How many copies of damaged saves are kept beside the save, the oldest removed first.</summary>
+    public const int DamagedCopiesKept = 5;
+
+    private const string DamagedCopyLabel = "damaged";
 
     private readonly EventHandler<GameEventArgs> onPickCoin;
     private readonly EventHandler<GameEventArgs> onTrackKeyPicked;
     private readonly EventHandler<GameEventArgs> onGetBonusGameBestPrize;
     private readonly List<GoodsTable.Value> recommendCandidates = [];
-    private readonly string saveFilePath = DataFolder.Current.GetFilePath(GameDataFile.FileName);
+    private readonly DataFolder dataFolder;
+    private readonly string saveFilePath;
 
     public GameDataSystem()
     {
+        dataFolder = DataFolder.Current;
+        saveFilePath = dataFolder.GetFilePath(GameDataFile.FileName);
         onPickCoin = OnPickCoin;
         onTrackKeyPicked = OnTrackKeyPicked;
         onGetBonusGameBestPrize = OnGetBonusGameBestPrize;
     }
 
     public GameData Data { get; set; } = new();
+
+    /// <summary>
+    /// True when a save exists that could not be read (or a damaged one could not be kept aside): it is left untouched,
+    /// nothing is written over it, and this run's progress is not kept.
+    /// </summary>
+    public bool IsSaveLocked { get; private set; }
 
     protected override void OnEnable()
     {
@@ -48,7 +61,9 @@ public sealed class GameDataSystem : GameSystemBase
 
     public void LoadData()
     {
+        IsSaveLocked = false;
         Data = ReadSaveFile() ?? new GameData();
+        GameDataRange.Apply(Data);
         if (Data.showLevel < Data.level)
             Data.showLevel = Data.level;
         GrantDefaultOutfit();
@@ -57,18 +72,34 @@ public sealed class GameDataSystem : GameSystemBase
         GameEventUtility.Fire(this, OnVibrationEnableChangedEventArgs.Create(Data.isVibrationEnable));
     }
 
-    /// <summary>Writes the record through a temporary file, so a crash mid-write leaves the previous save intact.</summary>
-    public void SaveData() => AtomicFile.WriteAllBytes(saveFilePath, GameDataFile.Encode(Data));
+    /// <summary>
+    /// Writes the record, brought into range first, through a temporary file, so a crash mid-write leaves the previous
+    /// save intact. Nothing is written over a locked save.
+    /// </summary>
+    public void SaveData()
+    {
+        if (IsSaveLocked)
+            return;
+        GameDataRange.Apply(Data);
+        AtomicFile.WriteAllBytes(saveFilePath, GameDataFile.Encode(Data));
+    }
 
+    /// <summary>A non-finite amount changes nothing; the balance stays between 0 and the largest float.</summary>
     public void ChangeCoin(float delta)
     {
-        Data.coin = MathF.Max(0f, Data.coin + delta);
+        if (!float.IsFinite(delta))
+        {
+            Log.Warning($"ChangeCoin ignores the amount {delta}.");
+            return;
+        }
+        Data.coin = Math.Clamp(Data.coin + delta, 0f, float.MaxValue);
         GameEventUtility.Fire(this, OnCoinCountChangedEventArgs.Create(Data.coin));
     }
 
+    /// <summary>The balance stays between 0 and the largest int32; an amount past it does not wrap round.</summary>
     public void ChangeDiamond(int delta)
     {
-        Data.diamond = Math.Max(0, Data.diamond + delta);
+        Data.diamond = (int)Math.Clamp((long)Data.diamond + delta, 0, int.MaxValue);
         GameEventUtility.Fire(this, OnDiamondCountChangedEventArgs.Create(Data.diamond));
     }
 
@@ -194,30 +225,34 @@ public sealed class GameDataSystem : GameSystemBase
         Data.currentGoodsUnlockProgress = 0;
     }
 
-    /// <summary>The saved record, or null for a new player. A damaged file is kept beside the save before it is replaced.</summary>
+    /// <summary>
+    /// The saved record, or null for a new player. A damaged file is kept aside before it is replaced; a file that cannot
+    /// be read, or whose damage cannot be kept aside, locks the save.
+    /// </summary>
     private GameData? ReadSaveFile()
     {
-        if (!File.Exists(saveFilePath))
+        if (!dataFolder.Contains(saveFilePath))
+            return Lock($"The save file {saveFilePath} leads outside the data folder");
+        var content = AtomicFile.Read(saveFilePath);
+        if (content.IsMissing)
             return null;
-        var data = AtomicFile.ReadAllBytes(saveFilePath) is { } bytes ? GameDataFile.Decode(bytes) : null;
+        if (content.Bytes is null)
+            return Lock($"The save file {saveFilePath} cannot be read ({content.Error})");
+        var data = GameDataFile.Decode(content.Bytes);
         if (data is null)
         {
             Log.Error("存档文件可能已损坏");
-            KeepDamagedFile(saveFilePath);
+            if (dataFolder.KeepCopy(saveFilePath, DamagedCopyLabel, DamagedCopiesKept) is null)
+                Lock($"The damaged save file {saveFilePath} could not be kept aside");
         }
         return data;
     }
 
-    private static void KeepDamagedFile(string path)
+    private GameData? Lock(string why)
     {
-        try
-        {
-            File.Copy(path, path + ".damaged", overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"damaged save not kept: {e.Message}");
-        }
+        IsSaveLocked = true;
+        Log.Error($"{why}; it is left as it is, and progress will not be kept this run.");
+        return null;
     }
 
     private void GrantDefaultOutfit()
@@ -262,7 +297,7 @@ public sealed class GameDataSystem : GameSystemBase
 
     private void OnTrackKeyPicked(object? sender, GameEventArgs e)
     {
-        if (e is not OnTrackKeyPickedEventArgs picked || Data.keyCount >= MaxKeyCount)
+        if (e is not OnTrackKeyPickedEventArgs picked || Data.keyCount >= GameDataRange.MaxKeyCount)
             return;
         Data.keyCount++;
         GameEventUtility.Fire(this, OnTrackKeyPickedConfirmEventArgs.Create(picked.pickPlayer, picked.pickedKey));
