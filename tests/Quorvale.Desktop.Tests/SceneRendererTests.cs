@@ -18,7 +18,6 @@ namespace Quorvale.Desktop.Tests;
 /// background) unless the case turns something on. The middle pixel shows what the box's surface came to; a
 /// square that raylib draws after the scene shows that its batch still works.
 /// </summary>
-[Collection("Host")]
 public sealed class SceneRendererTests
 {
     private const int Size = 64;

@@ -6,7 +6,6 @@ using Quorvale.Platform.UI;
 namespace Quorvale.Desktop.Tests;
 
 /// <summary>The showcase panel driven through the program's input path: pointers in, UI events out.</summary>
-[Collection("Host")]
 public sealed class ShowcasePanelTests
 {
     /// <summary>The centre of a UI rectangle as the input layer reports positions (from the top left, y down).</summary>

@@ -30,7 +30,6 @@ public sealed class NumberUtilityTests
     public void FloatsFloorBelowAThousand(float n, string expected) => Assert.Equal(expected, NumberUtility.ConvertToUiNumber(n));
 }
 
-[Collection("Host")]
 public sealed class CommonUtilityTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Quorvale.Systems;
 
 namespace Quorvale.Game.Tests.Shell;
 
-[Collection("Host")]
 public sealed class GameSystemTests
 {
     private class CountingSystem : GameSystemBase

@@ -5,7 +5,6 @@ using static Quorvale.Platform.Tests.Audio.AudioTestKit;
 
 namespace Quorvale.Platform.Tests.Audio;
 
-[Collection("Host")]
 public sealed class AudioSourceTests : IDisposable
 {
     private readonly GameHost host = new(1);

@@ -4,7 +4,6 @@ using static Quorvale.Platform.Tests.Audio.AudioTestKit;
 
 namespace Quorvale.Platform.Tests.Audio;
 
-[Collection("Host")]
 public sealed class SoundPlayerTests : IDisposable
 {
     private readonly GameHost host = new(1);

@@ -3,7 +3,6 @@ using Quorvale.Platform.Core;
 
 namespace Quorvale.Platform.Tests.Audio;
 
-[Collection("Host")]
 public sealed class WavReaderTests
 {
     [Fact]

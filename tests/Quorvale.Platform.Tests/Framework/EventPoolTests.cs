@@ -3,7 +3,6 @@ using Quorvale.Platform.Framework;
 
 namespace Quorvale.Platform.Tests.Framework;
 
-[Collection("Host")]
 public sealed class EventPoolTests : IDisposable
 {
     private readonly GameHost host = new(1);

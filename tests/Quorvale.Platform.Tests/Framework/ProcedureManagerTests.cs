@@ -3,7 +3,6 @@ using Quorvale.Platform.Framework;
 
 namespace Quorvale.Platform.Tests.Framework;
 
-[Collection("Host")]
 public sealed class ProcedureManagerTests : IDisposable
 {
     private static readonly List<string> Calls = [];

@@ -4,7 +4,6 @@ using Quorvale.Platform.Input;
 
 namespace Quorvale.Platform.Tests.Input;
 
-[Collection("Host")]
 public sealed class InputSystemTests : IDisposable
 {
     private const float Dt = 1f / 64f;

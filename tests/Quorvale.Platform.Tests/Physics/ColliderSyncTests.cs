@@ -9,7 +9,6 @@ using PhysicsApi = Quorvale.Platform.Physics.Physics;
 namespace Quorvale.Platform.Tests.Physics;
 
 /// <summary>Colliders follow their transforms, switches, layers and geometry from one query to the next.</summary>
-[Collection("Host")]
 public sealed class ColliderSyncTests : IDisposable
 {
     private readonly GameHost host = new(3);

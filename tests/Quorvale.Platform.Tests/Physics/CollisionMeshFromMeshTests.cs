@@ -7,7 +7,6 @@ using PhysicsApi = Quorvale.Platform.Physics.Physics;
 
 namespace Quorvale.Platform.Tests.Physics;
 
-[Collection("Host")]
 public sealed class CollisionMeshFromMeshTests : IDisposable
 {
     private readonly GameHost host = new(1);

@@ -11,7 +11,6 @@ namespace Quorvale.Platform.Tests.Physics;
 /// z from 0 to 10), a unit box at (0, 0.5, 3), a trigger sphere of radius 0.5 at (1, 1, 6) and an upright
 /// capsule of radius 0.25 from y = 0 to 2 at (−1, 1, 8).
 /// </summary>
-[Collection("Host")]
 public sealed class QueryTests : IDisposable
 {
     private const int Track = 1 << TrackLayer;

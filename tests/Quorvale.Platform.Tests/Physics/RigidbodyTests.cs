@@ -8,7 +8,6 @@ using static Quorvale.Platform.Tests.Physics.PhysicsScene;
 namespace Quorvale.Platform.Tests.Physics;
 
 /// <summary>Rigid bodies stepped by the host's fixed steps (50 per second of game time).</summary>
-[Collection("Host")]
 public sealed class RigidbodyTests : IDisposable
 {
     private const float Frame = 1f / 50f;

@@ -6,7 +6,6 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tests.Rendering;
 
-[Collection("Host")]
 public sealed class CameraTests : IDisposable
 {
     private readonly GameHost host = new(seed: 1);

@@ -5,7 +5,6 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tests.Rendering;
 
-[Collection("Host")]
 public sealed class MaterialTests : IDisposable
 {
     private readonly GameHost host = new(seed: 1);

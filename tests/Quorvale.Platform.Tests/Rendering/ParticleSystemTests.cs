@@ -5,7 +5,6 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tests.Rendering;
 
-[Collection("Host")]
 public sealed class ParticleSystemTests : IDisposable
 {
     // Exact in binary, so emission counts come out whole.

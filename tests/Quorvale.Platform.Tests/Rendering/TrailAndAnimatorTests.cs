@@ -5,7 +5,6 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tests.Rendering;
 
-[Collection("Host")]
 public sealed class TrailRendererTests : IDisposable
 {
     private const float Dt = 0.125f;
@@ -73,7 +72,6 @@ public sealed class TrailRendererTests : IDisposable
     }
 }
 
-[Collection("Host")]
 public sealed class AnimatorTests : IDisposable
 {
     private readonly GameHost host = new(seed: 1);

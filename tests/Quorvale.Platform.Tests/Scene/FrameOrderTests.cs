@@ -4,7 +4,6 @@ using Quorvale.Platform.Sequences;
 
 namespace Quorvale.Platform.Tests.Scene;
 
-[Collection("Host")]
 public sealed class FrameOrderTests : IDisposable
 {
     private readonly GameHost host = new(seed: 1);

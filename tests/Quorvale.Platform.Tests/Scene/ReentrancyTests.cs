@@ -4,7 +4,6 @@ using Quorvale.Platform.Scene;
 namespace Quorvale.Platform.Tests.Scene;
 
 /// <summary>Callbacks that change the scene while the scene is calling them.</summary>
-[Collection("Host")]
 public sealed class ReentrancyTests : IDisposable
 {
     private readonly GameHost host = new(seed: 1);

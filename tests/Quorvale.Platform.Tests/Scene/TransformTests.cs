@@ -5,7 +5,6 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tests.Scene;
 
-[Collection("Host")]
 public sealed class TransformTests : IDisposable
 {
     private readonly GameHost host = new(seed: 1);

@@ -5,7 +5,6 @@ using Quorvale.Platform.Sequences;
 
 namespace Quorvale.Platform.Tests.Sequences;
 
-[Collection("Host")]
 public sealed class SequenceTests : IDisposable
 {
     private const float Frame = 0.1f;

@@ -4,7 +4,6 @@ using Quorvale.Platform.Storage;
 
 namespace Quorvale.Platform.Tests.Storage;
 
-[Collection("Host")]
 public sealed class StorageTests : IDisposable
 {
     private readonly GameHost host = new(1);

@@ -6,7 +6,6 @@ using Quorvale.Systems;
 
 namespace Quorvale.Game.Tests.Data;
 
-[Collection("Host")]
 public sealed class GameDataSystemTests : IDisposable
 {
     private readonly GameWorld world = new(seed: 5);

@@ -4,7 +4,6 @@ using Quorvale.Systems;
 
 namespace Quorvale.Game.Tests.Data;
 
-[Collection("Host")]
 public sealed class SettingTests : IDisposable
 {
     private readonly GameWorld world = new(seed: 3);

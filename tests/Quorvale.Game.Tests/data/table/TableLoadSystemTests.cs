@@ -4,7 +4,6 @@ using Table;
 
 namespace Quorvale.Game.Tests.Tables;
 
-[Collection("Host")]
 public sealed class TableLoadSystemTests
 {
     private static TableLoadSystem StartLoading(GameWorld world, Action onComplete)

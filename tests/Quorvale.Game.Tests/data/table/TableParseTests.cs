@@ -4,7 +4,6 @@ using Table;
 namespace Quorvale.Game.Tests.Tables;
 
 // The tables are static, so these tests share the host collection with everything else that loads them.
-[Collection("Host")]
 public sealed class TableParseTests : IDisposable
 {
     private readonly GameHost host = new(seed: 1);

@@ -39,7 +39,6 @@ public sealed class AssetKeyTests
     public void TheDefaultMaskMatchesNothing() => Assert.Equal(0, GameLayerMask.Default);
 }
 
-[Collection("Host")]
 public sealed class AssetFrontEndTests : IDisposable
 {
     private readonly GameWorld world;

@@ -6,7 +6,6 @@ using Quorvale.Systems;
 
 namespace Quorvale.Game.Tests.Shell;
 
-[Collection("Host")]
 public sealed class EntityComponentModelTests : IDisposable
 {
     private const string RacerPath = "Test/Racer";

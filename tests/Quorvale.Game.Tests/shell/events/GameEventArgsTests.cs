@@ -4,7 +4,6 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Game.Tests.Shell;
 
-[Collection("Host")]
 public sealed class GameEventArgsTests
 {
     [Fact]
