@@ -100,6 +100,7 @@ public sealed class ResourceLoaderTests : IDisposable
     [InlineData("Assets/Game/Entity/Wrong.asset", LoadResourceStatus.TypeError)]
     public void A_failed_load_answers_the_failure_callback_and_logs_one_line_naming_the_key(string key, LoadResourceStatus expected)
     {
+        fx.ExpectErrors("Cannot load asset");
         fx.WriteAsset("outside.txt", "not reachable through a key");
         fx.WriteAsset("Game/Setting/Broken.asset", "{ \"topSpeed\": ");
         Store.RegisterTemplate("Assets/Game/Entity/Throws.template", () => throw new InvalidOperationException("no mesh"));
@@ -168,6 +169,7 @@ public sealed class ResourceLoaderTests : IDisposable
     [Fact]
     public void A_template_that_throws_while_building_leaves_nothing_in_the_scene()
     {
+        fx.ExpectErrors("Cannot load asset 'Assets/Game/Entity/Half.template'");
         var scene = fx.Host.Scene;
         var roots = scene.RootCount;
         GameObject? piece = null;

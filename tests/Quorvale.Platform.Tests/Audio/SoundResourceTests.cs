@@ -47,6 +47,7 @@ public sealed class SoundResourceTests : IDisposable
     [InlineData("Game/Sound/other.wav", "Assets/Game/Sound/absent.mp3")]
     public void A_missing_or_unreadable_sound_fails_to_load(string file, string key)
     {
+        framework.ExpectErrors("Cannot read sound", "Cannot load asset");
         WriteSound(file, "not a wave"u8.ToArray());
         var failures = new List<PlaySoundFailure>();
         player.PlaySoundFailed += failures.Add;

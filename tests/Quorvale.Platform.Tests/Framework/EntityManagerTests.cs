@@ -201,6 +201,7 @@ public sealed class EntityManagerTests : IDisposable
     [InlineData(Bare, "character")]
     public void A_failed_show_reports_the_request_with_its_user_data_and_logs_once(string asset, string group)
     {
+        fx.ExpectErrors("Cannot show entity 7", "Cannot load asset");
         Manager.ShowEntity(7, null, asset, group, 15, "callbacks");
         Assert.Empty(failed);
         fx.Step();
@@ -215,6 +216,7 @@ public sealed class EntityManagerTests : IDisposable
     [Fact]
     public void Showing_an_id_in_use_fails_and_leaves_the_shown_entity_alone()
     {
+        fx.ExpectErrors("is already in use");
         var first = Show(1);
         Manager.ShowEntity(1, null, Racer, "character", 15, "again");
         Manager.ShowEntity(2, null, Racer, "character", 15);

@@ -166,6 +166,7 @@ public sealed class FormManagerTests : IDisposable
     [InlineData(Main, "9")]
     public void A_failed_open_reports_its_serial_id_and_user_data(string asset, string group)
     {
+        fx.ExpectErrors("Cannot open UI form 1", "Cannot load asset");
         var serialId = Manager.OpenUIForm(asset, group, 20, "request");
         Assert.Empty(failed);
         fx.Step();

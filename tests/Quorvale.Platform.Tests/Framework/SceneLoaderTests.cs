@@ -65,6 +65,7 @@ public sealed class SceneLoaderTests : IDisposable
     [InlineData(GameScene, true)]
     public void A_missing_scene_or_a_second_load_fails_with_the_user_data(string key, bool loadTwice)
     {
+        fx.ExpectErrors("Cannot load scene", "Cannot load asset");
         if (loadTwice)
             Loader.LoadScene(key);
         Loader.LoadScene(key, 10, "second");

@@ -253,6 +253,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void A_failing_callback_is_logged_and_the_tween_goes_on()
     {
+        test.ExpectErrors("callback failed");
         var probe = new Probe();
         TweenValue(probe, 10f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
 
