@@ -9,9 +9,9 @@ namespace Quorvale.Platform.Tests.Physics;
 
 public sealed class CollisionMeshFromMeshTests : IDisposable
 {
-    private readonly GameHost host = new(1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     [Theory]
     [InlineData("from the drawn side", 3f, -1f, true)]

@@ -3,15 +3,15 @@ using Table;
 
 namespace Quorvale.Game.Tests.Tables;
 
-// The tables are static, so these tests share the host collection with everything else that loads them.
+// The tables are static, so these tests share the test.Host collection with everything else that loads them.
 public sealed class TableParseTests : IDisposable
 {
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly MemoryLogSink log = new();
 
-    public TableParseTests() => host.Logger.AddSink(log);
+    public TableParseTests() => test.Host.Logger.AddSink(log);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private static TableBytes MainCategory(TableBytes bytes, int id, int priority, string icon, params int[] subCategories) =>
         bytes.Int(id).Int(priority).Str(icon).List(subCategories);
