@@ -17,6 +17,7 @@ namespace Quorvale.Testing;
 public sealed class TestHost : IDisposable
 {
     private readonly List<string> expectedErrors = [];
+    private readonly List<Action> cleanups = [];
     private readonly float delta;
     private readonly bool ownAssets;
     private int errorsTaken;
@@ -88,6 +89,9 @@ public sealed class TestHost : IDisposable
         return errors;
     }
 
+    /// <summary>Runs <paramref name="cleanup"/> once the host is torn down (for state a test fixture keeps outside the host).</summary>
+    public void AtDispose(Action cleanup) => cleanups.Add(cleanup);
+
     /// <summary>Writes a file of the temporary asset folder that the key "Assets/" + <paramref name="relativePath"/> resolves to.</summary>
     public void WriteAsset(string relativePath, string text)
     {
@@ -104,6 +108,8 @@ public sealed class TestHost : IDisposable
             return;
         disposed = true;
         Host.Dispose();
+        foreach (var cleanup in cleanups)
+            cleanup();
         DeleteFolder(DataDirectory);
         if (ownAssets)
             DeleteFolder(AssetRoot);

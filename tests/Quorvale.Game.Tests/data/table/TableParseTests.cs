@@ -87,6 +87,7 @@ public sealed class TableParseTests : IDisposable
     [MemberData(nameof(MalformedSoundFiles))]
     public void AMalformedFileIsReportedWithTheTableNameAndLeavesTheTableEmpty(string problem, byte[] bytes)
     {
+        test.ExpectErrors("the table is not loaded");
         Assert.True(SoundTable.Parse(new TableBytes().Int(1).Int(5).Str("shop_page").Float(0.7f).Build()));
 
         Assert.False(SoundTable.Parse(bytes), problem);
@@ -101,6 +102,7 @@ public sealed class TableParseTests : IDisposable
     [InlineData(int.MaxValue)]
     public void AnIntListLongerThanTheFileIsRejectedWithoutAllocatingIt(int count)
     {
+        test.ExpectErrors("the table is not loaded");
         var bytes = new TableBytes().Int(1).Int(1).Int(count).Int(5).Build();
 
         Assert.False(BonusLevelTrackPartNamesTable.Parse(bytes));
@@ -110,6 +112,7 @@ public sealed class TableParseTests : IDisposable
     [Fact]
     public void LoadAllCountsOnlyTheTablesThatParsed()
     {
+        test.ExpectErrors("the table is not loaded");
         var files = TableCatalog.Entries.ToDictionary(entry => entry.Path, _ => new TableBytes().Int(0).Build());
         files["Table/Level.bytes"] = [1, 2, 3];
         files.Remove("Table/Sound.bytes");
