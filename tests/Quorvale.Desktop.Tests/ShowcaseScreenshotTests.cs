@@ -35,7 +35,7 @@ public sealed class ShowcaseScreenshotTests
             try
             {
                 Assert.Equal((width, height), (image.Width, image.Height));
-                using var showcase = new ShowcaseHost(width, height);
+                using var showcase = Showcase.Create(width, height);
                 var scene = showcase.Scene;
                 scene.Camera.PixelWidth = width;
                 scene.Camera.PixelHeight = height;

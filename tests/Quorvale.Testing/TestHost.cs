@@ -29,7 +29,7 @@ public sealed class TestHost : IDisposable
         if (options.HasDataFolder)
             DataDirectory = Directory.CreateTempSubdirectory("quorvale-test-data-").FullName;
         ownAssets = options.OwnAssets;
-        AssetRoot = ownAssets ? Directory.CreateTempSubdirectory("quorvale-test-assets-").FullName : options.AssetRootPath ?? RepositoryPaths.Assets;
+        AssetRoot = ownAssets ? Directory.CreateTempSubdirectory("quorvale-test-assets-").FullName : options.AssetRootPath ?? RepositoryFolders.Assets;
         Host = options.Program is { } program ? BootProgram(program, options) : CreateHost(options);
         Host.Logger.AddSink(Log);
         if (options.UiScreen is { } ui)

@@ -1,7 +1,7 @@
 namespace Quorvale.Testing;
 
 /// <summary>Folders of the repository the tests run from.</summary>
-public static class RepositoryPaths
+public static class RepositoryFolders
 {
     /// <summary>The folder holding Quorvale.slnx, found upwards from the test binaries.</summary>
     public static string Root { get; } = FindRoot();
