@@ -60,6 +60,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Makes this host current until the scope ends, then brings back the one before (for code that builds into a given host).</summary>
     public CurrentScope Enter()
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         var scope = new CurrentScope(current);
         current = this;
         return scope;
