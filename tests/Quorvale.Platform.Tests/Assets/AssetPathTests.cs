@@ -1,13 +1,11 @@
 using Quorvale.Platform.Assets;
-using Quorvale.Platform.Tests.Framework;
 
 namespace Quorvale.Platform.Tests.Assets;
 
 /// <summary>Keys are served only by files that really lie in the asset root, symbolic links followed.</summary>
-[Collection("Host")]
 public sealed class AssetPathTests : IDisposable
 {
-    private readonly FrameworkHost fx = new();
+    private readonly TestHost fx = TestHost.Builder().TemporaryAssets().WithFramework().Build();
     private readonly string outside = Directory.CreateTempSubdirectory("quorvale-outside-").FullName;
 
     public AssetPathTests()
@@ -24,7 +22,7 @@ public sealed class AssetPathTests : IDisposable
         File.CreateSymbolicLink(Path.Combine(game, "Sound", "Jump.wav"), Path.Combine(game, "Real", "kept.txt"));
     }
 
-    private AssetStore Store => fx.Services.Assets;
+    private AssetStore Store => fx.Framework.Assets;
 
     public void Dispose()
     {

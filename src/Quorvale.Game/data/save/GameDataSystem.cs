@@ -24,13 +24,11 @@ public sealed class GameDataSystem : GameSystemBase
     private readonly EventHandler<GameEventArgs> onTrackKeyPicked;
     private readonly EventHandler<GameEventArgs> onGetBonusGameBestPrize;
     private readonly List<GoodsTable.Value> recommendCandidates = [];
-    private readonly DataFolder dataFolder;
-    private readonly string saveFilePath;
+    private DataFolder? dataFolder;
+    private string saveFilePath = "";
 
     public GameDataSystem()
     {
-        dataFolder = DataFolder.Current;
-        saveFilePath = dataFolder.GetFilePath(GameDataFile.FileName);
         onPickCoin = OnPickCoin;
         onTrackKeyPicked = OnTrackKeyPicked;
         onGetBonusGameBestPrize = OnGetBonusGameBestPrize;
@@ -74,14 +72,30 @@ public sealed class GameDataSystem : GameSystemBase
 
     /// <summary>
     /// Writes the record, brought into range first, through a temporary file, so a crash mid-write leaves the previous
-    /// save intact. Nothing is written over a locked save.
+    /// save intact. Nothing is written over a locked save, nor on a host without a data folder.
     /// </summary>
     public void SaveData()
     {
-        if (IsSaveLocked)
+        if (IsSaveLocked || Folder is null)
             return;
         GameDataRange.Apply(Data);
         AtomicFile.WriteAllBytes(saveFilePath, GameDataFile.Encode(Data));
+    }
+
+    /// <summary>The host's data folder, found on first use with the save file's path in it; null (logged) on a host that was given none.</summary>
+    private DataFolder? Folder
+    {
+        get
+        {
+            if (dataFolder is null && DataFolder.Of(Host) is { } folder)
+            {
+                dataFolder = folder;
+                saveFilePath = folder.GetFilePath(GameDataFile.FileName);
+            }
+            if (dataFolder is null)
+                Log.Error("no data folder: the save stays in memory");
+            return dataFolder;
+        }
     }
 
     /// <summary>A non-finite amount changes nothing; the balance stays between 0 and the largest float.</summary>
@@ -231,7 +245,9 @@ public sealed class GameDataSystem : GameSystemBase
     /// </summary>
     private GameData? ReadSaveFile()
     {
-        if (!dataFolder.Contains(saveFilePath))
+        if (Folder is not { } folder)
+            return null;
+        if (!folder.Contains(saveFilePath))
             return Lock($"The save file {saveFilePath} leads outside the data folder");
         var content = AtomicFile.Read(saveFilePath);
         if (content.IsMissing)
@@ -242,7 +258,7 @@ public sealed class GameDataSystem : GameSystemBase
         if (data is null)
         {
             Log.Error("存档文件可能已损坏");
-            if (dataFolder.KeepCopy(saveFilePath, DamagedCopyLabel, DamagedCopiesKept) is null)
+            if (folder.KeepCopy(saveFilePath, DamagedCopyLabel, DamagedCopiesKept) is null)
                 Lock($"The damaged save file {saveFilePath} could not be kept aside");
         }
         return data;

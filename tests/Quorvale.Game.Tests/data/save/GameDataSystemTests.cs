@@ -8,10 +8,9 @@ using Quorvale.Systems;
 
 namespace Quorvale.Game.Tests.Data;
 
-[Collection("Host")]
 public sealed class GameDataSystemTests : IDisposable
 {
-    private readonly GameWorld world = new(seed: 5);
+    private readonly TestHost world = GameScene.Create(seed: 5);
 
     public void Dispose() => world.Dispose();
 
@@ -50,6 +49,7 @@ public sealed class GameDataSystemTests : IDisposable
     [MemberData(nameof(Outfits))]
     public void TheDefaultOutfitIsGrantedUntilItsFirstBadId(int skin, int vehicle, int accessory, int[] owned, (int, int, int) equipped, string? message)
     {
+        world.ExpectErrors("默认");
         TableRows.DefaultOutfit(skin, vehicle, accessory);
 
         var data = Register().Data;
@@ -78,11 +78,12 @@ public sealed class GameDataSystemTests : IDisposable
     }
 
     private string[] DamagedCopies() =>
-        [.. Directory.GetFiles(world.DataDirectory, "save.config.damaged-*").Order(StringComparer.Ordinal).Select(File.ReadAllText)];
+        [.. Directory.GetFiles(world.DataDirectory!, "save.config.damaged-*").Order(StringComparer.Ordinal).Select(File.ReadAllText)];
 
     [Fact]
     public void ADamagedSaveIsKeptBesideAndANewPlayerStarts()
     {
+        world.ExpectErrors("存档文件可能已损坏");
         File.WriteAllText(world.SavePath, "not a save");
 
         var system = Register();
@@ -102,6 +103,7 @@ public sealed class GameDataSystemTests : IDisposable
     [Fact]
     public void EachDamagedSaveIsKeptUpToTheBoundOldestFirstOut()
     {
+        world.ExpectErrors("存档文件可能已损坏");
         var system = Register();
         for (var i = 1; i <= GameDataSystem.DamagedCopiesKept + 2; i++)
         {
@@ -115,6 +117,7 @@ public sealed class GameDataSystemTests : IDisposable
     [Fact]
     public void ASaveThatLeadsOutsideTheDataFolderIsNeitherReadNorReplaced()
     {
+        world.ExpectErrors("progress will not be kept");
         var outside = Path.Combine(Directory.CreateTempSubdirectory("quorvale-outside-").FullName, "progress");
         File.WriteAllBytes(outside, GameDataFile.Encode(new GameData { level = 30 }));
         File.CreateSymbolicLink(world.SavePath, outside);
@@ -138,6 +141,7 @@ public sealed class GameDataSystemTests : IDisposable
     [Fact]
     public void ASaveThatCannotBeReadLocksTheSaveAndIsNeverWrittenOver()
     {
+        world.ExpectErrors("progress will not be kept");
         Directory.CreateDirectory(world.SavePath);
         TableRows.Goods(new GoodsRow(2, VehicleId: 1));
 
@@ -162,6 +166,7 @@ public sealed class GameDataSystemTests : IDisposable
     [UnsupportedOSPlatform("windows")]
     public void AnUnreadableSaveKeepsItsProgress()
     {
+        world.ExpectErrors("progress will not be kept");
         var progress = GameDataFile.Encode(new GameData { level = 30, coin = 500 });
         File.WriteAllBytes(world.SavePath, progress);
         File.SetUnixFileMode(world.SavePath, UnixFileMode.None);
@@ -179,8 +184,9 @@ public sealed class GameDataSystemTests : IDisposable
     [UnsupportedOSPlatform("windows")]
     public void ADamagedSaveThatCannotBeKeptAsideIsNotWrittenOver()
     {
+        world.ExpectErrors("存档文件可能已损坏", "Cannot keep a copy", "progress will not be kept");
         File.WriteAllText(world.SavePath, "not a save");
-        File.SetUnixFileMode(world.DataDirectory, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        File.SetUnixFileMode(world.DataDirectory!, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
         {
             var system = Register();
@@ -191,7 +197,7 @@ public sealed class GameDataSystemTests : IDisposable
         }
         finally
         {
-            File.SetUnixFileMode(world.DataDirectory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(world.DataDirectory!, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
     }
 
@@ -259,7 +265,7 @@ public sealed class GameDataSystemTests : IDisposable
         system.SaveData();
 
         Assert.Equal(8, ReadSave().diamond);
-        Assert.Equal(["save.config"], Directory.GetFiles(world.DataDirectory).Select(Path.GetFileName));
+        Assert.Equal(["save.config"], Directory.GetFiles(world.DataDirectory!).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -390,6 +396,7 @@ public sealed class GameDataSystemTests : IDisposable
     [Fact]
     public void GettingGoodsUnlocksHiddenOnesAndSavesButNeverTwice()
     {
+        world.ExpectErrors("重复获取到了物品");
         TableRows.Goods(new GoodsRow(1, CharacterSkinId: 1), new GoodsRow(2, VehicleId: 1, DefaultVisible: false));
         var system = Register();
         Assert.False(system.IsGoodsUnlocked(2));
@@ -429,6 +436,7 @@ public sealed class GameDataSystemTests : IDisposable
     [Fact]
     public void EquippingWhatIsNotOwnedChangesNothing()
     {
+        world.ExpectErrors("尝试装备没有获取的物品");
         TableRows.Goods(new GoodsRow(1, CharacterSkinId: 3));
         var system = Register();
 
