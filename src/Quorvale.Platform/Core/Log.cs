@@ -109,11 +109,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Dispose()
     {
-        if (writer is null)
-            return;
         try
         {
-            writer.Dispose();
+            writer?.Dispose();
             writer = null;
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)

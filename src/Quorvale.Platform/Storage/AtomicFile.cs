@@ -83,26 +83,24 @@ public static partial class AtomicFile
 
     /// <summary>
     /// Removes the temporary files that interrupted writes left in <paramref name="folder"/> (not beneath it); other
-    /// files are never touched. Returns how many were removed.
+    /// files are never touched.
     /// </summary>
-    public static int RemoveStaleTemporaryFiles(string folder)
+    public static void RemoveStaleTemporaryFiles(string folder)
     {
         if (!Directory.Exists(folder))
-            return 0;
-        var removed = 0;
+            return;
         try
         {
             foreach (var file in new DirectoryInfo(folder).EnumerateFiles(".*.tmp"))
             {
                 if (file.LinkTarget is null && TemporaryName().IsMatch(file.Name) && TryDelete(file.FullName))
-                    removed++;
+                    Log.Info($"Removed {file.FullName}, left by an interrupted write.");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Cannot look for stale temporary files in {folder}: {e.Message}");
         }
-        return removed;
     }
 
     private static bool TryDelete(string path)

@@ -258,7 +258,9 @@ public sealed class GameDataSystem : GameSystemBase
         if (data is null)
         {
             Log.Error("存档文件可能已损坏");
-            if (folder.KeepCopy(saveFilePath, DamagedCopyLabel, DamagedCopiesKept) is null)
+            if (folder.KeepCopy(saveFilePath, DamagedCopyLabel, DamagedCopiesKept) is { } copy)
+                Log.Info($"The damaged save is kept as {copy}.");
+            else
                 Lock($"The damaged save file {saveFilePath} could not be kept aside");
         }
         return data;
