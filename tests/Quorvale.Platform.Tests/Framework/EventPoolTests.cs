@@ -4,17 +4,16 @@ using Quorvale.Platform.Framework;
 
 namespace Quorvale.Platform.Tests.Framework;
 
-[Collection("Host")]
 public sealed class EventPoolTests : IDisposable
 {
-    private readonly GameHost host = new(1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly MemoryLogSink log = new();
     private readonly EventPool<GameEventArgs> pool = new();
     private readonly List<string> delivered = [];
 
-    public EventPoolTests() => host.Logger.AddSink(log);
+    public EventPoolTests() => test.Host.Logger.AddSink(log);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     internal sealed class CoinArgs : GameEventArgs
     {
@@ -89,6 +88,7 @@ public sealed class EventPoolTests : IDisposable
     [Fact]
     public void A_throwing_handler_is_logged_with_the_event_id_and_the_others_still_run()
     {
+        test.ExpectErrors("of event 5 failed");
         pool.Subscribe(CoinArgs.EventId, (_, _) => throw new InvalidOperationException("boom"));
         pool.Subscribe(CoinArgs.EventId, Record);
 
@@ -115,6 +115,7 @@ public sealed class EventPoolTests : IDisposable
     [Fact]
     public void A_handler_unsubscribed_during_a_delivery_misses_the_rest_of_it_and_cannot_be_subscribed_twice()
     {
+        test.ExpectErrors("already has handler");
         void Late(object? sender, GameEventArgs e) => delivered.Add("late");
         pool.Subscribe(CoinArgs.EventId, (_, _) => pool.Unsubscribe(CoinArgs.EventId, Late));
         pool.Subscribe(CoinArgs.EventId, Late);
@@ -153,6 +154,7 @@ public sealed class EventPoolTests : IDisposable
     [Fact]
     public void Arguments_whose_clear_throws_are_logged_and_dropped_and_the_queue_goes_on()
     {
+        test.ExpectErrors("Clear failed");
         pool.Subscribe(CoinArgs.EventId, Record);
         pool.Fire(this, ReferencePool.Acquire<BrokenArgs>());
         pool.Fire(this, CoinArgs.Create(3));
@@ -180,12 +182,12 @@ public sealed class EventPoolTests : IDisposable
     [Fact]
     public void The_game_event_service_drains_its_queue_in_the_framework_part_of_the_frame()
     {
-        var services = FrameworkServices.Install(host);
+        var services = FrameworkServices.Install(test.Host);
         services.Events.Subscribe(CoinArgs.EventId, Record);
         services.Events.Fire(this, CoinArgs.Create(9));
         Assert.Empty(delivered);
 
-        host.Step(0.02f);
+        test.Host.Step(0.02f);
 
         Assert.Equal(["coin 9"], delivered);
     }
@@ -266,6 +268,7 @@ public sealed class EventPoolTests : IDisposable
     [Fact]
     public void A_handler_subscribed_twice_is_refused_so_it_runs_once_and_one_unsubscribe_removes_it()
     {
+        test.ExpectErrors("already has handler");
         pool.Subscribe(CoinArgs.EventId, Record);
         pool.Subscribe(CoinArgs.EventId, Record);
 
@@ -280,10 +283,13 @@ public sealed class EventPoolTests : IDisposable
 
     [Theory]
     [InlineData(EventPoolMode.Strict, new[] { "coin 1" }, "does not allow several handlers")]
-    [InlineData(EventPoolMode.AllowMultiHandler, new[] { "coin 1", "other 1" }, null)]
+    [InlineData(EventPoolMode.AllowMultiHandler, new[] { "coin 1", "other 1" }, "already has handler")]
     [InlineData(EventPoolMode.AllowMultiHandler | EventPoolMode.AllowDuplicateHandler, new[] { "coin 1", "other 1", "coin 1" }, null)]
     public void The_mode_decides_how_many_handlers_an_id_takes_and_without_AllowNoHandler_a_lone_event_is_an_error(EventPoolMode mode, string[] expected, string? refusal)
     {
+        test.ExpectErrors("Event 8 has no handler");
+        if (refusal is not null)
+            test.ExpectErrors(refusal);
         var moded = new EventPool<GameEventArgs>(mode);
         moded.Subscribe(CoinArgs.EventId, Record);
         moded.Subscribe(CoinArgs.EventId, (_, e) => delivered.Add($"other {((CoinArgs)e).Coins}"));

@@ -35,7 +35,7 @@ public sealed class EntityManager : IFrameStep, IDisposable, IPooledLoadOwner<En
         clock = host.Clock;
         loader = new PooledLoader<Entity, ShowRequest>(resources, clock, this, "show entity", "the template has no entity logic");
         recycle = Recycle;
-        root = new GameObject("Entities");
+        root = new GameObject(host, "Entities");
     }
 
     public event ShowEntitySuccessHandler? ShowEntitySuccess;
@@ -53,7 +53,7 @@ public sealed class EntityManager : IFrameStep, IDisposable, IPooledLoadOwner<En
     {
         if (groups.ContainsKey(entityGroupName))
             return false;
-        var groupRoot = new GameObject($"Entity Group - {entityGroupName}");
+        var groupRoot = new GameObject(root.Host, $"Entity Group - {entityGroupName}");
         groupRoot.Transform.SetParent(root.Transform, false);
         var pool = new InstancePool<Entity>(resources, recycle, Math.Max(0, instanceCapacity));
         groups.Add(entityGroupName, new EntityGroup(entityGroupName, pool, groupRoot.Transform));

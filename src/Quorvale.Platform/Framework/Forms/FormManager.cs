@@ -34,7 +34,7 @@ public sealed class FormManager : IFrameStep, IDisposable, IPooledLoadOwner<UIFo
         clock = host.Clock;
         loader = new PooledLoader<UIForm, OpenRequest>(resources, clock, this, "open UI form", "the template has no form logic");
         pool = new InstancePool<UIForm>(resources, Recycle, 16);
-        root = new GameObject("UI Forms");
+        root = new GameObject(host, "UI Forms");
         CreateGroupRoot = CreatePlainGroupRoot;
     }
 
@@ -224,7 +224,7 @@ public sealed class FormManager : IFrameStep, IDisposable, IPooledLoadOwner<UIFo
 
     private Transform CreatePlainGroupRoot(string uiGroupName, int depth)
     {
-        var groupRoot = new GameObject($"UI Group - {uiGroupName}");
+        var groupRoot = new GameObject(root.Host, $"UI Group - {uiGroupName}");
         groupRoot.Transform.SetParent(root.Transform, false);
         return groupRoot.Transform;
     }

@@ -5,7 +5,6 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Game.Tests.Shell;
 
-[Collection("Host")]
 public sealed class GameEventArgsTests
 {
     [Fact]
@@ -70,7 +69,7 @@ public sealed class GameEventArgsTests
     [MemberData(nameof(ClearCases))]
     public void ReleaseClearsTheFields(Func<GameEventArgs> filled, Action<GameEventArgs> assertCleared)
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var e = filled();
 
         ReferencePool.Release(e);
@@ -88,7 +87,7 @@ public sealed class GameEventArgsTests
     [Fact]
     public void CreateFillsTheNamedFields()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var player = new GameObject("Player").AddComponent<CommonEntityLogic>();
         var key = new GameObject("Key").AddComponent<CommonEntityLogic>();
 
@@ -103,7 +102,7 @@ public sealed class GameEventArgsTests
     [Fact]
     public void ClearPutsEveryFieldOfEveryArgumentsClassBackToItsValueAfterConstruction()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var racer = new GameObject("Racer").AddComponent<CommonEntityLogic>();
         var classes = typeof(GameEventIds).Assembly.GetTypes()
             .Where(t => t.IsSubclassOf(typeof(BaseEventArgs)) && !t.IsAbstract)
@@ -140,7 +139,7 @@ public sealed class GameEventArgsTests
     [Fact]
     public void AnImmediateEventIsClearedAndPooledWhenFireNowReturns()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var seen = world.Record(e => ((OnEquippedGoodsDataUpdatedEventArgs)e).goodsId.ToString(), GameEventIds.OnEquippedGoodsDataUpdated);
         var e = OnEquippedGoodsDataUpdatedEventArgs.Create(31);
 
@@ -154,7 +153,7 @@ public sealed class GameEventArgsTests
     [Fact]
     public void QueuedPickUpsArriveInFiringOrderEachWithItsOwnArguments()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var a = new GameObject("A").AddComponent<CommonEntityLogic>();
         var b = new GameObject("B").AddComponent<CommonEntityLogic>();
         var seen = world.Record(e => ((CharacterPickCoinEventArgs)e).character!.Name, GameEventIds.CharacterPickCoin);
@@ -174,7 +173,7 @@ public sealed class GameEventArgsTests
     [Fact]
     public void EventsWithoutListenersVanishQuietly()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
 
         GameEventUtility.Fire(null, OnSoundEnableChangedEventArgs.Create(true));
         GameEventUtility.Fire(null, OnVibrationEnableChangedEventArgs.Create(true));
