@@ -21,7 +21,6 @@ public sealed class EntityManager : IFrameStep, IDisposable, IPooledLoadOwner<En
     private readonly ResourceLoader resources;
     private readonly GameClock clock;
     private readonly PooledLoader<Entity, ShowRequest> loader;
-    private readonly Action<Entity> recycle;
     private readonly GameObject root;
     private readonly Dictionary<string, EntityGroup> groups = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Entity> entities = [];
@@ -34,7 +33,6 @@ public sealed class EntityManager : IFrameStep, IDisposable, IPooledLoadOwner<En
         this.resources = resources;
         clock = host.Clock;
         loader = new PooledLoader<Entity, ShowRequest>(resources, clock, this, "show entity", "the template has no entity logic");
-        recycle = Recycle;
         root = new GameObject(host, "Entities");
     }
 
@@ -55,7 +53,7 @@ public sealed class EntityManager : IFrameStep, IDisposable, IPooledLoadOwner<En
             return false;
         var groupRoot = new GameObject(root.Host, $"Entity Group - {entityGroupName}");
         groupRoot.Transform.SetParent(root.Transform, false);
-        var pool = new InstancePool<Entity>(resources, recycle, Math.Max(0, instanceCapacity));
+        var pool = new InstancePool<Entity>(resources, Recycle, Math.Max(0, instanceCapacity));
         groups.Add(entityGroupName, new EntityGroup(entityGroupName, pool, groupRoot.Transform));
         return true;
     }
