@@ -46,9 +46,7 @@ public sealed class Logger
 /// <summary>Static front door of the current host's log.</summary>
 public static class Log
 {
-    private static readonly Logger Detached = CreateDetached();
-
-    public static Logger Current => GameHost.Current?.Logger ?? Detached;
+    public static Logger Current => GameHost.Require(nameof(Log)).Logger;
 
     public static void Debug(string message) => Current.Write(LogLevel.Debug, message);
 
@@ -59,13 +57,6 @@ public static class Log
     public static void Error(string message) => Current.Write(LogLevel.Error, message);
 
     public static void Fatal(string message) => Current.Write(LogLevel.Fatal, message);
-
-    private static Logger CreateDetached()
-    {
-        var logger = new Logger { MinimumLevel = LogLevel.Warning };
-        logger.AddSink(new ConsoleLogSink());
-        return logger;
-    }
 }
 
 public sealed class ConsoleLogSink : ILogSink

@@ -3,26 +3,31 @@ using Quorvale.Platform.Core;
 namespace Quorvale.Platform.Storage;
 
 /// <summary>
-/// The persistent data folder: <c>$XDG_DATA_HOME/quorvale</c>, by default <c>~/.local/share/quorvale</c>, unless the
-/// host names another (the program's --data-dir).
+/// The persistent data folder of a host. Only the program picks the player's real one (<see cref="DefaultPath"/>:
+/// <c>$XDG_DATA_HOME/quorvale</c>, by default <c>~/.local/share/quorvale</c>, unless --data-dir names another);
+/// a host that was given no folder has none, so nothing else can reach a player's save.
 /// </summary>
 public sealed class DataFolder
 {
     public const string FolderName = "quorvale";
 
-    private static readonly DataFolder Detached = new();
     private readonly string prefix;
 
-    public DataFolder(string? fullPath = null)
+    public DataFolder(string fullPath)
     {
-        FullPath = Path.GetFullPath(fullPath ?? DefaultPath());
+        ArgumentException.ThrowIfNullOrEmpty(fullPath);
+        FullPath = Path.GetFullPath(fullPath);
         prefix = Path.TrimEndingDirectorySeparator(FullPath) + Path.DirectorySeparatorChar;
     }
 
     public string FullPath { get; }
 
-    /// <summary>The current host's data folder, or the default one.</summary>
-    public static DataFolder Current => GameHost.Current?.Services.Get<DataFolder>() ?? Detached;
+    /// <summary>The current host's data folder; a host without one is a fault of its set-up.</summary>
+    public static DataFolder Current => Of(GameHost.Require(nameof(DataFolder)))
+        ?? throw new InvalidOperationException("DataFolder was used on a host that was given no data folder.");
+
+    /// <summary>The host's data folder, or null when it was given none.</summary>
+    public static DataFolder? Of(GameHost host) => host.Services.Get<DataFolder>();
 
     public static string DefaultPath()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvale.Platform.Core;
 using Quorvale.Platform.Physics;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
@@ -11,14 +10,13 @@ namespace Quorvale.Platform.Tests.Physics;
 /// Colliders under chains of turned and stretched parents collide where their geometry is drawn. Hit points are
 /// worked by hand from the drawn shape: a unit box, a capsule, a 1 × 1 floor plane.
 /// </summary>
-[Collection("Host")]
 public sealed class TurnedAndStretchedColliderTests : IDisposable
 {
     private static readonly Vector3 Down = -Vector3.UnitY;
 
-    private readonly GameHost host = new(5);
+    private readonly TestHost test = TestHost.Builder().Seed(5).Build();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private static Transform Node(Vector3 scale, Vector3 euler = default, Transform? parent = null, Vector3 position = default)
     {

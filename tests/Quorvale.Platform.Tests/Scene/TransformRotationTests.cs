@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvale.Platform.Core;
 using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Scene;
 
@@ -9,16 +8,15 @@ namespace Quorvale.Platform.Tests.Scene;
 /// Turning a transform, worked by hand in the left-handed world (forward +z, right +x, up +y, degrees): a
 /// positive turn about x takes up to forward, about y forward to right, about z right to up.
 /// </summary>
-[Collection("Host")]
 public sealed class TransformRotationTests : IDisposable
 {
     private static readonly Vector3 X = Vector3.UnitX;
     private static readonly Vector3 Y = Vector3.UnitY;
     private static readonly Vector3 Z = Vector3.UnitZ;
 
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     /// <summary>A transform turned by <paramref name="euler"/>, at <paramref name="position"/>, under a parent turned by <paramref name="parentEuler"/>.</summary>
     private static Transform Turned(Vector3 euler, Vector3 position = default, Vector3 parentEuler = default)

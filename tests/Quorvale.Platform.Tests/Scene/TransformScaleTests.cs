@@ -1,17 +1,15 @@
 using System.Numerics;
-using Quorvale.Platform.Core;
 using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tests.Scene;
 
 /// <summary>The world scale is measured along the object's own axes, whatever its parents turn and stretch.</summary>
-[Collection("Host")]
 public sealed class TransformScaleTests : IDisposable
 {
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private static Transform Node(Vector3 scale, Vector3 euler = default, Transform? parent = null)
     {

@@ -4,18 +4,17 @@ using Quorvale.Platform.Storage;
 
 namespace Quorvale.Platform.Tests.Storage;
 
-[Collection("Host")]
 public sealed class StorageTests : IDisposable
 {
-    private readonly GameHost host = new(1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly MemoryLogSink log = new();
     private readonly string folder = Directory.CreateTempSubdirectory("quorvale-data-").FullName;
 
-    public StorageTests() => host.Logger.AddSink(log);
+    public StorageTests() => test.Host.Logger.AddSink(log);
 
     public void Dispose()
     {
-        host.Dispose();
+        test.Dispose();
         Directory.Delete(folder, true);
     }
 
@@ -36,6 +35,7 @@ public sealed class StorageTests : IDisposable
     [Fact]
     public void A_write_that_fails_midway_keeps_the_old_file_whole()
     {
+        test.ExpectErrors("disk full");
         var path = FileIn("save.config");
         File.WriteAllText(path, "old contents");
 
@@ -92,12 +92,13 @@ public sealed class StorageTests : IDisposable
     [Fact]
     public void Each_run_starts_a_fresh_log_file_and_keeps_the_previous_one()
     {
+        test.ExpectErrors("first words");
         File.WriteAllText(FileIn(LogFile.FileName), "last run\n");
-        var services = FrameworkServices.Install(host, new FrameworkOptions { DataDirectory = folder, WriteLogFile = true });
+        var services = FrameworkServices.Install(test.Host, new FrameworkOptions { DataDirectory = folder, WriteLogFile = true });
         Assert.Same(services.DataFolder, DataFolder.Current);
 
         Log.Error("first words");
-        host.Dispose();
+        test.Dispose();
 
         Assert.Equal("last run\n", File.ReadAllText(FileIn(LogFile.PreviousFileName)));
         var text = File.ReadAllText(FileIn(LogFile.FileName));

@@ -20,7 +20,7 @@ public sealed class GameDataSystem : GameSystemBase
     private readonly EventHandler<GameEventArgs> onTrackKeyPicked;
     private readonly EventHandler<GameEventArgs> onGetBonusGameBestPrize;
     private readonly List<GoodsTable.Value> recommendCandidates = [];
-    private readonly string saveFilePath = DataFolder.Current.GetFilePath(GameDataFile.FileName);
+    private string? saveFilePath;
 
     public GameDataSystem()
     {
@@ -58,7 +58,24 @@ public sealed class GameDataSystem : GameSystemBase
     }
 
     /// <summary>Writes the record through a temporary file, so a crash mid-write leaves the previous save intact.</summary>
-    public void SaveData() => AtomicFile.WriteAllBytes(saveFilePath, GameDataFile.Encode(Data));
+    public void SaveData()
+    {
+        if (SaveFilePath is { } path)
+            AtomicFile.WriteAllBytes(path, GameDataFile.Encode(Data));
+    }
+
+    /// <summary>The save file in the host's data folder; null (logged) on a host that was given none.</summary>
+    private string? SaveFilePath
+    {
+        get
+        {
+            if (saveFilePath is null && DataFolder.Of(Host) is { } folder)
+                saveFilePath = folder.GetFilePath(GameDataFile.FileName);
+            if (saveFilePath is null)
+                Log.Error("no data folder: the save stays in memory");
+            return saveFilePath;
+        }
+    }
 
     public void ChangeCoin(float delta)
     {
@@ -197,13 +214,13 @@ public sealed class GameDataSystem : GameSystemBase
     /// <summary>The saved record, or null for a new player. A damaged file is kept beside the save before it is replaced.</summary>
     private GameData? ReadSaveFile()
     {
-        if (!File.Exists(saveFilePath))
+        if (SaveFilePath is not { } path || !File.Exists(path))
             return null;
-        var data = AtomicFile.ReadAllBytes(saveFilePath) is { } bytes ? GameDataFile.Decode(bytes) : null;
+        var data = AtomicFile.ReadAllBytes(path) is { } bytes ? GameDataFile.Decode(bytes) : null;
         if (data is null)
         {
             Log.Error("存档文件可能已损坏");
-            KeepDamagedFile(saveFilePath);
+            KeepDamagedFile(path);
         }
         return data;
     }

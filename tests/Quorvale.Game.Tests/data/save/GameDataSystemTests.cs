@@ -6,10 +6,9 @@ using Quorvale.Systems;
 
 namespace Quorvale.Game.Tests.Data;
 
-[Collection("Host")]
 public sealed class GameDataSystemTests : IDisposable
 {
-    private readonly GameWorld world = new(seed: 5);
+    private readonly TestHost world = GameScene.Create(seed: 5);
 
     public void Dispose() => world.Dispose();
 
@@ -48,6 +47,7 @@ public sealed class GameDataSystemTests : IDisposable
     [MemberData(nameof(Outfits))]
     public void TheDefaultOutfitIsGrantedUntilItsFirstBadId(int skin, int vehicle, int accessory, int[] owned, (int, int, int) equipped, string? message)
     {
+        world.ExpectErrors("默认");
         TableRows.DefaultOutfit(skin, vehicle, accessory);
 
         var data = Register().Data;
@@ -78,6 +78,7 @@ public sealed class GameDataSystemTests : IDisposable
     [Fact]
     public void ADamagedSaveIsKeptBesideAndANewPlayerStarts()
     {
+        world.ExpectErrors("存档文件可能已损坏");
         var garbage = "not a save"u8.ToArray();
         File.WriteAllBytes(world.SavePath, garbage);
 
@@ -104,7 +105,7 @@ public sealed class GameDataSystemTests : IDisposable
         system.SaveData();
 
         Assert.Equal(8, ReadSave().diamond);
-        Assert.Equal(["save.config"], Directory.GetFiles(world.DataDirectory).Select(Path.GetFileName));
+        Assert.Equal(["save.config"], Directory.GetFiles(world.DataDirectory!).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -235,6 +236,7 @@ public sealed class GameDataSystemTests : IDisposable
     [Fact]
     public void GettingGoodsUnlocksHiddenOnesAndSavesButNeverTwice()
     {
+        world.ExpectErrors("重复获取到了物品");
         TableRows.Goods(new GoodsRow(1, CharacterSkinId: 1), new GoodsRow(2, VehicleId: 1, DefaultVisible: false));
         var system = Register();
         Assert.False(system.IsGoodsUnlocked(2));
@@ -274,6 +276,7 @@ public sealed class GameDataSystemTests : IDisposable
     [Fact]
     public void EquippingWhatIsNotOwnedChangesNothing()
     {
+        world.ExpectErrors("尝试装备没有获取的物品");
         TableRows.Goods(new GoodsRow(1, CharacterSkinId: 3));
         var system = Register();
 
