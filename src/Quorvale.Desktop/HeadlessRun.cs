@@ -1,6 +1,3 @@
-using Quorvale.Desktop.Showcase;
-using Quorvale.Platform.Input;
-
 namespace Quorvale.Desktop;
 
 /// <summary>
@@ -11,11 +8,7 @@ internal static class HeadlessRun
 {
     public static int Run(LaunchOptions options)
     {
-        using var host = ProgramHost.Boot(options);
-        ScreenInfo.Of(host).Set(options.Width, options.Height);
-        ShowcaseScene.Build(host, withPanel: options.Form is null);
-        if (options.Form is { } form)
-            FormShowcase.Open(host, form);
+        using var host = ProgramHost.BootHeadless(options);
         var frames = options.Frames ?? LaunchOptions.DefaultHeadlessFrames;
         var delta = options.FixedDelta ?? LaunchOptions.DefaultFixedDelta;
         var stats = new FrameStats();

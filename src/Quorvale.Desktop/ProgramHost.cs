@@ -1,8 +1,11 @@
 using Quorvale.Content.UI;
+using Quorvale.Desktop.Showcase;
 using Quorvale.Platform.Audio;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Framework.Forms;
+using Quorvale.Platform.Input;
+using Quorvale.Platform.Storage;
 using Quorvale.Platform.Tweening;
 using Quorvale.Platform.UI;
 
@@ -10,11 +13,11 @@ namespace Quorvale.Desktop;
 
 /// <summary>
 /// Boots the host of one run, the same with or without a window: the framework services (data folder from
-/// <c>--data-dir</c>, log file on), value animations, the interface templates, the UI with the form groups "1" to "6" as canvases drawn in
+/// <c>--data-dir</c>, log file on), value animations, the UI with the form groups "1" to "6" as canvases drawn in
 /// that order and the interface's templates, and the sound player (silent until the window connects a sound device). Physics installs itself
 /// when the first collider or body wakes.
 /// </summary>
-internal static class ProgramHost
+public static class ProgramHost
 {
     public const int UiGroupCount = 6;
 
@@ -22,13 +25,35 @@ internal static class ProgramHost
     {
         var host = new GameHost(options.Seed);
         host.Logger.AddSink(new ConsoleLogSink());
-        var framework = FrameworkServices.Install(host, new FrameworkOptions { DataDirectory = options.DataDir, WriteLogFile = true });
+        var framework = FrameworkServices.Install(host, new FrameworkOptions
+        {
+            AssetRoot = options.AssetRoot,
+            DataDirectory = options.DataDir ?? DataFolder.DefaultPath(),
+            WriteLogFile = true,
+        });
         TweenService.Install(host);
         UiServices.Install(host);
         AddUiGroups(framework.Forms);
         UiContent.Register(framework.Assets);
         SoundPlayer.Of(host);
         return host;
+    }
+
+    /// <summary>What a headless run starts with: the booted host on a screen of the window's size, with the scene the program plays.</summary>
+    public static GameHost BootHeadless(LaunchOptions options)
+    {
+        var host = Boot(options);
+        ScreenInfo.Of(host).Set(options.Width, options.Height);
+        BuildScene(host, options);
+        return host;
+    }
+
+    /// <summary>The scene the program plays: the showcase, with a small form over it instead of its panel when one is asked for.</summary>
+    public static void BuildScene(GameHost host, LaunchOptions options)
+    {
+        ShowcaseScene.Build(host, withPanel: options.Form is null);
+        if (options.Form is { } form)
+            FormShowcase.Open(host, form);
     }
 
     /// <summary>Groups "1" … "6" at the depth of their number; each group's forms live on a canvas sorted by that depth.</summary>

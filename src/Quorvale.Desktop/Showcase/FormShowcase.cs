@@ -26,7 +26,7 @@ internal static class FormShowcase
 
     public static void Open(GameHost host, FormType form)
     {
-        host.MakeCurrent();
+        using var scope = host.Enter();
         var framework = host.Services.Require<FrameworkServices>();
         framework.Entities.AddEntityGroup(EntityGroupName.UiItem);
         new GameObject("GameSystem").AddComponent<GameSystem>();

@@ -2,15 +2,6 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.UI;
 
-/// <summary>One control of a template: a scene object or a component inside it, and the label the template gives it.</summary>
-public sealed class ChildInfo
-{
-    public object? target;
-    public string fieldName = "";
-
-    public bool IsMatch(object? o) => ReferenceEquals(target, o);
-}
-
 /// <summary>
 /// The ordered list of a form's or element's controls, set by its template. Controls are reached by position;
 /// an index beyond the list is a programming error and throws.

@@ -1,8 +1,5 @@
 namespace Quorvale.UI;
 
-/// <summary>One catalogue entry: the template's name (see <see cref="AssetPathUtility.GetFormAssetPath"/>) and the depth, which names the form group.</summary>
-public sealed record UIAssetInfo(string assetName, int uiDepth);
-
 /// <summary>The form catalogue: for each <see cref="FormType"/> its template and the depth it is drawn at.</summary>
 public static class UIConfig
 {

@@ -2,12 +2,6 @@ using Quorvale.Platform.Core;
 
 namespace Quorvale.Platform.Device;
 
-/// <summary>A device's vibration motor; false when it has none to use right now.</summary>
-public interface IVibrationBackend
-{
-    bool Vibrate(float seconds, float strength);
-}
-
 /// <summary>
 /// The device of one host. A vibration goes to the backend (the desktop's gamepad rumble); without one that
 /// answers, it goes to <see cref="Vibrated"/> (a camera shake may listen) or, with no listener, to the log.
@@ -39,18 +33,4 @@ public sealed class DeviceService
         else
             Log.Debug("vibrate");
     }
-}
-
-/// <summary>Static front door of the current host's device.</summary>
-public static class Device
-{
-    /// <summary>The standard short vibration; nothing without a host.</summary>
-    public static void Vibrate()
-    {
-        if (GameHost.Current is { } host)
-            DeviceService.Of(host).Vibrate();
-    }
-
-    /// <summary>Asks the host to end the run after the current frame.</summary>
-    public static void QuitApplication() => GameHost.Current?.Quit();
 }

@@ -5,29 +5,27 @@ using Quorvale.Systems;
 
 namespace Quorvale.Game.Tests.Economy;
 
-[Collection("Host")]
 public sealed class TaskSystemTests : IDisposable
 {
     private const float Quarter = 0.25f;
 
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Delta(Quarter).WithFramework().Build();
     private readonly List<string> calls = [];
     private readonly TaskSystem tasks;
 
     public TaskSystemTests()
     {
-        FrameworkServices.Install(host, new FrameworkOptions { DataDirectory = Path.GetTempPath() });
         new GameObject("GameSystem").AddComponent<GameSystem>();
         tasks = GameSystem.AddSystem<TaskSystem>()!;
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     /// <summary>Steps one frame of a quarter second and returns the calls made in it.</summary>
     private string Frame()
     {
         calls.Clear();
-        host.Step(Quarter);
+        test.Step();
         return string.Join(",", calls);
     }
 

@@ -10,7 +10,6 @@ using Table;
 
 namespace Quorvale.Game.Tests.Presentation;
 
-[Collection("Host")]
 public sealed class SoundSystemTests : IDisposable
 {
     private readonly UiWorld world = new();
@@ -20,7 +19,7 @@ public sealed class SoundSystemTests : IDisposable
     public SoundSystemTests()
     {
         AudioSystem.Of(world.Host).UseBackend(backend);
-        Assert.True(SoundTable.Parse(File.ReadAllBytes(Path.Combine(UiWorld.RepositoryAssets, "Game/Table/Sound.bytes"))));
+        Assert.True(SoundTable.Parse(File.ReadAllBytes(Path.Combine(world.Test.AssetRoot, "Game/Table/Sound.bytes"))));
         world.Sound.PlaySoundSucceeded += s => played.Add($"{s.Clip.Name} on {s.GroupName}");
     }
 
@@ -124,9 +123,8 @@ public sealed class SoundSystemTests : IDisposable
         Assert.Equal(0.8f, SoundUtility.GetSoundVolumeById(2));
 
         Assert.Equal(-1, SoundUtility.PlayUiSound(999));
-        Assert.True(world.Log.Contains("SoundTable 没有id 999"));
         Assert.Equal(0f, SoundUtility.GetSoundVolumeById(998));
-        Assert.True(world.Log.Contains("无法获取sound id 998 的音量大小"));
+        Assert.Equal(["[Error] SoundTable 没有id 999", "[Error] 无法获取sound id 998 的音量大小"], world.Test.TakeErrors());
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using Quorvale.UI;
 
 namespace Quorvale.Game.Tests.UI;
 
-[Collection("Host")]
 public sealed class SmallFormTests : IDisposable
 {
     private readonly UiWorld world = new();
@@ -55,7 +54,8 @@ public sealed class SmallFormTests : IDisposable
         UIUtility.ShowPopUpTip("NOT ENOUGH GOLDS");
         UIUtility.ShowPopUpTip("NOT ENOUGH GEMS");
         world.Seconds(0.5f);
-        var tips = form.TipRoot.GameObject.GetComponentsInChildrenList<PopTipItem>();
+        var tips = new List<PopTipItem>();
+        form.TipRoot.GameObject.GetComponentsInChildren(tips);
         Assert.Equal(["NOT ENOUGH GOLDS", "NOT ENOUGH GEMS"], tips.Select(t => t.TipText.Value).Order().Reverse());
         foreach (var tip in tips)
         {
@@ -205,15 +205,5 @@ public sealed class SmallFormTests : IDisposable
         Assert.Equal(guide.HandLeftMark.AnchoredPosition.X, guide.Hand.AnchoredPosition.X, 0);
         world.Seconds(2.5f);
         Assert.False(guide.GuideArrow.ActiveSelf);
-    }
-}
-
-internal static class ComponentLists
-{
-    public static List<T> GetComponentsInChildrenList<T>(this Platform.Scene.GameObject root) where T : class
-    {
-        var list = new List<T>();
-        root.GetComponentsInChildren(list);
-        return list;
     }
 }

@@ -8,7 +8,6 @@ using Quorvale.UI;
 
 namespace Quorvale.Game.Tests.UI;
 
-[Collection("Host")]
 public sealed class UISystemTests : IDisposable
 {
     private readonly UiWorld world = new();
@@ -57,7 +56,7 @@ public sealed class UISystemTests : IDisposable
         Assert.Equal(("ErrorForm", 6), (name, depth));
 
         world.Ui.OpenForm((FormType)type);
-        Assert.True(world.Log.Contains($"无法打开UI: {type}"));
+        Assert.Equal([$"[Error] 无法打开UI: {type}"], world.Test.TakeErrors());
         Assert.False(world.Ui.IsFormOpenedOrOpening((FormType)type));
     }
 
@@ -97,7 +96,7 @@ public sealed class UISystemTests : IDisposable
 
         world.Ui.OpenForm(FormType.SettingForm, _ => world.Ui.CloseForm(FormType.SettingForm));
         world.Ui.CloseForm(FormType.SettingForm);
-        Assert.True(world.Log.Contains("正在打开的界面无法关闭 form type 11, 可以在打开界面回调中关闭界面"));
+        Assert.Equal(["[Error] 正在打开的界面无法关闭 form type 11, 可以在打开界面回调中关闭界面"], world.Test.TakeErrors());
 
         world.Frames(3);
         Assert.False(world.Ui.IsFormOpenedOrOpening(FormType.SettingForm));
@@ -112,6 +111,7 @@ public sealed class UISystemTests : IDisposable
     [Fact]
     public void A_failed_open_leaves_the_form_closed_without_callback_or_event()
     {
+        world.Test.ExpectErrors("ShopForm.template");
         var called = false;
         var events = world.Record(_ => "event", GameEventIds.OnFormOpend);
         world.Ui.OpenForm(FormType.ShopForm, _ => called = true);

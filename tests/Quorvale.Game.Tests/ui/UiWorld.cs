@@ -1,13 +1,11 @@
 using System.Numerics;
-using Quorvale.Content.UI;
+using Quorvale.Desktop;
 using Quorvale.Game.Tests.Data;
 using Quorvale.Platform.Audio;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Framework.Forms;
-using Quorvale.Platform.Input;
 using Quorvale.Platform.Scene;
-using Quorvale.Platform.Tweening;
 using Quorvale.Platform.UI;
 using Quorvale.Systems;
 using Quorvale.UI;
@@ -15,9 +13,9 @@ using Quorvale.UI;
 namespace Quorvale.Game.Tests.UI;
 
 /// <summary>
-/// A fresh host with what the forms need: framework, value animations, the UI on a 1080 × 1920 screen, the form
-/// groups "1" to "6" as canvases, the "ui_item" entity group, the sound player, the registry with the asset, entity
-/// and UI systems, and the game's interface templates. Stepped in twentieths of a second (0.05 s).
+/// A test host booted the way the program boots (framework, value animations, the UI with the form groups "1" to
+/// "6", the interface templates, the sound player) on a 1080 × 1920 screen, plus the "ui_item" entity group and the
+/// registry with the asset, entity and UI systems. Stepped in twentieths of a second.
 /// </summary>
 internal sealed class UiWorld : IDisposable
 {
@@ -25,54 +23,34 @@ internal sealed class UiWorld : IDisposable
 
     public UiWorld()
     {
-        Host = new GameHost(seed: 1);
-        Host.Logger.AddSink(Log);
-        DataDirectory = Directory.CreateTempSubdirectory("quorvale-ui-").FullName;
-        Framework = FrameworkServices.Install(Host, new FrameworkOptions { AssetRoot = RepositoryAssets, DataDirectory = DataDirectory });
-        TweenService.Install(Host);
-        UiServices.Install(Host);
-        ScreenInfo.Of(Host).Set(1080, 1920);
-        Framework.Forms.CreateGroupRoot = (name, depth) => UiServices.CreateCanvas("UI Group - " + name, depth).Transform;
-        for (var depth = 1; depth <= 6; depth++)
-            Framework.Forms.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
+        Test = TestHost.Builder().Delta(Step).WithScreen(1080, 1920).WithProgram().Build();
+        using var scope = Host.Enter();
         Framework.Entities.AddEntityGroup(EntityGroupName.UiItem);
-        Sound = SoundPlayer.Of(Host);
-        UiContent.Register(Framework.Assets);
         TableRows.ClearAll();
+        Test.AtDispose(TableRows.ClearAll);
         new GameObject("GameSystem").AddComponent<GameSystem>();
         GameSystem.AddSystem<AssetLoadSystem>();
         GameSystem.AddSystem<EntitySystem>();
         Ui = GameSystem.AddSystem<UISystem>()!;
         Ui.ResourceLoad(null);
-        Seconds(Step);
+        Frames();
     }
 
-    public GameHost Host { get; }
+    public TestHost Test { get; }
 
-    public MemoryLogSink Log { get; } = new();
+    public GameHost Host => Test.Host;
 
-    public FrameworkServices Framework { get; }
+    public MemoryLogSink Log => Test.Log;
 
-    public SoundPlayer Sound { get; }
+    public FrameworkServices Framework => Test.Framework;
+
+    public SoundPlayer Sound => Host.Services.Require<SoundPlayer>();
 
     public UISystem Ui { get; }
 
-    public string DataDirectory { get; }
+    public EventSystem Events => Test.Events;
 
-    public static string RepositoryAssets
-    {
-        get
-        {
-            var folder = new DirectoryInfo(AppContext.BaseDirectory);
-            while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Quorvale.slnx")))
-                folder = folder.Parent;
-            return Path.Combine(folder?.FullName ?? ".", "assets");
-        }
-    }
-
-    public EventSystem Events => Host.Services.Require<EventSystem>();
-
-    public void Frames(int count = 1) => Host.RunFrames(count, Step);
+    public void Frames(int count = 1) => Test.Step(count);
 
     public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Step));
 
@@ -80,7 +58,7 @@ internal sealed class UiWorld : IDisposable
     public T Open<T>(FormType formType) where T : UIFormLogic
     {
         Ui.OpenForm(formType);
-        Assert.True(Host.RunUntil(() => Ui.IsFormOpened(formType), Step, 20), $"{formType} did not open");
+        Test.RunUntil(() => Ui.IsFormOpened(formType), 20, $"{formType} opening");
         return Ui.GetForm<T>(formType)!;
     }
 
@@ -93,10 +71,10 @@ internal sealed class UiWorld : IDisposable
         return seen;
     }
 
-    /// <summary>A press and release at the centre of the object's rectangle, a frame each.</summary>
+    /// <summary>A press and release at the centre of the control's rectangle, a frame each.</summary>
     public void Tap(Component control)
     {
-        Host.RunFrames(1, Step);
+        Frames();
         var rect = ((RectTransform)control.Transform).GetScreenRect();
         var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
         Events.ProcessPointer(0, centre, true);
@@ -105,10 +83,5 @@ internal sealed class UiWorld : IDisposable
         Frames();
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        TableRows.ClearAll();
-        Directory.Delete(DataDirectory, recursive: true);
-    }
+    public void Dispose() => Test.Dispose();
 }

@@ -6,12 +6,11 @@ using Quorvale.Systems;
 
 namespace Quorvale.Game.Tests.Shell;
 
-[Collection("Host")]
 public sealed class EntityComponentModelTests : IDisposable
 {
     private const string RacerPath = "Test/Racer";
 
-    private readonly GameWorld world = new();
+    private readonly TestHost world = GameScene.Create();
 
     public EntityComponentModelTests()
     {
@@ -183,6 +182,7 @@ public sealed class EntityComponentModelTests : IDisposable
     [Fact]
     public void ComponentEventsReachTheEntitysHandlersInOrderAndArePooled()
     {
+        world.ExpectErrors("already has handler");
         var racer = Show();
         var other = Show("Other");
         var seen = new List<string>();
@@ -218,7 +218,7 @@ public sealed class EntityComponentModelTests : IDisposable
     }
 
     [Fact]
-    public void ComponentEventArgumentsClearWhatTheyOwn()
+    public void ComponentEventArgumentsClearEveryField()
     {
         var moved = ReferencePool.Acquire<OnMovementTypeChangedArgs>();
         (moved.previousMovementType, moved.nextMovementType, moved.nextMovementTypeIsAccelerate) = (MovementType.Drop, MovementType.Fly, true);
@@ -228,7 +228,7 @@ public sealed class EntityComponentModelTests : IDisposable
         ReferencePool.Release(enter);
 
         Assert.Equal((MovementType.OnGround, MovementType.OnGround, false), (moved.previousMovementType, moved.nextMovementType, moved.nextMovementTypeIsAccelerate));
-        Assert.Equal(AccelerationAreaType.AccelerateRamp, enter.enterAccelerationAreaType);
+        Assert.Equal(AccelerationAreaType.AccelerateTrack, enter.enterAccelerationAreaType);
         Assert.Equal(EntityComponentEventId.OnExitAccelerationArea, OnExitAccelerationAreaArgs.Create(AccelerationAreaType.AccelerateTrack).Id);
     }
 }
