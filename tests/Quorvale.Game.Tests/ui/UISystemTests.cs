@@ -209,6 +209,36 @@ public sealed class UISystemTests : IDisposable
         Assert.Equal(1f, effect.currentOffsetX);
     }
 
+    [Fact]
+    public void A_form_releases_its_sprites_when_it_closes_and_a_late_one_at_once()
+    {
+        var pause = world.Open<PauseForm>(FormType.PauseForm);
+        Sprite? loaded = null;
+        pause.LoadSprite("Battle/place1", sprite => loaded = sprite);
+        world.Frames(2);
+        Assert.Equal(64, loaded!.Texture.Width / 2);
+        Assert.Equal([loaded], pause.loadedSpriteList);
+        Assert.Equal(1, world.Framework.Resources.ReferenceCount(loaded));
+
+        pause.LoadSprite("Battle/place2", _ => Assert.Fail("the form had closed"));
+        world.Ui.CloseForm(FormType.PauseForm);
+        Assert.Empty(pause.loadedSpriteList);
+        Assert.Equal(0, world.Framework.Resources.ReferenceCount(loaded));
+        var held = world.Framework.Resources.LoadedAssetCount;
+        world.Frames(2);
+        Assert.Equal(held, world.Framework.Resources.LoadedAssetCount);
+    }
+
+    [Fact]
+    public void A_rotating_image_turns_about_its_own_z_axis_at_its_speed()
+    {
+        var spinner = RectTransform.Create("Spinner").GameObject.AddComponent<RecttransformRotate>();
+        spinner.rotateSpeed = 90f;
+        world.Seconds(1f);
+        var z = Platform.Mathematics.MathX.ToEuler(spinner.Transform.LocalRotation).Z;
+        Assert.Equal(90f, z, 1);
+    }
+
     private void Drag(Vector2 from, Vector2 to)
     {
         world.Frames();
