@@ -2,7 +2,8 @@ namespace Quorvale.Tools.Audio;
 
 /// <summary>
 /// A mono buffer at <see cref="Rate"/> and the few sound-making pieces the generated sounds are built from:
-/// tones with layered partials and pitch glides, seeded noise, one-pole and band-pass filters, envelopes, and
+/// tones with layered partials and pitch glides, seeded noise through two-pole low-pass and one-pole high-pass
+/// filters, envelopes (every note ends with a short fade), and
 /// mixing that wraps round the end for seamless loops. Deterministic: the same calls give the same samples.
 /// </summary>
 internal sealed class Synth
@@ -51,7 +52,7 @@ internal sealed class Synth
                 if (f * multiple < Rate * 0.45f)
                     v += partialLevel * MathF.Sin((float)(2.0 * Math.PI * (phase * multiple % 1.0)));
             }
-            Add(offset + i, v * envelope(t) * level, wrap);
+            Add(offset + i, v * envelope(t) * level * Tail(i, n), wrap);
         }
     }
 
@@ -60,18 +61,20 @@ internal sealed class Synth
     {
         var n = (int)(length * Rate);
         var offset = (int)(start * Rate);
-        float low = 0f, lowOfHigh = 0f;
+        float first = 0f, low = 0f, lowOfHigh = 0f;
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)Rate;
-            low += OnePole(lowPassHz(t)) * (Noise() - low);
-            var v = low;
+            var k = OnePole(lowPassHz(t));
+            first += k * (Noise() - first);
+            low += k * (first - low);
+            var v = low * 1.4f;
             if (highPassHz is not null)
             {
                 lowOfHigh += OnePole(highPassHz(t)) * (v - lowOfHigh);
                 v -= lowOfHigh;
             }
-            Add(offset + i, v * envelope(t) * level, wrap);
+            Add(offset + i, v * envelope(t) * level * Tail(i, n), wrap);
         }
     }
 
@@ -92,6 +95,13 @@ internal sealed class Synth
         var n = Math.Min(Samples.Length, (int)(seconds * Rate));
         for (var i = 0; i < n; i++)
             Samples[Samples.Length - 1 - i] *= i / (float)n;
+    }
+
+    /// <summary>A 5 ms fade at the end of every note, so that no note stops on a click.</summary>
+    private static float Tail(int i, int n)
+    {
+        var fade = Math.Min(Rate / 200, n / 4);
+        return fade > 0 && n - i < fade ? (n - i) / (float)fade : 1f;
     }
 
     private void Add(int index, float value, bool wrap)
