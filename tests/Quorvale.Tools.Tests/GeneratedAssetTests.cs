@@ -38,17 +38,15 @@ public sealed class GeneratedAssetTests
             Assert.InRange(peak, 0.3f, 0.95f);
             Assert.True(clip.Length <= (file.Path.Contains("bgm", StringComparison.Ordinal) ? 16f : 2.5f), file.Path);
             if (SoundBank.Loops.Contains(Path.GetFileNameWithoutExtension(file.Path)))
-                Assert.True(Math.Abs(samples[^1] - samples[0]) <= LargestStep(samples) / 2, $"{file.Path} jumps at its seam");
+                Assert.True(SeamStep(samples) <= 3 * NeighbourStep(samples) + 64, $"{file.Path} jumps at its seam");
             else
                 Assert.True(Math.Abs((int)samples[^1]) < 0.01f * 32767f, $"{file.Path} ends on {samples[^1]}");
         }
     }
 
-    private static int LargestStep(ReadOnlySpan<short> samples)
-    {
-        var largest = 0;
-        for (var i = 1; i < samples.Length; i++)
-            largest = Math.Max(largest, Math.Abs(samples[i] - samples[i - 1]));
-        return largest;
-    }
+    private static int SeamStep(ReadOnlySpan<short> samples) => Math.Abs(samples[0] - samples[^1]);
+
+    /// <summary>The larger of the steps just before and just after the seam.</summary>
+    private static int NeighbourStep(ReadOnlySpan<short> samples) =>
+        Math.Max(Math.Abs(samples[1] - samples[0]), Math.Abs(samples[^1] - samples[^2]));
 }
