@@ -28,15 +28,18 @@ internal static class SmallFormTemplates
     public static GameObject Guide(UiKit kit)
     {
         var root = Root("GuideForm");
-        var hint = Rect("Start Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(900f, 160f));
-        Label(hint, "TOUCH TO START", 84, TextAnchor.MiddleCenter, Ink);
+        var hint = Rect("Start Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(820f, 150f));
+        kit.Image(Stretched("Backdrop", hint), "Common/Pill", Color.White.WithAlpha(0.85f));
+        Label(Stretched("Text", hint), "TOUCH TO START", 76, TextAnchor.MiddleCenter, Ink);
 
         var guide = Rect("Guide Arrow", root, new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(900f, 360f));
         var arrow = Rect("Arrow", guide, Centre, new Vector2(0f, 40f), new Vector2(720f, 300f));
         var fade = arrow.GameObject.AddComponent<CanvasGroup>();
         fade.BlocksRaycasts = false;
         kit.IconImage(Rect("Icon", arrow, Centre, new Vector2(0f, 30f), new Vector2(420f, 210f)), "Arrow");
-        Label(Rect("Caption", arrow, Centre, new Vector2(0f, -120f), new Vector2(720f, 90f)), "DRAG TO STEER", 60, TextAnchor.MiddleCenter, Gold);
+        var caption = Rect("Caption", arrow, Centre, new Vector2(0f, -125f), new Vector2(600f, 100f));
+        kit.Image(Stretched("Backdrop", caption), "Common/Pill", Color.White.WithAlpha(0.85f));
+        Label(Stretched("Text", caption), "DRAG TO STEER", 56, TextAnchor.MiddleCenter, Gold);
         var left = Rect("Hand Left", guide, Centre, new Vector2(-300f, 70f), new Vector2(10f));
         var right = Rect("Hand Right", guide, Centre, new Vector2(300f, 70f), new Vector2(10f));
         var hand = Rect("Hand", guide, Centre, new Vector2(0f, 70f), new Vector2(170f));

@@ -8,8 +8,8 @@ namespace Quorvale.Desktop.Showcase;
 
 /// <summary>
 /// Opens one of the small forms over the showcase scene with the systems it needs (the registry, assets, entities,
-/// UI, tables, save data, sound), and puts it in a state worth looking at: tips float, the loading bar fills, the
-/// guide runs its hints.
+/// UI, tables, save data, sound), and puts it in a state worth looking at and listening to: the menu music plays,
+/// tips float, the loading bar fills, the guide runs its hints.
 /// </summary>
 internal static class FormShowcase
 {
@@ -43,6 +43,8 @@ internal static class FormShowcase
 
     private static void Present(Platform.Framework.Forms.UIFormLogic logic)
     {
+        // The race is "ready": the menu music plays and the guide shows its start hint.
+        GameEventUtility.Fire(null, ReferencePool.Acquire<MatchReadyEventArgs>());
         switch (logic)
         {
             case TipForm tips:
@@ -56,7 +58,6 @@ internal static class FormShowcase
                 mask.EnableBlackMask(2f, 0f, null);
                 break;
             case GuideForm:
-                GameEventUtility.Fire(null, ReferencePool.Acquire<MatchReadyEventArgs>());
                 CommonUtility.StartCoroutine(StartMatchLater());
                 break;
         }

@@ -95,10 +95,7 @@ public sealed class SoundSystem : GameSystemBase
         if (now - lastPlayTime < interval - IntervalTolerance)
             return;
         lastPlayTime = now;
-        if (source is null)
-            return;
-        source.Stop();
-        source.Play();
+        source?.Play();
     }
 
     private AudioSource? CreateDedicatedSource(int soundId)

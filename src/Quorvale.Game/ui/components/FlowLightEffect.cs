@@ -41,7 +41,8 @@ public sealed class FlowLightEffect : Component
     {
         if (ActiveEffects.Count == 0 || ActiveEffects[0] != this || flowLightMaterial is null)
             return;
-        var dt = Time.DeltaTime;
+        // Real time: the light also sweeps over the pause window, while the game stands still.
+        var dt = Time.UnscaledDeltaTime;
         if (intervalTimer > 0f)
         {
             intervalTimer -= dt;
