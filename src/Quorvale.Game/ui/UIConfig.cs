@@ -31,9 +31,6 @@ public static class UIConfig
         [FormType.TipForm] = new("TipForm", 5),
     };
 
-    /// <summary>Every entry, in no particular order.</summary>
-    public static IReadOnlyDictionary<FormType, UIAssetInfo> Entries => Catalogue;
-
     /// <summary>True and the entry for a catalogued type; otherwise false with "ErrorForm" and 6.</summary>
     public static bool GetUiAssetNameAndDepth(FormType formType, out string assetName, out int depth)
     {

@@ -239,6 +239,26 @@ public sealed class UISystemTests : IDisposable
         Assert.Equal(90f, z, 1);
     }
 
+    [Fact]
+    public void The_interface_assets_load_through_the_game_front_door()
+    {
+        SpriteAtlas? icons = null;
+        Sprite? panel = null, badge = null;
+        UiMaterial? light = null;
+        ResourceUtility.LoadSpriteAtlas("Icons", a => icons = a);
+        ResourceUtility.LoadSprite("Common/Panel", s => panel = s);
+        ResourceUtility.LoadSprite("Battle/place15", s => badge = s);
+        ResourceUtility.LoadAsset<UiMaterial>("Material/UI/FlowLight.mat", m => light = m);
+        world.Frames(2);
+
+        Assert.Equal(12, icons!.SpriteCount);
+        Assert.NotNull(icons.GetSprite("Coin"));
+        Assert.NotEqual(Vector4.Zero, panel!.Border);
+        Assert.Equal((128f, 128f), (badge!.Rect.Width, badge.Rect.Height));
+        Assert.Equal(UiMaterialEffect.FlowLight, light!.Effect);
+        Assert.NotNull(light.GetTexture(UiMaterial.LightTextureId));
+    }
+
     private void Drag(Vector2 from, Vector2 to)
     {
         world.Frames();

@@ -20,8 +20,6 @@ internal sealed class Synth
 
     public float[] Samples { get; }
 
-    public float Seconds => Samples.Length / (float)Rate;
-
     /// <summary>White noise in [−1, 1] from a fixed xorshift sequence.</summary>
     public float Noise()
     {
