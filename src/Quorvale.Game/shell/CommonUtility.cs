@@ -70,7 +70,7 @@ public static class CommonUtility
     {
         get
         {
-            var services = GameHost.Current?.Services;
+            var services = ServiceRegistry.Current;
             if (services is null)
                 return null;
             var slot = services.GetOrAdd<HelperSlot>();

@@ -26,5 +26,5 @@ public static class Framework
 
     public static ProcedureManager? Procedure => Services?.Get<ProcedureManager>();
 
-    private static ServiceRegistry? Services => GameHost.Current?.Services;
+    private static ServiceRegistry? Services => ServiceRegistry.Current;
 }
