@@ -5,7 +5,7 @@ public static class TableCatalog
 {
     public readonly record struct Entry(string Name, string Path, Func<byte[]?, bool> Parse);
 
-    public static readonly IReadOnlyList<Entry> Entries =
+    public static IReadOnlyList<Entry> Entries { get; } =
     [
         new(nameof(LevelTable), "Table/Level.bytes", LevelTable.Parse),
         new(nameof(PlaceDiamondGainTable), "Table/PlaceDiamondGain.bytes", PlaceDiamondGainTable.Parse),
