@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Quorvale.Desktop;
 
 /// <summary>The program's options. Game options are kept for the game layer; host options shape the run.</summary>
-internal sealed record LaunchOptions
+public sealed record LaunchOptions
 {
     public const float DefaultFixedDelta = 1f / 60f;
     public const int DefaultHeadlessFrames = 600;
@@ -22,6 +22,9 @@ internal sealed record LaunchOptions
     public float? FixedDelta { get; init; }
 
     public string? DataDir { get; init; }
+
+    /// <summary>The folder "Assets/…" keys map into; null for "assets" next to the program. Not a command-line option: tests set it.</summary>
+    public string? AssetRoot { get; init; }
 
     public string? ScreenshotPath { get; init; }
 

@@ -70,9 +70,7 @@ public static class CommonUtility
     {
         get
         {
-            var services = ServiceRegistry.Current;
-            if (services is null)
-                return null;
+            var services = GameHost.Require(nameof(CommonUtility)).Services;
             var slot = services.GetOrAdd<HelperSlot>();
             if (slot.helper is null || slot.helper.IsDestroyed || slot.helper.GameObject.IsDestroyed)
                 slot.helper = new GameObject(HelperName).AddComponent<CoroutineHelper>();

@@ -20,8 +20,8 @@ public sealed class GameSystem : Component
     public static GameSystem? instance
 #pragma warning restore IDE1006
     {
-        get => ServiceRegistry.Current?.Get<Slot>()?.instance;
-        private set => ServiceRegistry.Current?.GetOrAdd<Slot>().instance = value;
+        get => GameHost.Require(nameof(GameSystem)).Services.Get<Slot>()?.instance;
+        private set => GameHost.Require(nameof(GameSystem)).Services.GetOrAdd<Slot>().instance = value;
     }
 
     protected override void Awake()

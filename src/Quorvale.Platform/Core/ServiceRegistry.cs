@@ -6,9 +6,6 @@ public sealed class ServiceRegistry
     private readonly Dictionary<Type, object> services = [];
     private readonly List<object> order = [];
 
-    /// <summary>The services of the current host; null while there is none. Game code's way to its host.</summary>
-    public static ServiceRegistry? Current => GameHost.Current?.Services;
-
     public T Add<T>(T service) where T : class
     {
         services[typeof(T)] = service;

@@ -60,7 +60,7 @@ public abstract class Collider : Component
         world?.RequestSync();
     }
 
-    protected internal override void Awake() => world = PhysicsWorld.Install(GameObject.Graph.Host);
+    protected internal override void Awake() => world = PhysicsWorld.Install(Host);
 
     protected internal override void OnEnable() => world?.OnColliderEnabled(this);
 

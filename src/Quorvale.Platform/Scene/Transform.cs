@@ -15,8 +15,6 @@ public enum Space
 /// </summary>
 public class Transform : Component
 {
-    private static long changeCounter;
-
     private readonly List<Transform> children = [];
     private Transform? parent;
     private Vector3 localPosition;
@@ -27,7 +25,8 @@ public class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
-    private long changeStamp = ++changeCounter;
+    private long changeStamp;
+    private SceneGraph? graph;
 
     public Transform? Parent
     {
@@ -53,8 +52,6 @@ public class Transform : Component
     /// <summary>Grows whenever this transform's world pose may have changed; readers compare it with the value they saw last.</summary>
     public long ChangeStamp => changeStamp;
 
-    /// <summary>The stamp of the most recent pose change of any transform: equal to a value seen before means nothing moved since.</summary>
-    public static long LatestChangeStamp => changeCounter;
 
     public Vector3 LocalPosition
     {
@@ -320,9 +317,15 @@ public class Transform : Component
 
     internal void RemoveChildForDestroy(Transform child) => children.Remove(child);
 
+    internal void Attach(SceneGraph scene)
+    {
+        graph = scene;
+        changeStamp = scene.NextChangeStamp();
+    }
+
     private void MarkChanged()
     {
-        changeStamp = ++changeCounter;
+        changeStamp = graph?.NextChangeStamp() ?? changeStamp + 1;
         if (worldDirty)
             return;
         worldDirty = true;
