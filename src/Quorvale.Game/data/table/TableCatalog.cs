@@ -5,7 +5,7 @@ public static class TableCatalog
 {
     public readonly record struct Entry(string Name, string Path, Func<byte[]?, bool> Parse);
 
-    public static IReadOnlyList<Entry> Entries { get; } =
+    public static readonly IReadOnlyList<Entry> Entries =
     [
         new(nameof(LevelTable), "Table/Level.bytes", LevelTable.Parse),
         new(nameof(PlaceDiamondGainTable), "Table/PlaceDiamondGain.bytes", PlaceDiamondGainTable.Parse),
