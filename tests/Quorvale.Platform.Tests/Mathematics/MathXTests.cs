@@ -234,6 +234,32 @@ public class MathXTests
         AssertVector(expectedDirection * length, MathX.Slerp(MathX.Forward * 2, MathX.Right * 4, t));
     }
 
+    [Theory]
+    // max distance, the point reached from (1, 1, 0) towards (4, 5, 0), 5 away
+    [InlineData(1f, 1.6f, 1.8f)]
+    [InlineData(4.99f, 3.994f, 4.992f)]
+    [InlineData(5f, 4f, 5f)]
+    [InlineData(50f, 4f, 5f)]
+    [InlineData(0f, 1f, 1f)]
+    public void Vector_MoveTowards_steps_along_the_line_and_stops_on_the_target(float maxDistance, float ex, float ey) =>
+        AssertVector(new Vector3(ex, ey, 0), MathX.MoveTowards(new Vector3(1, 1, 0), new Vector3(4, 5, 0), maxDistance));
+
+    [Fact]
+    public void Vector_SmoothDamp_damps_each_axis_like_the_scalar_one()
+    {
+        var velocity = new Vector3(0, 1, -2);
+        var result = MathX.SmoothDamp(new Vector3(0, 5, 1), new Vector3(10, 5, -3), ref velocity, 0.5f, 0.1f);
+        var vx = 0f;
+        var vy = 1f;
+        var vz = -2f;
+        var expected = new Vector3(
+            MathX.SmoothDamp(0, 10, ref vx, 0.5f, float.PositiveInfinity, 0.1f),
+            MathX.SmoothDamp(5, 5, ref vy, 0.5f, float.PositiveInfinity, 0.1f),
+            MathX.SmoothDamp(1, -3, ref vz, 0.5f, float.PositiveInfinity, 0.1f));
+        Assert.Equal(expected, result);
+        Assert.Equal(new Vector3(vx, vy, vz), velocity);
+    }
+
     [Fact]
     public void RotateTowards_limits_the_turn_and_the_change_of_length()
     {
