@@ -1,27 +1,18 @@
 namespace Table;
 
 /// <summary>Accessories (helmets) worn on the rider's head.</summary>
-public static class AccessoryTable
+public sealed class AccessoryTable : GameTable<AccessoryTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes) =>
-        TableParser.Parse(nameof(AccessoryTable), bytes, valueList, valueDic, static reader => new Value(reader));
-
-    public sealed class Value : ITableValue
+    private AccessoryTable()
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            Asset = reader.ReadString();
-        }
+    }
 
+    public sealed class Value : ITableValue<Value>
+    {
         /// <summary>Accessory id.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>Name of the accessory model's template.</summary>
-        public string Asset { get; }
+        public string Asset { get; init; } = "";
     }
 }

@@ -1,35 +1,24 @@
 namespace Table;
 
 /// <summary>Best prizes of the bonus chest game.</summary>
-public static class BestPrizeTable
+public sealed class BestPrizeTable : GameTable<BestPrizeTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes) =>
-        TableParser.Parse(nameof(BestPrizeTable), bytes, valueList, valueDic, static reader => new Value(reader));
-
-    public sealed class Value : ITableValue
+    private BestPrizeTable()
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            GoodsId = reader.ReadInt32();
-            CanDrawInFirstRoundPercentage = reader.ReadInt32();
-            CanDrawInSecondRoundPercentage = reader.ReadInt32();
-        }
+    }
 
+    public sealed class Value : ITableValue<Value>
+    {
         /// <summary>Row id.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>The prize.</summary>
-        public int GoodsId { get; }
+        public int GoodsId { get; init; }
 
         /// <summary>Chance in percent that the prize sits in the first round.</summary>
-        public int CanDrawInFirstRoundPercentage { get; }
+        public int CanDrawInFirstRoundPercentage { get; init; }
 
         /// <summary>Chance in percent that it sits in the second round otherwise.</summary>
-        public int CanDrawInSecondRoundPercentage { get; }
+        public int CanDrawInSecondRoundPercentage { get; init; }
     }
 }

@@ -1,27 +1,18 @@
 namespace Table;
 
 /// <summary>Complete track layouts of random bonus levels.</summary>
-public static class BonusLevelTrackPartNamesTable
+public sealed class BonusLevelTrackPartNamesTable : GameTable<BonusLevelTrackPartNamesTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes) =>
-        TableParser.Parse(nameof(BonusLevelTrackPartNamesTable), bytes, valueList, valueDic, static reader => new Value(reader));
-
-    public sealed class Value : ITableValue
+    private BonusLevelTrackPartNamesTable()
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            TrackAssemblyPartNameList = reader.ReadIntList();
-        }
+    }
 
+    public sealed class Value : ITableValue<Value>
+    {
         /// <summary>Layout id.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>Track assembly part numbers in driving order.</summary>
-        public IReadOnlyList<int> TrackAssemblyPartNameList { get; }
+        public IReadOnlyList<int> TrackAssemblyPartNameList { get; init; } = [];
     }
 }

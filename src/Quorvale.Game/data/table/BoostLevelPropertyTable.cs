@@ -1,43 +1,30 @@
 namespace Table;
 
 /// <summary>Boost additions per acceleration upgrade level.</summary>
-public static class BoostLevelPropertyTable
+public sealed class BoostLevelPropertyTable : GameTable<BoostLevelPropertyTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes) =>
-        TableParser.Parse(nameof(BoostLevelPropertyTable), bytes, valueList, valueDic, static reader => new Value(reader));
-
-    public sealed class Value : ITableValue
+    private BoostLevelPropertyTable()
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            SlideDownMaxSpeedAddition = reader.ReadFloat();
-            AccelerationAreaForwardSpeedAddition = reader.ReadFloat();
-            AccelerationAreaForwardMaxSpeedAddition = reader.ReadFloat();
-            DropForwardSpeedAddition = reader.ReadFloat();
-            DropForwardMaxSpeedAddition = reader.ReadFloat();
-        }
+    }
 
+    public sealed class Value : ITableValue<Value>
+    {
         /// <summary>Upgrade level, from 1.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>Top-speed increase after landing from a wall slide.</summary>
-        public float SlideDownMaxSpeedAddition { get; }
+        public float SlideDownMaxSpeedAddition { get; init; }
 
         /// <summary>Speed increase on entering an acceleration area.</summary>
-        public float AccelerationAreaForwardSpeedAddition { get; }
+        public float AccelerationAreaForwardSpeedAddition { get; init; }
 
         /// <summary>Top-speed increase on entering an acceleration area.</summary>
-        public float AccelerationAreaForwardMaxSpeedAddition { get; }
+        public float AccelerationAreaForwardMaxSpeedAddition { get; init; }
 
         /// <summary>Speed increase on landing after a drop.</summary>
-        public float DropForwardSpeedAddition { get; }
+        public float DropForwardSpeedAddition { get; init; }
 
         /// <summary>Top-speed increase on landing after a drop.</summary>
-        public float DropForwardMaxSpeedAddition { get; }
+        public float DropForwardMaxSpeedAddition { get; init; }
     }
 }

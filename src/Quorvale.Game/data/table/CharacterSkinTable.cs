@@ -1,27 +1,18 @@
 namespace Table;
 
 /// <summary>Rider models.</summary>
-public static class CharacterSkinTable
+public sealed class CharacterSkinTable : GameTable<CharacterSkinTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes) =>
-        TableParser.Parse(nameof(CharacterSkinTable), bytes, valueList, valueDic, static reader => new Value(reader));
-
-    public sealed class Value : ITableValue
+    private CharacterSkinTable()
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            Asset = reader.ReadString();
-        }
+    }
 
+    public sealed class Value : ITableValue<Value>
+    {
         /// <summary>Skin id.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>Name of the rider model's template.</summary>
-        public string Asset { get; }
+        public string Asset { get; init; } = "";
     }
 }

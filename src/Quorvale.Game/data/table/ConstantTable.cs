@@ -1,27 +1,18 @@
 namespace Table;
 
 /// <summary>Named constants of the data set.</summary>
-public static class ConstantTable
+public sealed class ConstantTable : GameTable<ConstantTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes) =>
-        TableParser.Parse(nameof(ConstantTable), bytes, valueList, valueDic, static reader => new Value(reader));
-
-    public sealed class Value : ITableValue
+    private ConstantTable()
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            Data = reader.ReadString();
-        }
+    }
 
+    public sealed class Value : ITableValue<Value>
+    {
         /// <summary>Constant id.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>Value text.</summary>
-        public string Data { get; }
+        public string Data { get; init; } = "";
     }
 }

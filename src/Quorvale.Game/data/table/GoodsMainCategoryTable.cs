@@ -1,43 +1,32 @@
 namespace Table;
 
 /// <summary>The shop's tabs. The list is ordered by ascending priority after parsing.</summary>
-public static class GoodsMainCategoryTable
+public sealed class GoodsMainCategoryTable : GameTable<GoodsMainCategoryTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes)
+    private GoodsMainCategoryTable()
     {
-        if (!TableParser.Parse(nameof(GoodsMainCategoryTable), bytes, valueList, valueDic, static reader => new Value(reader)))
-            return false;
-        // Stable, so tabs of equal priority keep their file order.
-        var byPriority = valueList.OrderBy(static value => value.Priority).ToArray();
-        valueList.Clear();
-        valueList.AddRange(byPriority);
-        return true;
     }
 
-    public sealed class Value : ITableValue
+    public sealed class Value : ITableValue<Value>
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            Priority = reader.ReadInt32();
-            CategoryIcon = reader.ReadString();
-            SubCategoryIdsList = reader.ReadIntList();
-        }
-
         /// <summary>Main category id.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>Tab order.</summary>
-        public int Priority { get; }
+        public int Priority { get; init; }
 
         /// <summary>Tab icon sprite name.</summary>
-        public string CategoryIcon { get; }
+        public string CategoryIcon { get; init; } = "";
 
         /// <summary>Sub-categories shown under this tab, in order.</summary>
-        public IReadOnlyList<int> SubCategoryIdsList { get; }
+        public IReadOnlyList<int> SubCategoryIdsList { get; init; } = [];
+
+        /// <summary>Stable, so tabs of equal priority keep their file order.</summary>
+        static void ITableValue<Value>.Arrange(List<Value> rows)
+        {
+            var byPriority = rows.OrderBy(static value => value.Priority).ToArray();
+            rows.Clear();
+            rows.AddRange(byPriority);
+        }
     }
 }

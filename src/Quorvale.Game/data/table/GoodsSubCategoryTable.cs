@@ -1,31 +1,21 @@
 namespace Table;
 
 /// <summary>Titled blocks of goods inside a shop tab.</summary>
-public static class GoodsSubCategoryTable
+public sealed class GoodsSubCategoryTable : GameTable<GoodsSubCategoryTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes) =>
-        TableParser.Parse(nameof(GoodsSubCategoryTable), bytes, valueList, valueDic, static reader => new Value(reader));
-
-    public sealed class Value : ITableValue
+    private GoodsSubCategoryTable()
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            Priority = reader.ReadInt32();
-            Name = reader.ReadString();
-        }
+    }
 
+    public sealed class Value : ITableValue<Value>
+    {
         /// <summary>Sub-category id.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>Order within the main category.</summary>
-        public int Priority { get; }
+        public int Priority { get; init; }
 
         /// <summary>Displayed title.</summary>
-        public string Name { get; }
+        public string Name { get; init; } = "";
     }
 }

@@ -1,35 +1,24 @@
 namespace Table;
 
 /// <summary>The outfit a new player owns and wears (first row).</summary>
-public static class LocalPlayerDefaultSkinTable
+public sealed class LocalPlayerDefaultSkinTable : GameTable<LocalPlayerDefaultSkinTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes) =>
-        TableParser.Parse(nameof(LocalPlayerDefaultSkinTable), bytes, valueList, valueDic, static reader => new Value(reader));
-
-    public sealed class Value : ITableValue
+    private LocalPlayerDefaultSkinTable()
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            CharacterSkinGoodsId = reader.ReadInt32();
-            VehicleGoodsId = reader.ReadInt32();
-            AccessoryGoodsId = reader.ReadInt32();
-        }
+    }
 
+    public sealed class Value : ITableValue<Value>
+    {
         /// <summary>Row id.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>Goods id of the default skin.</summary>
-        public int CharacterSkinGoodsId { get; }
+        public int CharacterSkinGoodsId { get; init; }
 
         /// <summary>Goods id of the default vehicle.</summary>
-        public int VehicleGoodsId { get; }
+        public int VehicleGoodsId { get; init; }
 
         /// <summary>Goods id of the default accessory; 0 or less for none.</summary>
-        public int AccessoryGoodsId { get; }
+        public int AccessoryGoodsId { get; init; }
     }
 }

@@ -1,27 +1,18 @@
 namespace Table;
 
 /// <summary>Layouts of random normal levels as part-group ids.</summary>
-public static class NormalLevelTrackPartGroupsTable
+public sealed class NormalLevelTrackPartGroupsTable : GameTable<NormalLevelTrackPartGroupsTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes) =>
-        TableParser.Parse(nameof(NormalLevelTrackPartGroupsTable), bytes, valueList, valueDic, static reader => new Value(reader));
-
-    public sealed class Value : ITableValue
+    private NormalLevelTrackPartGroupsTable()
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            TrackPartGroupIdsList = reader.ReadIntList();
-        }
+    }
 
+    public sealed class Value : ITableValue<Value>
+    {
         /// <summary>Layout id.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>Part-group ids in driving order.</summary>
-        public IReadOnlyList<int> TrackPartGroupIdsList { get; }
+        public IReadOnlyList<int> TrackPartGroupIdsList { get; init; } = [];
     }
 }

@@ -1,27 +1,18 @@
 namespace Table;
 
 /// <summary>Interchangeable track assembly parts of each part group.</summary>
-public static class NormalLevelTrackPartNamesTable
+public sealed class NormalLevelTrackPartNamesTable : GameTable<NormalLevelTrackPartNamesTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes) =>
-        TableParser.Parse(nameof(NormalLevelTrackPartNamesTable), bytes, valueList, valueDic, static reader => new Value(reader));
-
-    public sealed class Value : ITableValue
+    private NormalLevelTrackPartNamesTable()
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            TrackAssemblyPartNameList = reader.ReadIntList();
-        }
+    }
 
+    public sealed class Value : ITableValue<Value>
+    {
         /// <summary>Part-group id.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>Track assembly part numbers of the group.</summary>
-        public IReadOnlyList<int> TrackAssemblyPartNameList { get; }
+        public IReadOnlyList<int> TrackAssemblyPartNameList { get; init; } = [];
     }
 }

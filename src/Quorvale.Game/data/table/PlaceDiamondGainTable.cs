@@ -1,27 +1,18 @@
 namespace Table;
 
 /// <summary>Diamonds paid for each finishing place.</summary>
-public static class PlaceDiamondGainTable
+public sealed class PlaceDiamondGainTable : GameTable<PlaceDiamondGainTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes) =>
-        TableParser.Parse(nameof(PlaceDiamondGainTable), bytes, valueList, valueDic, static reader => new Value(reader));
-
-    public sealed class Value : ITableValue
+    private PlaceDiamondGainTable()
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            DiamondCount = reader.ReadInt32();
-        }
+    }
 
+    public sealed class Value : ITableValue<Value>
+    {
         /// <summary>Finishing place, from 1.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>Diamonds for that place.</summary>
-        public int DiamondCount { get; }
+        public int DiamondCount { get; init; }
     }
 }

@@ -1,31 +1,21 @@
 namespace Table;
 
 /// <summary>Sounds by id: file name and volume.</summary>
-public static class SoundTable
+public sealed class SoundTable : GameTable<SoundTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes) =>
-        TableParser.Parse(nameof(SoundTable), bytes, valueList, valueDic, static reader => new Value(reader));
-
-    public sealed class Value : ITableValue
+    private SoundTable()
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            Asset = reader.ReadString();
-            Volume = reader.ReadFloat();
-        }
+    }
 
+    public sealed class Value : ITableValue<Value>
+    {
         /// <summary>Sound id.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>Sound file name without folder or extension.</summary>
-        public string Asset { get; }
+        public string Asset { get; init; } = "";
 
         /// <summary>Volume within its sound group, 0 to 1.</summary>
-        public float Volume { get; }
+        public float Volume { get; init; }
     }
 }

@@ -1,55 +1,39 @@
 namespace Table;
 
 /// <summary>Speeds per top-speed upgrade level.</summary>
-public static class SpeedLevelPropertyTable
+public sealed class SpeedLevelPropertyTable : GameTable<SpeedLevelPropertyTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes) =>
-        TableParser.Parse(nameof(SpeedLevelPropertyTable), bytes, valueList, valueDic, static reader => new Value(reader));
-
-    public sealed class Value : ITableValue
+    private SpeedLevelPropertyTable()
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            ForwardMaxSpeed = reader.ReadFloat();
-            ForwardInitialSpeed = reader.ReadFloat();
-            ForwardAcceleration = reader.ReadFloat();
-            ForwardAccelerationInSlope = reader.ReadFloat();
-            ForwardMaxSpeedMaxValue = reader.ReadFloat();
-            ForwardMaxSpeedAdditionInSlope = reader.ReadFloat();
-            HighSpeedFxMinSpeed = reader.ReadFloat();
-            TrackHighSpeedMinSpeed = reader.ReadFloat();
-        }
+    }
 
+    public sealed class Value : ITableValue<Value>
+    {
         /// <summary>Upgrade level, from 1.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>Top forward speed.</summary>
-        public float ForwardMaxSpeed { get; }
+        public float ForwardMaxSpeed { get; init; }
 
         /// <summary>Forward speed at the start.</summary>
-        public float ForwardInitialSpeed { get; }
+        public float ForwardInitialSpeed { get; init; }
 
         /// <summary>Forward acceleration on level track.</summary>
-        public float ForwardAcceleration { get; }
+        public float ForwardAcceleration { get; init; }
 
         /// <summary>Forward acceleration downhill.</summary>
-        public float ForwardAccelerationInSlope { get; }
+        public float ForwardAccelerationInSlope { get; init; }
 
         /// <summary>Ceiling of the top speed after all boosts.</summary>
-        public float ForwardMaxSpeedMaxValue { get; }
+        public float ForwardMaxSpeedMaxValue { get; init; }
 
         /// <summary>Top-speed increase downhill.</summary>
-        public float ForwardMaxSpeedAdditionInSlope { get; }
+        public float ForwardMaxSpeedAdditionInSlope { get; init; }
 
         /// <summary>Speed from which the racer's high-speed effect shows.</summary>
-        public float HighSpeedFxMinSpeed { get; }
+        public float HighSpeedFxMinSpeed { get; init; }
 
         /// <summary>Speed from which the track's high-speed effect shows.</summary>
-        public float TrackHighSpeedMinSpeed { get; }
+        public float TrackHighSpeedMinSpeed { get; init; }
     }
 }

@@ -1,31 +1,21 @@
 namespace Table;
 
 /// <summary>Vehicle models.</summary>
-public static class VehicleTable
+public sealed class VehicleTable : GameTable<VehicleTable.Value>
 {
-    public static readonly List<Value> valueList = [];
-
-    public static readonly Dictionary<int, Value> valueDic = [];
-
-    public static bool Parse(byte[]? bytes) =>
-        TableParser.Parse(nameof(VehicleTable), bytes, valueList, valueDic, static reader => new Value(reader));
-
-    public sealed class Value : ITableValue
+    private VehicleTable()
     {
-        internal Value(TableReader reader)
-        {
-            Id = reader.ReadInt32();
-            Asset = reader.ReadString();
-            AnimationType = reader.ReadInt32();
-        }
+    }
 
+    public sealed class Value : ITableValue<Value>
+    {
         /// <summary>Vehicle id.</summary>
-        public int Id { get; }
+        public int Id { get; init; }
 
         /// <summary>Name of the vehicle model's template.</summary>
-        public string Asset { get; }
+        public string Asset { get; init; } = "";
 
         /// <summary>Rider animation set: 1 bike, 2 kart, 3 car.</summary>
-        public int AnimationType { get; }
+        public int AnimationType { get; init; }
     }
 }
