@@ -4,10 +4,9 @@ using Quorvale.Systems;
 
 namespace Quorvale.Game.Tests.Data;
 
-[Collection("Host")]
 public sealed class SettingTests : IDisposable
 {
-    private readonly GameWorld world = new(seed: 3);
+    private readonly TestHost world = GameScene.Create(seed: 3);
 
     public void Dispose() => world.Dispose();
 
@@ -64,11 +63,12 @@ public sealed class SettingTests : IDisposable
         SettingReader.Load<CommonSetting>("Setting/Bad.asset", c => common = c);
         world.Step();
 
-        Assert.Equal(30f, common!.trackWidth);
-        Assert.True(world.Log.Contains("Setting/Bad.asset, trackWidth: 1e39 is not a finite number"));
-        Assert.True(world.Log.Contains("Setting/Bad.asset, trackHieght: unknown key"));
-        Assert.True(world.Log.Contains("Setting/Bad.asset, trackHeight: is missing"));
-        Assert.All(world.Log.Entries, entry => Assert.Equal(Platform.Core.LogLevel.Error, entry.Level));
+        Assert.Equal((30f, 30f), (common!.trackWidth, common.trackHeight));
+        var errors = world.TakeErrors();
+        Assert.Equal(SettingReader.FieldsOf(typeof(CommonSetting)).Length + 1, errors.Count);
+        Assert.Contains(errors, error => error.Contains("Setting/Bad.asset, trackWidth: 1e39 is not a finite number", StringComparison.Ordinal));
+        Assert.Contains(errors, error => error.Contains("Setting/Bad.asset, trackHieght: unknown key", StringComparison.Ordinal));
+        Assert.Contains(errors, error => error.Contains("Setting/Bad.asset, trackHeight: is missing", StringComparison.Ordinal));
         Assert.Equal(0, world.Framework.Resources.LoadedAssetCount);
     }
 
@@ -97,6 +97,7 @@ public sealed class SettingTests : IDisposable
     [Fact]
     public void ALevelWithNoRowLogsAndFallsBackToTheFields()
     {
+        world.ExpectErrors("表中没有level(id)");
         TableRows.SpeedLevels(10);
         TableRows.BoostLevels(4);
         var setting = new CharacterSetting();
@@ -114,6 +115,7 @@ public sealed class SettingTests : IDisposable
     [Fact]
     public void AnEmptyTableLogsInsteadOfFailing()
     {
+        world.ExpectErrors("表中没有level(id)");
         var setting = new CharacterSetting();
 
         setting.SetStartBoostPropertyLevel(3);
@@ -145,6 +147,7 @@ public sealed class SettingTests : IDisposable
     [Fact]
     public void UpgradesLowerTheAiBiasUpToTheCapOfOneMatch()
     {
+        world.ExpectErrors("表中没有level(id): 1");
         var settings = LoadSettings();
         var data = GameSystem.AddSystem<GameDataSystem>()!;
         var ai = settings.AiCharacterSetting!;
@@ -174,6 +177,7 @@ public sealed class SettingTests : IDisposable
     [InlineData(-20f, 18f)]
     public void TheAiTopSpeedStaysWithinItsRange(float savedBias, float aiTopSpeed)
     {
+        world.ExpectErrors("表中没有level(id): 1");
         var settings = LoadSettings();
         var data = GameSystem.AddSystem<GameDataSystem>()!;
         Assert.Equal((18f, 36f, 27f), (settings.CommonSetting!.aiMaxSpeedMinValueRangeMin, settings.CommonSetting.aiMaxSpeedMinValueRangeMax,
@@ -201,6 +205,7 @@ public sealed class SettingTests : IDisposable
     [Fact]
     public void TheSavedBiasReachesTheAiSettingOnlyWhenBothAreThere()
     {
+        world.ExpectErrors("需要GameDataSystem");
         var settings = LoadSettings();
         settings.InitAiCharacterMaxSpeedBias();
         Assert.True(world.Log.Contains("SettingSystem InitAiCharacterMaxSpeedBias失败，需要GameDataSystem"));
@@ -214,6 +219,7 @@ public sealed class SettingTests : IDisposable
     [Fact]
     public void BiasInitialisationWaitsForTheAiSetting()
     {
+        world.ExpectErrors("还没有载入AiCharacterSetting");
         GameSystem.AddSystem<GameDataSystem>();
 
         GameSystem.AddSystem<SettingSystem>()!.InitAiCharacterMaxSpeedBias();

@@ -5,16 +5,15 @@ using Table;
 
 namespace Quorvale.Game.Tests.Tables;
 
-// The tables are static, so these tests share the host collection with everything else that loads them.
-[Collection("Host")]
+// The tables are static, so these tests share the test.Host collection with everything else that loads them.
 public sealed class TableParseTests : IDisposable
 {
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly MemoryLogSink log = new();
 
-    public TableParseTests() => host.Logger.AddSink(log);
+    public TableParseTests() => test.Host.Logger.AddSink(log);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private static GoodsMainCategoryTable.Value MainCategory(int id, int priority, string icon, params int[] subCategories) =>
         new() { Id = id, Priority = priority, CategoryIcon = icon, SubCategoryIdsList = subCategories };
@@ -94,6 +93,7 @@ public sealed class TableParseTests : IDisposable
     [MemberData(nameof(MalformedSoundFiles))]
     public void AMalformedFileIsReportedWithTheTableNameAndLeavesTheTableEmpty(string problem, byte[] bytes)
     {
+        test.ExpectErrors("the table is not loaded");
         TableRows.Fill(Sound(5, "shop_page"));
 
         Assert.False(SoundTable.Parse(bytes), problem);
@@ -108,6 +108,7 @@ public sealed class TableParseTests : IDisposable
     [InlineData(int.MaxValue)]
     public void AnIntListLongerThanTheFileIsRejectedWithoutAllocatingIt(int count)
     {
+        test.ExpectErrors("the table is not loaded");
         byte[] bytes = [.. Int(1), .. Int(1), .. Int(count), .. Int(5)];
 
         Assert.False(BonusLevelTrackPartNamesTable.Parse(bytes));
@@ -117,6 +118,7 @@ public sealed class TableParseTests : IDisposable
     [Fact]
     public void LoadAllCountsOnlyTheTablesThatParsed()
     {
+        test.ExpectErrors("the table is not loaded");
         var files = TableCatalog.Entries.ToDictionary(entry => entry.Path, _ => Int(0));
         files["Table/Level.bytes"] = [1, 2, 3];
         files.Remove("Table/Sound.bytes");
