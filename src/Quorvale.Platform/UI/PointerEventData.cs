@@ -3,42 +3,6 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.UI;
 
-/// <summary>The pointer and navigation event kinds, by their codes.</summary>
-public enum EventTriggerType
-{
-    PointerEnter = 0,
-    PointerExit = 1,
-    PointerDown = 2,
-    PointerUp = 3,
-    PointerClick = 4,
-    Drag = 5,
-    Drop = 6,
-    Scroll = 7,
-    UpdateSelected = 8,
-    Select = 9,
-    Deselect = 10,
-    Move = 11,
-    InitializePotentialDrag = 12,
-    BeginDrag = 13,
-    EndDrag = 14,
-    Submit = 15,
-    Cancel = 16,
-}
-
-/// <summary>What every UI event carries: the event system and whether a handler used the event up.</summary>
-public class BaseEventData(EventSystem eventSystem)
-{
-    public EventSystem EventSystem { get; } = eventSystem;
-
-    public bool Used { get; private set; }
-
-    public GameObject? SelectedObject => EventSystem.CurrentSelected;
-
-    public void Use() => Used = true;
-
-    public void Reset() => Used = false;
-}
-
 /// <summary>
 /// One pointer's state, kept and reused by the event system for as long as the pointer exists. Positions are
 /// screen pixels from the lower left corner, y up.
@@ -82,21 +46,4 @@ public sealed class PointerEventData(EventSystem eventSystem) : BaseEventData(ev
     public bool UseDragThreshold { get; set; } = true;
 
     public bool IsPointerMoving => Delta.LengthSquared() > 0f;
-}
-
-public enum MoveDirection
-{
-    Left,
-    Up,
-    Right,
-    Down,
-    None,
-}
-
-/// <summary>A navigation move (keys or stick).</summary>
-public sealed class AxisEventData(EventSystem eventSystem) : BaseEventData(eventSystem)
-{
-    public Vector2 MoveVector { get; internal set; }
-
-    public MoveDirection MoveDir { get; internal set; } = MoveDirection.None;
 }
