@@ -5,12 +5,6 @@ using Quorvale.Platform.Core;
 
 namespace Quorvale;
 
-/// <summary>A problem in a settings asset: the asset, the key and what is wrong with its value.</summary>
-public sealed record SettingProblem(string Asset, string Key, string Message)
-{
-    public override string ToString() => $"{Asset}, {Key}: {Message}";
-}
-
 /// <summary>
 /// Reads a settings asset (JSON of a settings class's public fields) without ever failing: every key that names a
 /// field and holds a finite value within the field's <see cref="SettingRangeAttribute"/> sets it. An unknown key,

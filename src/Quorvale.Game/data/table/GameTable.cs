@@ -2,7 +2,7 @@ namespace Table;
 
 /// <summary>
 /// A static, read-only table: its rows in file order and by id. Each table class derives from this with its nested
-/// row type <c>Value</c>.
+/// row type <c>Value</c> and is never instantiated: its members are the static ones inherited from here.
 /// </summary>
 public abstract class GameTable<TValue>
     where TValue : class, ITableValue<TValue>, new()

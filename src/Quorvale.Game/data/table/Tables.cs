@@ -6,10 +6,6 @@ namespace Table;
 /// <summary>Levels: track parts, rewards, computer racers, keys and look.</summary>
 public sealed class LevelTable : GameTable<LevelTable.Value>
 {
-    private LevelTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Level number, from 1.</summary>
@@ -73,10 +69,6 @@ public sealed class LevelTable : GameTable<LevelTable.Value>
 /// <summary>Diamonds paid for each finishing place.</summary>
 public sealed class PlaceDiamondGainTable : GameTable<PlaceDiamondGainTable.Value>
 {
-    private PlaceDiamondGainTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Finishing place, from 1.</summary>
@@ -90,10 +82,6 @@ public sealed class PlaceDiamondGainTable : GameTable<PlaceDiamondGainTable.Valu
 /// <summary>Boost additions per acceleration upgrade level.</summary>
 public sealed class BoostLevelPropertyTable : GameTable<BoostLevelPropertyTable.Value>
 {
-    private BoostLevelPropertyTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Upgrade level, from 1.</summary>
@@ -119,10 +107,6 @@ public sealed class BoostLevelPropertyTable : GameTable<BoostLevelPropertyTable.
 /// <summary>Speeds per top-speed upgrade level.</summary>
 public sealed class SpeedLevelPropertyTable : GameTable<SpeedLevelPropertyTable.Value>
 {
-    private SpeedLevelPropertyTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Upgrade level, from 1.</summary>
@@ -157,10 +141,6 @@ public sealed class SpeedLevelPropertyTable : GameTable<SpeedLevelPropertyTable.
 /// <summary>The shop's goods: character skins (with an optional accessory) and vehicles.</summary>
 public sealed class GoodsTable : GameTable<GoodsTable.Value>
 {
-    private GoodsTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Goods id, as stored in the save data.</summary>
@@ -204,10 +184,6 @@ public sealed class GoodsTable : GameTable<GoodsTable.Value>
 /// <summary>The shop's tabs. The list is ordered by ascending priority after parsing.</summary>
 public sealed class GoodsMainCategoryTable : GameTable<GoodsMainCategoryTable.Value>
 {
-    private GoodsMainCategoryTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Main category id.</summary>
@@ -235,10 +211,6 @@ public sealed class GoodsMainCategoryTable : GameTable<GoodsMainCategoryTable.Va
 /// <summary>Titled blocks of goods inside a shop tab.</summary>
 public sealed class GoodsSubCategoryTable : GameTable<GoodsSubCategoryTable.Value>
 {
-    private GoodsSubCategoryTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Sub-category id.</summary>
@@ -255,10 +227,6 @@ public sealed class GoodsSubCategoryTable : GameTable<GoodsSubCategoryTable.Valu
 /// <summary>Rider models.</summary>
 public sealed class CharacterSkinTable : GameTable<CharacterSkinTable.Value>
 {
-    private CharacterSkinTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Skin id.</summary>
@@ -272,10 +240,6 @@ public sealed class CharacterSkinTable : GameTable<CharacterSkinTable.Value>
 /// <summary>Vehicle models.</summary>
 public sealed class VehicleTable : GameTable<VehicleTable.Value>
 {
-    private VehicleTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Vehicle id.</summary>
@@ -292,10 +256,6 @@ public sealed class VehicleTable : GameTable<VehicleTable.Value>
 /// <summary>Accessories (helmets) worn on the rider's head.</summary>
 public sealed class AccessoryTable : GameTable<AccessoryTable.Value>
 {
-    private AccessoryTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Accessory id.</summary>
@@ -309,10 +269,6 @@ public sealed class AccessoryTable : GameTable<AccessoryTable.Value>
 /// <summary>The outfit a new player owns and wears (first row).</summary>
 public sealed class LocalPlayerDefaultSkinTable : GameTable<LocalPlayerDefaultSkinTable.Value>
 {
-    private LocalPlayerDefaultSkinTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Row id.</summary>
@@ -332,10 +288,6 @@ public sealed class LocalPlayerDefaultSkinTable : GameTable<LocalPlayerDefaultSk
 /// <summary>Outfits of computer racers (skin, accessory and vehicle table ids).</summary>
 public sealed class AiSkinTable : GameTable<AiSkinTable.Value>
 {
-    private AiSkinTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Row id.</summary>
@@ -355,10 +307,6 @@ public sealed class AiSkinTable : GameTable<AiSkinTable.Value>
 /// <summary>The order in which races unlock goods.</summary>
 public sealed class UnlockGoodsListTable : GameTable<UnlockGoodsListTable.Value>
 {
-    private UnlockGoodsListTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Position in the unlock order, from 1.</summary>
@@ -375,10 +323,6 @@ public sealed class UnlockGoodsListTable : GameTable<UnlockGoodsListTable.Value>
 /// <summary>Best prizes of the bonus chest game.</summary>
 public sealed class BestPrizeTable : GameTable<BestPrizeTable.Value>
 {
-    private BestPrizeTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Row id.</summary>
@@ -398,10 +342,6 @@ public sealed class BestPrizeTable : GameTable<BestPrizeTable.Value>
 /// <summary>Coin and diamond awards of the bonus chest game.</summary>
 public sealed class BonusGameNormalAwardTable : GameTable<BonusGameNormalAwardTable.Value>
 {
-    private BonusGameNormalAwardTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Row id.</summary>
@@ -421,10 +361,6 @@ public sealed class BonusGameNormalAwardTable : GameTable<BonusGameNormalAwardTa
 /// <summary>Named constants of the data set.</summary>
 public sealed class ConstantTable : GameTable<ConstantTable.Value>
 {
-    private ConstantTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Constant id.</summary>
@@ -438,10 +374,6 @@ public sealed class ConstantTable : GameTable<ConstantTable.Value>
 /// <summary>Layouts of random normal levels as part-group ids.</summary>
 public sealed class NormalLevelTrackPartGroupsTable : GameTable<NormalLevelTrackPartGroupsTable.Value>
 {
-    private NormalLevelTrackPartGroupsTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Layout id.</summary>
@@ -455,10 +387,6 @@ public sealed class NormalLevelTrackPartGroupsTable : GameTable<NormalLevelTrack
 /// <summary>Interchangeable track assembly parts of each part group.</summary>
 public sealed class NormalLevelTrackPartNamesTable : GameTable<NormalLevelTrackPartNamesTable.Value>
 {
-    private NormalLevelTrackPartNamesTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Part-group id.</summary>
@@ -472,10 +400,6 @@ public sealed class NormalLevelTrackPartNamesTable : GameTable<NormalLevelTrackP
 /// <summary>Complete track layouts of random bonus levels.</summary>
 public sealed class BonusLevelTrackPartNamesTable : GameTable<BonusLevelTrackPartNamesTable.Value>
 {
-    private BonusLevelTrackPartNamesTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Layout id.</summary>
@@ -489,10 +413,6 @@ public sealed class BonusLevelTrackPartNamesTable : GameTable<BonusLevelTrackPar
 /// <summary>Sounds by id: file name and volume.</summary>
 public sealed class SoundTable : GameTable<SoundTable.Value>
 {
-    private SoundTable()
-    {
-    }
-
     public sealed class Value : ITableValue<Value>
     {
         /// <summary>Sound id.</summary>
