@@ -10,7 +10,7 @@ dotnet format whitespace Quorvale.slnx --no-restore --verify-no-changes >"$log" 
 [ "$status" -eq 0 ] && { dotnet format style Quorvale.slnx --no-restore --verify-no-changes >"$log" 2>&1 || status=$?; }
 if [ "$status" -ne 0 ]; then
   grep -E 'error|warning' "$log" | sed "s|$PWD/||" | head -50 >&2 || cat "$log" >&2
-  echo "format check failed: run 'dotnet format Quorvale.slnx' and commit the result" >&2
+  echo "format check failed: 'dotnet format Quorvale.slnx' fixes layout and style; names it reports are renamed by hand" >&2
   exit 1
 fi
 echo "format check: clean"
