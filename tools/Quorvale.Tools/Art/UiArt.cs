@@ -165,12 +165,13 @@ internal static class UiArt
         r.Fill(Sdf.Circle(64, 56, 44), Paint.Vertical(Paint.Hex(light), Paint.Hex(dark), 12, 100));
         r.Fill(Sdf.Intersect(Sdf.Circle(64, 56, 44), Sdf.Circle(64, 20, 42)), Paint.Hex(0xFFFFFF, 0.25f));
         var digits = place.ToString(CultureInfo.InvariantCulture);
-        var height = digits.Length == 1 ? 54f : 46f;
+        var height = digits.Length == 1 ? 56f : 48f;
+        var width = height * 0.6f;
         var advance = height * 0.78f;
-        var left = 64f - (digits.Length * advance - height * 0.18f) / 2f;
+        var left = 64f - (digits.Length * advance - (advance - width)) / 2f;
         for (var i = 0; i < digits.Length; i++)
         {
-            var glyph = Digits.Stroke(digits[i] - '0', new Vector2(left + i * advance, 56 + height / 2f), height, height * 0.11f);
+            var glyph = Digits.Stroke(digits[i] - '0', new Vector2(left + i * advance + width / 2f, 56f), height, height * 0.11f);
             r.Fill(Sdf.Grow(glyph, height * 0.06f), Outline.WithAlpha(0.9f));
             r.Fill(glyph, White);
         }
