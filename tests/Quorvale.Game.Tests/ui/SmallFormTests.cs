@@ -64,6 +64,8 @@ public sealed class SmallFormTests : IDisposable
         }
         world.Seconds(1.75f);
         Assert.All(tips, t => Assert.True(t.TipText.Color.A < 0.9f));
+        var backdrop = tips[0].Transform.GetChild(0).GameObject.GetComponent<Platform.UI.Image>()!;
+        Assert.Equal(tips[0].TipText.Color.A, backdrop.Color.A, 2);
         world.Seconds(0.6f);
         Assert.Equal(0, world.Framework.Entities.EntityCount);
     }
