@@ -14,8 +14,8 @@ namespace Quorvale.Desktop;
 /// <summary>
 /// Boots the host of one run, the same with or without a window: the framework services (data folder from
 /// <c>--data-dir</c>, log file on), value animations, the UI with the form groups "1" to "6" as canvases drawn in
-/// that order and the interface's templates, and the sound player (silent until the window connects a sound
-/// device). Physics installs itself when the first collider or body wakes.
+/// that order and the interface's templates, and the sound player with the game's sound groups (silent until the
+/// window connects a sound device). Physics installs itself when the first collider or body wakes.
 /// </summary>
 public static class ProgramHost
 {
@@ -35,7 +35,7 @@ public static class ProgramHost
         UiServices.Install(host);
         AddUiGroups(framework.Forms);
         UiContent.Register(framework.Assets);
-        SoundPlayer.Of(host);
+        SoundGroupName.EnsureGroups(SoundPlayer.Of(host));
         return host;
     }
 

@@ -33,7 +33,7 @@ public sealed class SoundSystemTests : IDisposable
     }
 
     [Fact]
-    public void The_system_sets_up_the_three_groups_and_loads_the_reward_sources()
+    public void The_three_groups_exist_and_the_reward_sources_load()
     {
         var system = StartSystem();
         Assert.True(world.Sound.HasSoundGroup("BGM") && world.Sound.HasSoundGroup("UISound") && world.Sound.HasSoundGroup("MatchSound"));
