@@ -3,6 +3,7 @@ using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Input;
 using Quorvale.Platform.Physics;
+using Quorvale.Platform.Services;
 using Quorvale.Platform.Storage;
 using Quorvale.Platform.Tweening;
 using Quorvale.Platform.UI;
@@ -43,6 +44,8 @@ public sealed class TestHost : IDisposable
             TweenService.Install(Host);
         if (options.HasPhysics)
             PhysicsWorld.Install(Host);
+        if (options.Outside is { } outside)
+            OutsideServices.Install(Host, outside);
     }
 
     /// <summary>A bare host: seeded, with a temporary data folder, nothing else.</summary>
@@ -66,6 +69,9 @@ public sealed class TestHost : IDisposable
     public UiSystem Ui => Host.Services.Require<UiSystem>();
 
     public EventSystem Events => Host.Services.Require<EventSystem>();
+
+    /// <summary>The ad mediation stand-in (the program's, or the one <see cref="TestHostBuilder.WithOutsideServices"/> installed).</summary>
+    public LocalAdMediation Ads => Host.Services.Require<LocalAdMediation>();
 
     /// <summary>Runs <paramref name="frames"/> frames of the host's delta.</summary>
     public void Step(int frames = 1) => Host.RunFrames(frames, delta);

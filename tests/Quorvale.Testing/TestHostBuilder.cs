@@ -1,4 +1,5 @@
 using Quorvale.Desktop;
+using Quorvale.Platform.Services;
 
 namespace Quorvale.Testing;
 
@@ -30,6 +31,8 @@ public sealed class TestHostBuilder
     internal bool HasTweens { get; private set; }
 
     internal bool HasPhysics { get; private set; }
+
+    internal OutsideServicesOptions? Outside { get; private set; }
 
     internal LaunchOptions? Program { get; private set; }
 
@@ -103,6 +106,13 @@ public sealed class TestHostBuilder
     public TestHostBuilder WithPhysics()
     {
         HasPhysics = true;
+        return this;
+    }
+
+    /// <summary>The local stand-ins of the outside services (ads, analytics, device), with these timings.</summary>
+    public TestHostBuilder WithOutsideServices(OutsideServicesOptions? options = null)
+    {
+        Outside = options ?? new OutsideServicesOptions();
         return this;
     }
 
