@@ -16,6 +16,8 @@ public sealed class TestHostBuilder
 
     internal bool HasDataFolder { get; private set; } = true;
 
+    internal string? KeptDataFolder { get; private set; }
+
     internal string? AssetRootPath { get; private set; }
 
     internal bool OwnAssets { get; private set; }
@@ -56,6 +58,15 @@ public sealed class TestHostBuilder
     public TestHostBuilder WithoutDataFolder()
     {
         HasDataFolder = false;
+        KeptDataFolder = null;
+        return this;
+    }
+
+    /// <summary>This folder as the data folder, left in place on dispose (for two hosts, one after the other, on the same data).</summary>
+    public TestHostBuilder DataFolder(string folder)
+    {
+        HasDataFolder = true;
+        KeptDataFolder = folder;
         return this;
     }
 
