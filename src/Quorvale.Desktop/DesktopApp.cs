@@ -42,6 +42,8 @@ internal static class DesktopApp
             var ui = host.Services.Require<UiSystem>();
             var events = host.Services.Require<EventSystem>();
             ShowcaseScene.Build(host);
+            if (options.ShowcaseAd)
+                AdShowcase.Start(host);
             using var scene = new SceneRenderer();
             using var uiRenderer = new UiRenderer(scene.Textures);
             ui.TextMeasurer = uiRenderer.Font;

@@ -15,7 +15,8 @@ namespace Quorvale.Desktop;
 /// Boots the host of one run, the same with or without a window: the framework services (data folder from
 /// <c>--data-dir</c>, log file on), value animations, the UI with the form groups "1" to "6" as canvases drawn in
 /// that order, the sound player (silent until the window connects a sound device) and the local stand-ins of the
-/// outside services (a run without a window closes advertisements by itself). Physics installs itself when the
+/// outside services (a run without a window closes advertisements by itself), and the framework's root with the
+/// game's analytics and advertising components. Physics installs itself when the
 /// first collider or body wakes.
 /// </summary>
 public static class ProgramHost
@@ -41,6 +42,7 @@ public static class ProgramHost
             Ads = new AdMediationTimings { CloseWhenComplete = options.Headless },
             AppVersion = LocalDevice.VersionOf(typeof(ProgramHost).Assembly),
         });
+        FrameworkRoot.Create(host);
         return host;
     }
 
@@ -50,6 +52,8 @@ public static class ProgramHost
         var host = Boot(options);
         ScreenInfo.Of(host).Set(options.Width, options.Height);
         ShowcaseScene.Build(host);
+        if (options.ShowcaseAd)
+            AdShowcase.Start(host);
         return host;
     }
 

@@ -34,6 +34,8 @@ public static class Framework
 
     public static ReportEventComponent? ReportEvent => Services.Get<RootComponents>()?.ReportEvent;
 
+    public static AdvertisementComponent? Advertisement => Services.Get<RootComponents>()?.Advertisement;
+
     /// <summary>Where the root's components enter themselves when they wake.</summary>
     internal static RootComponents Components => Services.GetOrAdd<RootComponents>();
 
@@ -42,5 +44,6 @@ public static class Framework
     internal sealed class RootComponents
     {
         public ReportEventComponent? ReportEvent;
+        public AdvertisementComponent? Advertisement;
     }
 }
