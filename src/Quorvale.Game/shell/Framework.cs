@@ -32,6 +32,9 @@ public static class Framework
 
     public static IAttributionAnalytics? Attribution => Services.Get<IAttributionAnalytics>();
 
+    /// <summary>The social analytics service, whose initialisation the launch waits for.</summary>
+    public static ISocialAnalytics? SocialAnalytics => Services.Get<ISocialAnalytics>();
+
     public static ReportEventComponent? ReportEvent => Services.Get<RootComponents>()?.ReportEvent;
 
     public static AdvertisementComponent? Advertisement => Services.Get<RootComponents>()?.Advertisement;

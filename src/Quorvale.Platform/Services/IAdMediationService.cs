@@ -1,12 +1,5 @@
 namespace Quorvale.Platform.Services;
 
-/// <summary>Where a banner sits on the screen.</summary>
-public enum BannerPosition
-{
-    BottomCenter,
-    TopCenter,
-}
-
 /// <summary>
 /// An ad mediation service: initialised with an SDK key, a banner, and rewarded videos and interstitials per ad unit
 /// id. Every notification carries the ad unit id and arrives on the main thread during a frame.

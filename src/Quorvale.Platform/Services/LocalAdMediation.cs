@@ -2,45 +2,6 @@ using Quorvale.Platform.Core;
 
 namespace Quorvale.Platform.Services;
 
-/// <summary>What a full-window advertisement screen shows.</summary>
-public enum AdScreenKind
-{
-    RewardedVideo,
-    Interstitial,
-}
-
-/// <summary>The advertisement covering the window: its kind, ad unit, and how far its countdown has run.</summary>
-public sealed class AdScreen(AdScreenKind kind, string adUnitId, float duration)
-{
-    public AdScreenKind Kind { get; } = kind;
-
-    public string AdUnitId { get; } = adUnitId;
-
-    public float Duration { get; } = duration;
-
-    public float Elapsed { get; internal set; }
-
-    /// <summary>The countdown has run out (a rewarded video has earned its reward).</summary>
-    public bool IsComplete => Elapsed >= Duration;
-
-    public int SecondsLeft => (int)MathF.Ceiling(MathF.Max(0f, Duration - Elapsed));
-}
-
-/// <summary>The timings of the ad mediation stand-in, in real seconds.</summary>
-public sealed record AdMediationTimings
-{
-    public float InitializeSeconds { get; init; } = 1f;
-
-    public float LoadSeconds { get; init; } = 2f;
-
-    public float RewardedVideoSeconds { get; init; } = 5f;
-
-    public float InterstitialSeconds { get; init; } = 3f;
-
-    /// <summary>Closes a screen by itself once its countdown has run out (a run without a window has no one to press close).</summary>
-    public bool CloseWhenComplete { get; init; }
-}
-
 /// <summary>
 /// The ad mediation service's stand-in, on the host's real clock so that it runs while the game is paused.
 /// It initialises after a delay once given an SDK key; ads load after a load time; showing one puts an
