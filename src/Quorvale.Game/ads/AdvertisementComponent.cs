@@ -87,7 +87,7 @@ public sealed class AdvertisementComponent : Component
     /// <summary>A rewarded video's result is awaited.</summary>
     public bool IsRewardAdPending => onRewardAdPlayComplete is not null;
 
-    protected override void Awake() => Framework.Components.Advertisement = this;
+    protected override void Awake() => Framework.Components.advertisement = this;
 
     protected override void Start()
     {
@@ -117,8 +117,8 @@ public sealed class AdvertisementComponent : Component
 
     protected override void OnDestroy()
     {
-        if (Framework.Components.Advertisement == this)
-            Framework.Components.Advertisement = null;
+        if (Framework.Components.advertisement == this)
+            Framework.Components.advertisement = null;
         if (service is null)
             return;
         service.Initialized -= onSdkInitialized;

@@ -5,17 +5,17 @@ using Quorvale.Platform.Storage;
 
 namespace Quorvale;
 
-/// <summary>The ad mediation service's SDK key and the three ad unit ids, kept in a settings asset, not in code.</summary>
+/// <summary>The ad mediation service's SDK key and the three ad unit ids, kept in an asset file, not in code.</summary>
 public sealed class AdvertisementSetting
 {
-    public const string AssetKey = "Assets/Game/Setting/AdvertisementSetting.asset";
+    public const string AssetKey = "Assets/Game/Advertisement/AdvertisementSetting.json";
 
     public string key = "";
     public string interstitialKey = "";
     public string rewardAdKey = "";
     public string bannerKey = "";
 
-    /// <summary>The settings in the file; empty settings (logged) when it is missing or not the settings' JSON.</summary>
+    /// <summary>The settings in the file; empty settings (logged) when it is missing or not the settings' JSON (an unknown key included).</summary>
     public static AdvertisementSetting Read(string? path)
     {
         if (path is not null && AtomicFile.ReadAllText(path) is { } text)
@@ -44,6 +44,6 @@ public sealed class AdvertisementSetting
     }
 }
 
-[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(AdvertisementSetting))]
 internal sealed partial class AdvertisementSettingJsonContext : JsonSerializerContext;

@@ -38,12 +38,12 @@ public sealed class ReportEventComponent : Component
 
     public string DeviceUniqueIdentifier => device?.UniqueIdentifier ?? "";
 
-    protected override void Awake() => Framework.Components.ReportEvent = this;
+    protected override void Awake() => Framework.Components.reportEvent = this;
 
     protected override void OnDestroy()
     {
-        if (Framework.Components.ReportEvent == this)
-            Framework.Components.ReportEvent = null;
+        if (Framework.Components.reportEvent == this)
+            Framework.Components.reportEvent = null;
     }
 
     protected override void OnEnable()

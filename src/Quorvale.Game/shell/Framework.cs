@@ -35,9 +35,9 @@ public static class Framework
     /// <summary>The social analytics service, whose initialisation the launch waits for.</summary>
     public static ISocialAnalytics? SocialAnalytics => Services.Get<ISocialAnalytics>();
 
-    public static ReportEventComponent? ReportEvent => Services.Get<RootComponents>()?.ReportEvent;
+    public static ReportEventComponent? ReportEvent => Services.Get<RootComponents>()?.reportEvent;
 
-    public static AdvertisementComponent? Advertisement => Services.Get<RootComponents>()?.Advertisement;
+    public static AdvertisementComponent? Advertisement => Services.Get<RootComponents>()?.advertisement;
 
     /// <summary>Where the root's components enter themselves when they wake.</summary>
     internal static RootComponents Components => Services.GetOrAdd<RootComponents>();
@@ -46,7 +46,7 @@ public static class Framework
 
     internal sealed class RootComponents
     {
-        public ReportEventComponent? ReportEvent;
-        public AdvertisementComponent? Advertisement;
+        public ReportEventComponent? reportEvent;
+        public AdvertisementComponent? advertisement;
     }
 }
