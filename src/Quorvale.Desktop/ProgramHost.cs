@@ -15,7 +15,7 @@ namespace Quorvale.Desktop;
 /// Boots the host of one run, the same with or without a window: the framework services (data folder from
 /// <c>--data-dir</c>, log file on), value animations, the UI with the form groups "1" to "6" as canvases drawn in
 /// that order, the sound player (silent until the window connects a sound device) and the local stand-ins of the
-/// outside services (a run without a window closes advertisements by itself), and the framework's root with the
+/// outside services (a run without a window or with the autoplay driver closes advertisements by itself), and the framework's root with the
 /// game's analytics and advertising components. Physics installs itself when the
 /// first collider or body wakes.
 /// </summary>
@@ -39,7 +39,7 @@ public static class ProgramHost
         SoundPlayer.Of(host);
         OutsideServices.Install(host, new OutsideServicesOptions
         {
-            Ads = new AdMediationTimings { CloseWhenComplete = options.Headless },
+            Ads = new AdMediationTimings { CloseWhenComplete = options.Headless || options.Autoplay },
             AppVersion = LocalDevice.VersionOf(typeof(ProgramHost).Assembly),
         });
         FrameworkRoot.Create(host);

@@ -155,16 +155,14 @@ public sealed class AdvertisementComponent : Component
 
     /// <summary>
     /// Shows a rewarded video; <paramref name="onComplete"/> is called once, later, with whether the reward was earned.
-    /// With no video ready nothing happens and it is never called. A request while another result is awaited ends
-    /// the earlier one without reward first, so every caller hears back exactly once.
+    /// With no video ready nothing happens and it is never called (a result still awaited is left to arrive). A
+    /// request while another result is awaited ends the earlier one without reward first, so every caller hears
+    /// back exactly once.
     /// </summary>
     public void ShowRewardAd(Action<bool>? onComplete)
     {
         if (!CanShowRewardAd())
-        {
-            onRewardAdPlayComplete = null;
             return;
-        }
         if (onRewardAdPlayComplete is not null)
             DeliverRewardResult(false);
         EnableBlockMask();

@@ -212,6 +212,22 @@ public sealed class AdvertisementTests : IDisposable
         Assert.Equal([true], results);
     }
 
+    [Fact]
+    public void A_show_with_no_video_ready_leaves_an_awaited_result_to_arrive()
+    {
+        var (test, service, ads) = WithScriptedService();
+        ads.ShowRewardAd(results.Add);
+        test.Host.SetFocus(false);
+        service.RewardedReady = false;
+        ads.ShowRewardAd(_ => throw new InvalidOperationException("never called"));
+
+        service.Notify(nameof(IAdMediationService.RewardedAdReceivedReward));
+        test.Host.SetFocus(true);
+        test.Step(Seconds(1));
+
+        Assert.Equal([true], results);
+    }
+
     public static TheoryData<string, int, bool> Notifications() => new()
     {
         { nameof(IAdMediationService.InterstitialLoaded), GameEventIds.InterstitialAdLoadComplete, false },
