@@ -6,7 +6,8 @@ namespace Quorvale.Desktop.Input;
 
 /// <summary>
 /// Keeps the window's input from the game while an advertisement covers it, and after it closes until every
-/// button is let go (the press on its close button must not land on the game).
+/// button is let go (the press on its close button must not land on the game). While it covers the window the
+/// game does not have the focus, whatever the window's: the advertisement gives it back when it closes.
 /// </summary>
 internal sealed class AdCoveredInput(IInputBackend window, LocalAdMediation ads) : IInputBackend
 {
@@ -18,7 +19,10 @@ internal sealed class AdCoveredInput(IInputBackend window, LocalAdMediation ads)
     {
         window.Poll(snapshot);
         if (ads.Screen is not null)
+        {
             covered = true;
+            snapshot.Focused = false;
+        }
         else if (covered && !snapshot.MouseDown && snapshot.Touches.Count == 0)
             covered = false;
         if (!covered)
