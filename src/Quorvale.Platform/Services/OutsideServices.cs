@@ -54,12 +54,19 @@ public static class OutsideServices
         host.Services.Add<IDeviceInfo>(new LocalDevice(host.Logger, folder, options.AppVersion));
     }
 
+    /// <summary>The events file in the data folder; none without a folder, or when a link would lead the file out of it.</summary>
     private static JsonLinesFile Lines(GameHost host, DataFolder? folder, string fileName)
     {
         if (folder is null)
+        {
             host.Logger.Write(LogLevel.Warning, $"No data folder: the events of {fileName} are not kept.");
-        else
-            folder.EnsureExists();
-        return new JsonLinesFile(host.Logger, folder?.GetFilePath(fileName));
+            return new JsonLinesFile(host.Logger, null);
+        }
+        folder.EnsureExists();
+        var path = folder.GetFilePath(fileName);
+        if (folder.Contains(path))
+            return new JsonLinesFile(host.Logger, path);
+        host.Logger.Write(LogLevel.Warning, $"{path} leads outside the data folder: its events are not kept.");
+        return new JsonLinesFile(host.Logger, null);
     }
 }

@@ -65,6 +65,29 @@ public sealed class LocalAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void An_events_file_linked_out_of_the_data_folder_is_left_alone()
+    {
+        var outside = Directory.CreateTempSubdirectory("quorvale-outside-").FullName;
+        try
+        {
+            using var linked = TestHost.Create();
+            var target = Path.Combine(outside, "elsewhere.txt");
+            File.WriteAllText(target, "theirs");
+            File.CreateSymbolicLink(Path.Combine(linked.DataDirectory!, OutsideServices.AttributionFileName), target);
+            OutsideServices.Install(linked.Host);
+
+            linked.Host.Services.Require<IAttributionAnalytics>().TrackEvent("Login", new Dictionary<string, string>());
+
+            Assert.Equal("theirs", File.ReadAllText(target));
+            Assert.True(linked.Log.Contains("leads outside the data folder", LogLevel.Warning));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Fact]
     public void The_device_identifier_is_made_once_and_kept_in_the_data_folder()
     {
         var folder = new DataFolder(test.DataDirectory!);
