@@ -119,6 +119,48 @@ public sealed class LocalAdMediationTests : IDisposable
     }
 
     [Fact]
+    public void Interstitials_are_ready_per_ad_unit_and_earn_nothing()
+    {
+        StartReadyVideo();
+        var hidden = new List<string>();
+        test.Ads.InterstitialHidden += hidden.Add;
+        test.Ads.InterstitialDisplayFailed += unit => hidden.Add("failed " + unit);
+        test.Ads.LoadInterstitial("a");
+        test.RunUntil(() => test.Ads.IsInterstitialReady("a"));
+
+        test.Ads.ShowInterstitial("b");
+        test.Ads.ShowInterstitial("a");
+        test.Step(40);
+        Assert.Equal(AdScreenKind.Interstitial, test.Ads.Screen!.Kind);
+        test.Ads.Close();
+        test.Step();
+
+        Assert.Equal(["failed b", "a"], hidden);
+        Assert.DoesNotContain("reward", heard);
+        Assert.False(test.Ads.IsInterstitialReady("a"));
+    }
+
+    [Fact]
+    public void The_banner_loads_after_initialisation_and_is_shown_and_hidden()
+    {
+        var failed = new List<string>();
+        test.Ads.BannerLoadFailed += failed.Add;
+        test.Ads.CreateBanner("banner", BannerPosition.BottomCenter);
+        test.Step();
+        Assert.Equal(["banner"], failed);
+
+        StartReadyVideo();
+        test.Ads.CreateBanner("banner", BannerPosition.BottomCenter);
+        test.Ads.ShowBanner("banner");
+        Assert.Null(test.Ads.VisibleBanner);
+        test.Step(11);
+        test.Ads.ShowBanner("banner");
+        Assert.Equal("banner", test.Ads.VisibleBanner);
+        test.Ads.HideBanner("banner");
+        Assert.Null(test.Ads.VisibleBanner);
+    }
+
+    [Fact]
     public void A_run_without_a_window_closes_the_video_itself_once_it_has_run()
     {
         using var headless = TestHost.Builder().Delta(0.1f)
