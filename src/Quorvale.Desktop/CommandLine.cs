@@ -40,6 +40,9 @@ public sealed record LaunchOptions
 
     public bool Showcase { get; init; }
 
+    /// <summary>The showcase also plays a rewarded video as soon as one is ready (<c>--showcase ad</c>).</summary>
+    public bool ShowcaseAd { get; init; }
+
     /// <summary>A small form to open over the showcase scene (its panel hidden), by its short name.</summary>
     public Quorvale.UI.FormType? Form { get; init; }
 
@@ -61,6 +64,7 @@ internal static class CommandLine
           --stats                print frame time and allocation figures at exit
           --window WxH           open the window at W x H pixels (default 540x960)
           --showcase             show the showcase scene: the renderer, the UI, physics and sound at work
+          --showcase ad          the same, and a rewarded video of the local ad stand-in once one has loaded
           --form NAME            open a small form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading
           --help                 show this text
         The game itself is not part of this build yet: every mode runs the showcase scene.
@@ -96,6 +100,11 @@ internal static class CommandLine
                     break;
                 case "--showcase":
                     options = options with { Showcase = true };
+                    if (i + 1 < args.Count && args[i + 1] == "ad")
+                    {
+                        i++;
+                        options = options with { ShowcaseAd = true };
+                    }
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };
