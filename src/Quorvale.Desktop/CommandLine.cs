@@ -40,6 +40,9 @@ public sealed record LaunchOptions
 
     public bool Showcase { get; init; }
 
+    /// <summary>The showcase also plays a rewarded video as soon as one is ready (<c>--showcase ad</c>).</summary>
+    public bool ShowcaseAd { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -58,6 +61,7 @@ internal static class CommandLine
           --stats                print frame time and allocation figures at exit
           --window WxH           open the window at W x H pixels (default 540x960)
           --showcase             show the showcase scene: the renderer, the UI, physics and sound at work
+          --showcase ad          the same, and a rewarded video of the local ad stand-in once one has loaded
           --help                 show this text
         The game itself is not part of this build yet: every mode runs the showcase scene.
         In the window: F11 toggles full screen; the mouse presses the button and drags or wheels the list;
@@ -92,6 +96,11 @@ internal static class CommandLine
                     break;
                 case "--showcase":
                     options = options with { Showcase = true };
+                    if (i + 1 < args.Count && args[i + 1] == "ad")
+                    {
+                        i++;
+                        options = options with { ShowcaseAd = true };
+                    }
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };
