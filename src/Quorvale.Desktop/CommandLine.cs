@@ -37,6 +37,12 @@ internal sealed record LaunchOptions
 
     public bool Showcase { get; init; }
 
+    /// <summary>The showcase flies along a level's track (<c>--showcase track</c>) instead of the renderer showcase.</summary>
+    public bool ShowcaseTrack { get; init; }
+
+    /// <summary>The level the track showcase builds.</summary>
+    public int Level { get; init; } = 1;
+
     public bool Help { get; init; }
 }
 
@@ -55,6 +61,8 @@ internal static class CommandLine
           --stats                print frame time and allocation figures at exit
           --window WxH           open the window at W x H pixels (default 540x960)
           --showcase             show the showcase scene: the renderer, the UI, physics and sound at work
+          --showcase track       fly along a level's track from start to finish (see --level)
+          --level N              the level the track showcase builds (default 1)
           --help                 show this text
         The game itself is not part of this build yet: every mode runs the showcase scene.
         In the window: F11 toggles full screen; the mouse presses the button and drags or wheels the list;
@@ -88,6 +96,16 @@ internal static class CommandLine
                     break;
                 case "--showcase":
                     options = options with { Showcase = true };
+                    if (i + 1 < args.Count && args[i + 1] == "track")
+                    {
+                        i++;
+                        options = options with { ShowcaseTrack = true };
+                    }
+                    break;
+                case "--level":
+                    if (!TryPositive(Value(), out var level))
+                        return Fail(arg, "a whole number of at least 1", out error);
+                    options = options with { Level = level };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

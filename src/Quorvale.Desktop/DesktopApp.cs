@@ -40,7 +40,10 @@ internal static class DesktopApp
             var input = DesktopInput.Install(host);
             var ui = host.Services.Require<UiSystem>();
             var events = host.Services.Require<EventSystem>();
-            ShowcaseScene.Build(host);
+            if (options.ShowcaseTrack)
+                TrackShowcase.Build(host, options.Level, PngTextures.Load);
+            else
+                ShowcaseScene.Build(host);
             using var scene = new SceneRenderer();
             using var uiRenderer = new UiRenderer(scene.Textures);
             ui.TextMeasurer = uiRenderer.Font;

@@ -13,7 +13,10 @@ internal static class HeadlessRun
     {
         using var host = ProgramHost.Boot(options);
         ScreenInfo.Of(host).Set(options.Width, options.Height);
-        ShowcaseScene.Build(host);
+        if (options.ShowcaseTrack)
+            TrackShowcase.Build(host, options.Level);
+        else
+            ShowcaseScene.Build(host);
         var frames = options.Frames ?? LaunchOptions.DefaultHeadlessFrames;
         var delta = options.FixedDelta ?? LaunchOptions.DefaultFixedDelta;
         var stats = new FrameStats();

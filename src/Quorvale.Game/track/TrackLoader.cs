@@ -70,7 +70,11 @@ public class TrackLoader : BaseLogicEntity
 
     protected override void OnHide(bool isShutdown, object? userData)
     {
-        UnloadTrackAssemblyParts();
+        // At shutdown the entity manager hides every entity itself.
+        if (isShutdown)
+            ForgetTrack();
+        else
+            UnloadTrackAssemblyParts();
         GameEventUtility.Unsubscribe(GameEventIds.OnTrackKeyPicked, onTrackKeyPicked!);
         base.OnHide(isShutdown, userData);
     }
@@ -332,6 +336,12 @@ public class TrackLoader : BaseLogicEntity
         }
         foreach (var key in loadedKeys)
             EntityUtility.HideEntity(key.Entity);
+        loadedKeys.Clear();
+    }
+
+    private void ForgetTrack()
+    {
+        Array.Clear(loadedTrackAssemblyParts);
         loadedKeys.Clear();
     }
 
