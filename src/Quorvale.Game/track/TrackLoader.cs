@@ -135,6 +135,9 @@ public class TrackLoader : BaseLogicEntity
         }
         for (var i = 0; i < keyCount; i++)
             EntityUtility.ShowEntity(KeyPath, EntityGroupName.Track, entity => OnKeyShown(entity, generation));
+        // With nothing to wait for, no arrival would ever start the assembly.
+        if (expectedEntityCount == 0)
+            AssembleTrack();
     }
 
     private void OnPartShown(Entity entity, int slot, string name, int generation)

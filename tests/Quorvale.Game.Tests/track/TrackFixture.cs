@@ -34,16 +34,19 @@ internal sealed class TrackFixture : IDisposable
         _ => (MathX.Up, MathX.Left),
     };
 
-    public static NormalTrackSegment Straight(string name, float length, Vector3? position = null, Quaternion? rotation = null)
+    public static NormalTrackSegment Straight(string name, float length, Vector3? position = null, Quaternion? rotation = null) =>
+        Straight<NormalTrackSegment>(name, length, position, rotation);
+
+    public static T Straight<T>(string name, float length, Vector3? position = null, Quaternion? rotation = null) where T : TrackSegment, new()
     {
-        var segment = NewSegment(name, TrackType.Straight, position, rotation);
+        var segment = NewSegment<T>(name, TrackType.Straight, position, rotation);
         segment.exit!.LocalPosition = new Vector3(0, 0, length);
         return segment;
     }
 
     public static NormalTrackSegment Curve(string name, Bend bend, float angle, float radius, Vector3? position = null, Quaternion? rotation = null)
     {
-        var segment = NewSegment(name, TrackType.Curve, position, rotation);
+        var segment = NewSegment<NormalTrackSegment>(name, TrackType.Curve, position, rotation);
         var (offset, normal) = CurveAxes(bend);
         var center = new GameObject("CurveCenter").Transform;
         center.SetParent(segment.Transform, false);
@@ -57,11 +60,11 @@ internal sealed class TrackFixture : IDisposable
         return segment;
     }
 
-    private static NormalTrackSegment NewSegment(string name, TrackType type, Vector3? position, Quaternion? rotation)
+    private static T NewSegment<T>(string name, TrackType type, Vector3? position, Quaternion? rotation) where T : TrackSegment, new()
     {
         var root = new GameObject(name);
         root.Transform.SetPositionAndRotation(position ?? Vector3.Zero, rotation ?? Quaternion.Identity);
-        var segment = root.AddComponent<NormalTrackSegment>();
+        var segment = root.AddComponent<T>();
         segment.trackType = type;
         segment.entrance = Child(root.Transform, "Entrance");
         segment.exit = Child(root.Transform, "Exit");
@@ -76,12 +79,12 @@ internal sealed class TrackFixture : IDisposable
         return child;
     }
 
-    /// <summary>A floor piece numbered <paramref name="name"/> on the Track layer: a wide quad under the whole segment.</summary>
-    public static TrackSegmentPart AddFloor(TrackSegment segment, string name = "2", float halfWidth = 6f, float length = 1000f, bool visible = true)
+    /// <summary>A floor piece numbered <paramref name="name"/> on the Track layer: a quad from z = <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static TrackSegmentPart AddFloor(TrackSegment segment, string name = "2", float halfWidth = 6f, float from = -1000f, float to = 1000f, bool visible = true)
     {
         var piece = new GameObject(name) { Layer = GameLayer.Track };
         piece.Transform.SetParent(segment.partsParent, false);
-        var vertices = new[] { new Vector3(-halfWidth, 0, -length), new Vector3(halfWidth, 0, -length), new Vector3(halfWidth, 0, length), new Vector3(-halfWidth, 0, length) };
+        var vertices = new[] { new Vector3(-halfWidth, 0, from), new Vector3(halfWidth, 0, from), new Vector3(halfWidth, 0, to), new Vector3(-halfWidth, 0, to) };
         // Wound so that the face points up, towards the inside of the track.
         piece.AddComponent<MeshCollider>().Mesh = new CollisionMesh(vertices, [0, 2, 1, 0, 3, 2]);
         piece.AddComponent<MeshFilter>();
