@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Quorvale.Desktop;
 
 /// <summary>The program's options. Game options are kept for the game layer; host options shape the run.</summary>
-internal sealed record LaunchOptions
+public sealed record LaunchOptions
 {
     public const float DefaultFixedDelta = 1f / 60f;
     public const int DefaultHeadlessFrames = 600;
@@ -22,6 +22,9 @@ internal sealed record LaunchOptions
     public float? FixedDelta { get; init; }
 
     public string? DataDir { get; init; }
+
+    /// <summary>The folder "Assets/…" keys map into; null for "assets" next to the program. Not a command-line option: tests set it.</summary>
+    public string? AssetRoot { get; init; }
 
     public string? ScreenshotPath { get; init; }
 
@@ -67,6 +70,7 @@ internal static class CommandLine
         The game itself is not part of this build yet: every mode runs the showcase scene.
         In the window: F11 toggles full screen; the mouse presses the button and drags or wheels the list;
         Escape is the back key (the showcase has nowhere to go back to); close the window to quit.
+        Exit status: 0 done, 1 no window could be opened, 2 bad command line, 3 the screenshot could not be written.
         """;
 
     /// <summary>Parses the arguments; on failure returns null with the reason in <paramref name="error"/>.</summary>

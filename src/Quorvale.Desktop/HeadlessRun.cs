@@ -1,6 +1,3 @@
-using Quorvale.Desktop.Showcase;
-using Quorvale.Platform.Input;
-
 namespace Quorvale.Desktop;
 
 /// <summary>
@@ -11,12 +8,7 @@ internal static class HeadlessRun
 {
     public static int Run(LaunchOptions options)
     {
-        using var host = ProgramHost.Boot(options);
-        ScreenInfo.Of(host).Set(options.Width, options.Height);
-        if (options.ShowcaseTrack)
-            TrackShowcase.Build(host, options.Level);
-        else
-            ShowcaseScene.Build(host);
+        using var host = ProgramHost.BootHeadless(options);
         var frames = options.Frames ?? LaunchOptions.DefaultHeadlessFrames;
         var delta = options.FixedDelta ?? LaunchOptions.DefaultFixedDelta;
         var stats = new FrameStats();

@@ -1,7 +1,10 @@
+using Quorvale.Desktop.Showcase;
 using Quorvale.Platform.Audio;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Framework.Forms;
+using Quorvale.Platform.Input;
+using Quorvale.Platform.Storage;
 using Quorvale.Platform.Tweening;
 using Quorvale.Platform.UI;
 
@@ -13,7 +16,7 @@ namespace Quorvale.Desktop;
 /// that order, and the sound player (silent until the window connects a sound device). Physics installs itself
 /// when the first collider or body wakes.
 /// </summary>
-internal static class ProgramHost
+public static class ProgramHost
 {
     public const int UiGroupCount = 6;
 
@@ -21,11 +24,28 @@ internal static class ProgramHost
     {
         var host = new GameHost(options.Seed);
         host.Logger.AddSink(new ConsoleLogSink());
-        var framework = FrameworkServices.Install(host, new FrameworkOptions { DataDirectory = options.DataDir, WriteLogFile = true });
+        var framework = FrameworkServices.Install(host, new FrameworkOptions
+        {
+            AssetRoot = options.AssetRoot,
+            DataDirectory = options.DataDir ?? DataFolder.DefaultPath(),
+            WriteLogFile = true,
+        });
         TweenService.Install(host);
         UiServices.Install(host);
         AddUiGroups(framework.Forms);
         SoundPlayer.Of(host);
+        return host;
+    }
+
+    /// <summary>What a headless run starts with: the booted host on a screen of the window's size, with the scene the program plays.</summary>
+    public static GameHost BootHeadless(LaunchOptions options)
+    {
+        var host = Boot(options);
+        ScreenInfo.Of(host).Set(options.Width, options.Height);
+        if (options.ShowcaseTrack)
+            TrackShowcase.Build(host, options.Level);
+        else
+            ShowcaseScene.Build(host);
         return host;
     }
 

@@ -18,7 +18,6 @@ namespace Quorvale.Desktop.Tests;
 /// background) unless the case turns something on. The middle pixel shows what the box's surface came to; a
 /// square that raylib draws after the scene shows that its batch still works.
 /// </summary>
-[Collection("Host")]
 public sealed class SceneRendererTests
 {
     private const int Size = 64;
@@ -60,10 +59,10 @@ public sealed class SceneRendererTests
         Assert.True(Raylib.IsWindowReady(), "no window could be opened");
         try
         {
-            using var host = new GameHost(1);
-            Build(host, scene);
-            host.RunFrames(1);
-            var (middle, corner) = Render(host);
+            using var test = TestHost.Create();
+            Build(test.Host, scene);
+            test.Step();
+            var (middle, corner) = Render(test.Host);
             Assert.True(Near(middle, r, g, b), $"{scene}: expected {r},{g},{b} in the middle, got {middle.R},{middle.G},{middle.B}");
             Assert.True(Near(corner, 255, 0, 255), $"{scene}: raylib's square after the scene came out {corner.R},{corner.G},{corner.B}");
         }
@@ -95,7 +94,6 @@ public sealed class SceneRendererTests
 
     private static void Build(GameHost host, Case scene)
     {
-        host.MakeCurrent();
         var env = RenderWorld.Of(host).Environment;
         env.Fog = false;
         env.AmbientLight = Color.Black;

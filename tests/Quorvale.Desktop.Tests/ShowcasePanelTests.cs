@@ -6,11 +6,10 @@ using Quorvale.Platform.UI;
 namespace Quorvale.Desktop.Tests;
 
 /// <summary>The showcase panel driven through the program's input path: pointers in, UI events out.</summary>
-[Collection("Host")]
 public sealed class ShowcasePanelTests
 {
     /// <summary>The centre of a UI rectangle as the input layer reports positions (from the top left, y down).</summary>
-    private static Vector2 InputPoint(ShowcaseHost showcase, RectTransform rect)
+    private static Vector2 InputPoint(TestHost showcase, RectTransform rect)
     {
         var r = rect.GetScreenRect();
         return new Vector2(r.X + r.Width / 2, showcase.Height - (r.Y + r.Height / 2));
@@ -21,7 +20,7 @@ public sealed class ShowcasePanelTests
     [InlineData(1280, 720)]
     public void A_mouse_click_on_the_button_counts_the_tap_and_recolours_it(int width, int height)
     {
-        using var showcase = new ShowcaseHost(width, height);
+        using var showcase = Showcase.Create(width, height);
         var face = showcase.Panel.Button.TargetGraphic!;
         var before = face.Color;
 
@@ -35,7 +34,7 @@ public sealed class ShowcasePanelTests
     [Fact]
     public void Dragging_the_list_up_scrolls_to_later_stages()
     {
-        using var showcase = new ShowcaseHost();
+        using var showcase = Showcase.Create();
         var list = showcase.Panel.List;
         var start = InputPoint(showcase, list.RectTransform!);
 
@@ -52,7 +51,7 @@ public sealed class ShowcasePanelTests
     [Fact]
     public void Every_mapped_key_held_and_let_go_runs_without_errors()
     {
-        using var showcase = new ShowcaseHost();
+        using var showcase = Showcase.Create();
         var log = new MemoryLogSink();
         showcase.Host.Logger.AddSink(log);
 

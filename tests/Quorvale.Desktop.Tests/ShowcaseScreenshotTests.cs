@@ -15,7 +15,6 @@ namespace Quorvale.Desktop.Tests;
 /// here, so a renderer that mirrors the world, projects differently or leaves the UI out fails. The scene here
 /// runs as many frames as the program did, so its button's light stands where the screenshot shows it.
 /// </summary>
-[Collection("Host")]
 public sealed class ShowcaseScreenshotTests
 {
     private const int Frames = 20;
@@ -36,7 +35,7 @@ public sealed class ShowcaseScreenshotTests
             try
             {
                 Assert.Equal((width, height), (image.Width, image.Height));
-                using var showcase = new ShowcaseHost(width, height);
+                using var showcase = Showcase.Create(width, height);
                 var scene = showcase.Scene;
                 scene.Camera.PixelWidth = width;
                 scene.Camera.PixelHeight = height;

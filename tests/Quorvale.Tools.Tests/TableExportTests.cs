@@ -5,7 +5,6 @@ using Table;
 
 namespace Quorvale.Tools.Tests;
 
-[Collection("Host")]
 public sealed class TableExportTests
 {
     [Fact]

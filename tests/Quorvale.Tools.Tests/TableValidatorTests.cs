@@ -2,7 +2,6 @@ using Quorvale.Tools.Tables;
 
 namespace Quorvale.Tools.Tests;
 
-[Collection("Host")]
 public sealed class TableValidatorTests : IDisposable
 {
     private readonly string scratch = TableSources.CopyToTemporary();

@@ -46,7 +46,7 @@ internal sealed class ShowcaseScene
 
     public static ShowcaseScene Build(GameHost host)
     {
-        host.MakeCurrent();
+        using var scope = host.Enter();
         var env = RenderWorld.Of(host).Environment;
         env.FogColor = new Color(0.72f, 0.84f, 0.95f);
         env.FogStartDistance = 25f;

@@ -18,7 +18,7 @@ internal static class TrackShowcase
 {
     public static void Build(GameHost host, int level, Func<string, Texture?>? loadTexture = null)
     {
-        host.MakeCurrent();
+        using var scope = host.Enter();
         var framework = host.Services.Require<FrameworkServices>();
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 62f;

@@ -70,9 +70,7 @@ public static class CommonUtility
     {
         get
         {
-            var services = GameHost.Current?.Services;
-            if (services is null)
-                return null;
+            var services = GameHost.Require(nameof(CommonUtility)).Services;
             var slot = services.GetOrAdd<HelperSlot>();
             if (slot.Helper is null || slot.Helper.IsDestroyed || slot.Helper.GameObject.IsDestroyed)
                 slot.Helper = new GameObject(HelperName).AddComponent<CoroutineHelper>();

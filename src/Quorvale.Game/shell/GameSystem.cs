@@ -18,8 +18,8 @@ public sealed class GameSystem : Component
     /// <summary>The registry of the current host, set when a registry wakes.</summary>
     public static GameSystem? instance
     {
-        get => GameHost.Current?.Services.Get<Slot>()?.Instance;
-        private set => GameHost.Current?.Services.GetOrAdd<Slot>().Instance = value;
+        get => GameHost.Require(nameof(GameSystem)).Services.Get<Slot>()?.Instance;
+        private set => GameHost.Require(nameof(GameSystem)).Services.GetOrAdd<Slot>().Instance = value;
     }
 
     protected override void Awake()

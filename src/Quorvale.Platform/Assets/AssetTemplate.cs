@@ -14,15 +14,16 @@ public sealed class AssetTemplate(string key, Func<GameObject> build)
     /// <summary>Builds a new instance. Whatever the builder throws reaches the caller, once the objects it made are gone.</summary>
     public GameObject Instantiate()
     {
-        var scene = GameHost.Current?.Scene;
-        var rootsBefore = scene?.RootCount ?? 0;
+        // The builder's objects go to the current host's scene.
+        var scene = GameHost.Require(nameof(AssetTemplate)).Scene;
+        var rootsBefore = scene.RootCount;
         try
         {
             var root = build() ?? throw new InvalidOperationException("the template builder returned no object");
             root.SetActive(false);
             return root;
         }
-        catch when (scene is not null)
+        catch
         {
             // New objects start as roots at the end of the list, so whatever is left there past the old end is the builder's.
             for (var i = scene.RootCount - 1; i >= rootsBefore; i--)

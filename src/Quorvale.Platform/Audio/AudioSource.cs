@@ -100,7 +100,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    private AudioSystem Audio => AudioSystem.Of(GameObject.Graph.Host);
+    private AudioSystem Audio => AudioSystem.Of(Host);
 
     private float EffectiveVolume => mute ? 0f : volume;
 
@@ -177,7 +177,7 @@ public sealed class AudioSource : Component
             return false;
         if (IsActiveAndEnabled)
             return true;
-        Log.Warning($"{this}: cannot play '{clip.Name}' while the source is disabled.");
+        Host.Logger.Write(LogLevel.Warning, $"{this}: cannot play '{clip.Name}' while the source is disabled.");
         return false;
     }
 

@@ -30,7 +30,7 @@ public sealed class AudioSystem : IFrameStep, IDisposable
     }
 
     public static AudioSystem Current =>
-        Of(GameHost.Current ?? throw new InvalidOperationException("Audio needs a running host."));
+        Of(GameHost.Require("Audio"));
 
     /// <summary>Master volume in [0, 1] over every voice.</summary>
     public float ListenerVolume

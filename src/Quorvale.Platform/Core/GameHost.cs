@@ -4,12 +4,18 @@ using Quorvale.Platform.Sequences;
 namespace Quorvale.Platform.Core;
 
 /// <summary>
-/// One world: its scene, clock, random generator, log, services and frame loop. The last host created is
-/// <see cref="Current"/>, which the static front doors (Time, Rand, Log, GameObject.Find …) resolve through.
+/// One world: its scene, clock, random generator, log, services and frame loop. The newest live host is
+/// <see cref="Current"/>, which the static front doors (Time, Rand, Log, GameObject.Find …) resolve through;
+/// disposing it brings back the one that was current before. A host is current while it steps or tears down.
 /// The desktop program drives it with measured frame times; tests and headless runs with a fixed delta.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    // Live hosts, oldest first; the last is current. One per process (not per thread): everything runs on the
+    // main thread, and a test's continuations may resume on another thread.
+    private static readonly List<GameHost> Live = [];
+    private static GameHost? current;
+
     private readonly List<(FramePhase Phase, int Order, IFrameStep Step)> steps = [];
     private IFrameStep[][] stepsByPhase = [];
     private bool disposed;
@@ -20,10 +26,15 @@ public sealed class GameHost : IDisposable
         Scene = new SceneGraph(this);
         Sequences = new SequenceScheduler(this);
         RebuildPhases();
-        Current = this;
+        Live.Add(this);
+        current = this;
     }
 
-    public static GameHost? Current { get; private set; }
+    public static GameHost? Current => current;
+
+    /// <summary>The current host for a static front door; using one with no host is a fault, never a shared world.</summary>
+    public static GameHost Require(string frontDoor) =>
+        current ?? throw new InvalidOperationException($"{frontDoor} was used with no running host.");
 
     public GameClock Clock { get; } = new();
 
@@ -46,8 +57,14 @@ public sealed class GameHost : IDisposable
 
     public event Action? Quitting;
 
-    /// <summary>Makes this host the one the static front doors use (tests that keep two hosts switch between them).</summary>
-    public void MakeCurrent() => Current = this;
+    /// <summary>Makes this host current until the scope ends, then brings back the one before (for code that builds into a given host).</summary>
+    public CurrentScope Enter()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var scope = new CurrentScope(current);
+        current = this;
+        return scope;
+    }
 
     public void AddStep(FramePhase phase, int order, IFrameStep step)
     {
@@ -94,7 +111,12 @@ public sealed class GameHost : IDisposable
     public void Step(float unscaledDelta)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        Current = this;
+        using var scope = Enter();
+        RunFrame(unscaledDelta);
+    }
+
+    private void RunFrame(float unscaledDelta)
+    {
         var clock = Clock;
         unscaledDelta = MathF.Max(0f, unscaledDelta);
         var scaled = unscaledDelta * clock.TimeScale;
@@ -182,12 +204,29 @@ public sealed class GameHost : IDisposable
     {
         if (disposed)
             return;
-        Current = this;
-        Sequences.StopEverything();
-        Scene.DestroyAll();
-        Services.DisposeAll();
-        disposed = true;
-        if (Current == this)
-            Current = null;
+        // Torn down as the current host; afterwards the one before comes back, or the newest live one if this was current.
+        var scope = Enter();
+        try
+        {
+            Sequences.StopEverything();
+            Scene.DestroyAll();
+            Services.DisposeAll();
+        }
+        finally
+        {
+            disposed = true;
+            Live.Remove(this);
+            scope.Dispose();
+        }
+    }
+
+    /// <summary>Restores the host that was current before <see cref="Enter"/>, unless it was disposed meanwhile.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly GameHost? outer;
+
+        internal CurrentScope(GameHost? outer) => this.outer = outer;
+
+        public void Dispose() => current = outer is { disposed: false } ? outer : Live.Count > 0 ? Live[^1] : null;
     }
 }

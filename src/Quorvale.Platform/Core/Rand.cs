@@ -5,9 +5,7 @@ namespace Quorvale.Platform.Core;
 /// <summary>The one global uniform generator, owned by the current host. Float ranges include both ends, integer ranges exclude the upper end.</summary>
 public static class Rand
 {
-    private static readonly GameRandom Fallback = new();
-
-    private static GameRandom Generator => GameHost.Current?.Random ?? Fallback;
+    private static GameRandom Generator => GameHost.Require(nameof(Rand)).Random;
 
     public static float Value => Generator.Value;
 

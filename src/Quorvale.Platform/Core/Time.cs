@@ -39,9 +39,7 @@ public sealed class GameClock
 /// <summary>Static front door of the current host's clock.</summary>
 public static class Time
 {
-    private static readonly GameClock Detached = new();
-
-    private static GameClock Clock => GameHost.Current?.Clock ?? Detached;
+    private static GameClock Clock => GameHost.Require(nameof(Time)).Clock;
 
     public static float DeltaTime => Clock.DeltaTime;
 

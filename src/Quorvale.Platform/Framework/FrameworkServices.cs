@@ -12,7 +12,7 @@ public sealed class FrameworkOptions
     /// <summary>The folder that "Assets/…" keys map into; null for "assets" next to the program.</summary>
     public string? AssetRoot { get; init; }
 
-    /// <summary>The persistent data folder; null for the default one.</summary>
+    /// <summary>The persistent data folder; null for none (the program passes the player's real one explicitly).</summary>
     public string? DataDirectory { get; init; }
 
     /// <summary>Writes the log to <see cref="LogFile.FileName"/> in the data folder (the program does; tests need not).</summary>
@@ -27,8 +27,12 @@ public sealed class FrameworkServices
     private FrameworkServices(GameHost host, FrameworkOptions options)
     {
         var services = host.Services;
-        DataFolder = services.Add(new DataFolder(options.DataDirectory));
-        if (options.WriteLogFile && LogFile.Open(host.Logger, DataFolder.FullPath) is { } logFile)
+        if (options.DataDirectory is { } dataDirectory)
+        {
+            DataFolder = services.Add(new DataFolder(dataDirectory));
+            AtomicFile.RemoveStaleTemporaryFiles(DataFolder.FullPath);
+        }
+        if (options.WriteLogFile && DataFolder is not null && LogFile.Open(host.Logger, DataFolder.FullPath) is { } logFile)
             LogFile = services.Add(logFile);
         Base = services.Add(new BaseService { EditorResourceMode = options.EditorResourceMode });
         Assets = services.Add(new AssetStore(options.AssetRoot));
@@ -47,7 +51,7 @@ public sealed class FrameworkServices
         host.AddStep(FramePhase.Framework, FrameworkOrder.Forms, Forms);
     }
 
-    public DataFolder DataFolder { get; }
+    public DataFolder? DataFolder { get; }
 
     /// <summary>The run's log file, when asked for and the data folder could be written.</summary>
     public LogFile? LogFile { get; }

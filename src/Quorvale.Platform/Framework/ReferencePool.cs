@@ -24,15 +24,15 @@ public static class ReferencePool
 
     public static int InUseCount<T>() where T : class, IReference, new() => Pools.Of<T>().InUseCount;
 
-    private static ReferencePools Pools => GameHost.Current?.Services.GetOrAdd<ReferencePools>() ?? Detached;
-
-    private static readonly ReferencePools Detached = new();
+    private static ReferencePools Pools => ReferencePools.Of(GameHost.Require(nameof(ReferencePool)));
 }
 
 /// <summary>The reference pools of one host.</summary>
 public sealed class ReferencePools
 {
     private readonly Dictionary<Type, Pool> pools = [];
+
+    public static ReferencePools Of(GameHost host) => host.Services.GetOrAdd<ReferencePools>();
 
     internal Pool Of<T>() where T : class, IReference, new()
     {

@@ -41,7 +41,7 @@ public sealed class InputSystem : IFrameStep
     }
 
     public static InputSystem Current =>
-        Of(GameHost.Current ?? throw new InvalidOperationException("Input needs a running host."));
+        Of(GameHost.Require("Input"));
 
     public IInputBackend? Backend { get; set; }
 

@@ -33,7 +33,7 @@ public sealed class ScreenInfo
 public static class Screen
 {
     private static ScreenInfo Info =>
-        ScreenInfo.Of(GameHost.Current ?? throw new InvalidOperationException("The screen needs a running host."));
+        ScreenInfo.Of(GameHost.Require(nameof(Screen)));
 
     public static int Width => Info.Width;
 

@@ -5,7 +5,7 @@ namespace Quorvale.Platform.Physics;
 
 /// <summary>
 /// Static front door of the current host's <see cref="PhysicsWorld"/>. Layer masks are bit sets (1 &lt;&lt; layer);
-/// a mask of 0 matches nothing. Without a host or a physics world the queries find nothing.
+/// a mask of 0 matches nothing. Before the host has a physics world the queries find nothing.
 /// </summary>
 public static class Physics
 {
@@ -13,33 +13,14 @@ public static class Physics
 
     private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
-    private static GameHost? cachedHost;
-    private static PhysicsWorld? cachedWorld;
-
-    /// <summary>The current host's world, looked up once per host rather than on every query.</summary>
-    private static PhysicsWorld? World
-    {
-        get
-        {
-            var host = GameHost.Current;
-            if (host is null)
-                return null;
-            if (!ReferenceEquals(host, cachedHost) || cachedWorld is null || cachedWorld.IsDisposed)
-            {
-                cachedWorld = host.Services.Get<PhysicsWorld>();
-                cachedHost = cachedWorld is null ? null : host;
-            }
-            return cachedWorld;
-        }
-    }
+    private static PhysicsWorld? World => PhysicsWorld.Of(GameHost.Require(nameof(Physics)));
 
     public static Vector3 Gravity
     {
         get => World?.Gravity ?? DefaultGravity;
         set
         {
-            if (GameHost.Current is { } host)
-                PhysicsWorld.Install(host).Gravity = value;
+            PhysicsWorld.Install(GameHost.Require(nameof(Physics))).Gravity = value;
         }
     }
 
@@ -73,8 +54,7 @@ public static class Physics
 
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
-        if (GameHost.Current is { } host)
-            PhysicsWorld.Install(host).IgnoreLayerCollision(layerA, layerB, ignore);
+        PhysicsWorld.Install(GameHost.Require(nameof(Physics))).IgnoreLayerCollision(layerA, layerB, ignore);
     }
 
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => World?.GetIgnoreLayerCollision(layerA, layerB) ?? false;

@@ -21,23 +21,28 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     private readonly List<Arbiter> arbiterScratch = [];
     private readonly List<Collider> adoptScratch = [];
     private readonly LayerCollisionFilter layerFilter = new();
+    private readonly SceneGraph scene;
     private long syncedStamp = -1;
     private bool syncRequested = true;
     private bool stepRequested;
     private int nextSerial;
 
-    private PhysicsWorld()
+    private PhysicsWorld(SceneGraph scene)
     {
+        this.scene = scene;
         jitter.SolveMode = SolveMode.Deterministic;
         jitter.BroadPhaseFilter = layerFilter;
     }
+
+    /// <summary>The host's physics, or null before the first collider, body or setting asks for it.</summary>
+    public static PhysicsWorld? Of(GameHost host) => host.Services.Get<PhysicsWorld>();
 
     /// <summary>The host's physics, created and put into its fixed step on first use.</summary>
     public static PhysicsWorld Install(GameHost host)
     {
         if (host.Services.Get<PhysicsWorld>() is { } existing)
             return existing;
-        var world = host.Services.Add(new PhysicsWorld());
+        var world = host.Services.Add(new PhysicsWorld(host.Scene));
         host.AddStep(FramePhase.FixedStep, 0, world);
         return world;
     }
@@ -90,7 +95,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     /// <summary>Moves bodies and colliders whose transforms changed since they were last placed.</summary>
     public void SyncTransforms()
     {
-        if (IsDisposed || (!syncRequested && Transform.LatestChangeStamp == syncedStamp))
+        if (IsDisposed || (!syncRequested && scene.LatestChangeStamp == syncedStamp))
             return;
         syncRequested = false;
         foreach (var rigidbody in rigidbodies)
@@ -100,7 +105,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
             if (collider.IsActiveAndEnabled)
                 collider.Sync();
         }
-        syncedStamp = Transform.LatestChangeStamp;
+        syncedStamp = scene.LatestChangeStamp;
     }
 
     internal void RequestSync() => syncRequested = true;

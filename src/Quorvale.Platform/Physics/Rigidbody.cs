@@ -58,7 +58,7 @@ public sealed class Rigidbody : Component
         {
             if (!float.IsFinite(value) || value <= 0f)
             {
-                Log.Warning($"Rigidbody: mass {value} on '{GameObject.Name}' ignored; it stays {mass}");
+                Host.Logger.Write(LogLevel.Warning, $"Rigidbody: mass {value} on '{GameObject.Name}' ignored; it stays {mass}");
                 return;
             }
             mass = value;
@@ -139,7 +139,7 @@ public sealed class Rigidbody : Component
     /// <summary>Resting: the simulation leaves it alone until something touches or pushes it.</summary>
     public bool IsSleeping => body is null || (!body.IsActive && !wakeRequested);
 
-    protected internal override void Awake() => world = PhysicsWorld.Install(GameObject.Graph.Host);
+    protected internal override void Awake() => world = PhysicsWorld.Install(Host);
 
     protected internal override void OnEnable()
     {
@@ -262,7 +262,7 @@ public sealed class Rigidbody : Component
         if (body is not null)
             return body;
         // A collider below may wake before this component does.
-        world ??= PhysicsWorld.Install(GameObject.Graph.Host);
+        world ??= PhysicsWorld.Install(Host);
         body = world.CreateBody(this);
         PlaceBodyAtTransform(body);
         body.AffectedByGravity = useGravity;

@@ -165,9 +165,9 @@ public sealed class Animator : Component
         return -1;
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameObject.Graph.Host).Add(this);
+    protected internal override void OnEnable() => RenderWorld.Of(Host).Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Of(GameObject.Graph.Host).Remove(this);
+    protected internal override void OnDisable() => RenderWorld.Of(Host).Remove(this);
 
     private struct Parameter(int id, AnimatorParameterType type, float value)
     {

@@ -39,7 +39,7 @@ public sealed class Camera : Component
     public float TanHalfFieldOfView => MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
 
     /// <summary>The current host's main camera (see <see cref="RenderWorld.MainCamera"/>).</summary>
-    public static Camera? Main => GameHost.Current is { } host ? RenderWorld.Of(host).MainCamera : null;
+    public static Camera? Main => RenderWorld.Of(GameHost.Require("Camera.Main")).MainCamera;
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
@@ -79,7 +79,7 @@ public sealed class Camera : Component
         return MathX.Rotate(Transform.Rotation, local);
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameObject.Graph.Host).Add(this);
+    protected internal override void OnEnable() => RenderWorld.Of(Host).Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Of(GameObject.Graph.Host).Remove(this);
+    protected internal override void OnDisable() => RenderWorld.Of(Host).Remove(this);
 }

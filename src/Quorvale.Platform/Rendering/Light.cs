@@ -21,7 +21,7 @@ public sealed class Light : Component
     /// <summary>The way the light travels, in world space.</summary>
     public Vector3 Direction => Transform.Forward;
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameObject.Graph.Host).Add(this);
+    protected internal override void OnEnable() => RenderWorld.Of(Host).Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Of(GameObject.Graph.Host).Remove(this);
+    protected internal override void OnDisable() => RenderWorld.Of(Host).Remove(this);
 }

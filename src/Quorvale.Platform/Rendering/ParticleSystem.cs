@@ -304,16 +304,16 @@ public sealed class ParticleSystem : Component
 
     protected internal override void Awake()
     {
-        var world = RenderWorld.Of(GameObject.Graph.Host);
+        var world = RenderWorld.Of(Host);
         random = new GameRandom(world.NextSeed());
         _ = Renderer;
         if (PlayOnAwake)
             Play(false);
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameObject.Graph.Host).Add(this);
+    protected internal override void OnEnable() => RenderWorld.Of(Host).Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Of(GameObject.Graph.Host).Remove(this);
+    protected internal override void OnDisable() => RenderWorld.Of(Host).Remove(this);
 }
 
 /// <summary>Draws the particles of the <see cref="ParticleSystem"/> on its object as camera-facing squares.</summary>

@@ -30,10 +30,7 @@ public sealed class RenderEnvironment
 /// <summary>Static front door of the current host's <see cref="RenderEnvironment"/>.</summary>
 public static class RenderSettings
 {
-    private static readonly RenderEnvironment Detached = new();
-
-    private static RenderEnvironment Environment =>
-        GameHost.Current is { } host ? RenderWorld.Of(host).Environment : Detached;
+    private static RenderEnvironment Environment => RenderWorld.Of(GameHost.Require(nameof(RenderSettings))).Environment;
 
     public static bool Fog
     {

@@ -114,9 +114,9 @@ public abstract class Renderer : Component
     private Color Pick(int id, Material material) =>
         block.TryGetColor(id, out var c) ? c : material.GetColor(id);
 
-    protected internal override void OnEnable() => RenderWorld.Of(GameObject.Graph.Host).Add(this);
+    protected internal override void OnEnable() => RenderWorld.Of(Host).Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Of(GameObject.Graph.Host).Remove(this);
+    protected internal override void OnDisable() => RenderWorld.Of(Host).Remove(this);
 }
 
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>

@@ -39,7 +39,7 @@ public sealed class ShaderVariantCollection(string name, IReadOnlyList<string> s
 
     public void WarmUp()
     {
-        GameHost.Current?.Services.Get<IShaderWarmup>()?.WarmUp(ShaderNames);
+        GameHost.Require("Shader warm-up").Services.Get<IShaderWarmup>()?.WarmUp(ShaderNames);
         IsWarmedUp = true;
     }
 }

@@ -81,12 +81,12 @@ public sealed class TrailRenderer : Renderer
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        RenderWorld.Of(GameObject.Graph.Host).Add(this);
+        RenderWorld.Of(Host).Add(this);
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        RenderWorld.Of(GameObject.Graph.Host).Remove(this);
+        RenderWorld.Of(Host).Remove(this);
     }
 }

@@ -26,6 +26,9 @@ public abstract class Component
 
     public Transform Transform => GameObject.Transform;
 
+    /// <summary>The host whose scene holds this component's object.</summary>
+    public GameHost Host => GameObject.Host;
+
     public string Name => GameObject.Name;
 
     public bool IsDestroyed { get; internal set; }
@@ -61,13 +64,13 @@ public abstract class Component
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
     /// <summary>Starts a timed sequence hosted by this component; it runs to its first wait at once.</summary>
-    public Coroutine? StartCoroutine(IEnumerator? routine) => GameObject.Graph.Host.Sequences.Start(this, routine);
+    public Coroutine? StartCoroutine(IEnumerator? routine) => Host.Sequences.Start(this, routine);
 
-    public void StopCoroutine(Coroutine? coroutine) => GameObject.Graph.Host.Sequences.Stop(coroutine);
+    public void StopCoroutine(Coroutine? coroutine) => Host.Sequences.Stop(coroutine);
 
-    public void StopCoroutine(IEnumerator? routine) => GameObject.Graph.Host.Sequences.Stop(this, routine);
+    public void StopCoroutine(IEnumerator? routine) => Host.Sequences.Stop(this, routine);
 
-    public void StopAllCoroutines() => GameObject.Graph.Host.Sequences.StopAll(this);
+    public void StopAllCoroutines() => Host.Sequences.StopAll(this);
 
     protected internal virtual void Awake() { }
 

@@ -14,23 +14,32 @@ public sealed class GameObject
     internal bool activeInHierarchy;
     internal bool destroyQueued;
 
-    public GameObject(string name = "GameObject") : this(name, new Transform()) { }
+    /// <summary>Creates an object in the current host's scene.</summary>
+    public GameObject(string name = "GameObject") : this(GameHost.Require(nameof(GameObject)), name, new Transform()) { }
 
-    /// <summary>Creates an object with a transform of a derived kind (a UI rectangle, for example).</summary>
-    public GameObject(string name, Transform transform)
+    /// <summary>Creates an object with a transform of a derived kind (a UI rectangle, for example) in the current host's scene.</summary>
+    public GameObject(string name, Transform transform) : this(GameHost.Require(nameof(GameObject)), name, transform) { }
+
+    public GameObject(GameHost host, string name = "GameObject") : this(host, name, new Transform()) { }
+
+    public GameObject(GameHost host, string name, Transform transform)
     {
-        var host = GameHost.Current ?? throw new InvalidOperationException("A scene object needs a running host.");
+        ArgumentNullException.ThrowIfNull(host);
         Graph = host.Scene;
         Name = name;
         Transform = transform;
         transform.GameObject = this;
         components.Add(transform);
         transform.isAwake = true;
+        transform.Attach(Graph);
         activeInHierarchy = true;
         Graph.AddRoot(this);
     }
 
     internal SceneGraph Graph { get; }
+
+    /// <summary>The host whose scene holds this object.</summary>
+    public GameHost Host => Graph.Host;
 
     public string Name { get; set; }
 
@@ -162,9 +171,9 @@ public sealed class GameObject
     }
 
     /// <summary>The first active object of the current host with this name, or a path of names ("Root/Child").</summary>
-    public static GameObject? Find(string nameOrPath) => GameHost.Current?.Scene.Find(nameOrPath);
+    public static GameObject? Find(string nameOrPath) => GameHost.Require("GameObject.Find").Scene.Find(nameOrPath);
 
-    public static GameObject? FindWithTag(string tag) => GameHost.Current?.Scene.FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => GameHost.Require("GameObject.FindWithTag").Scene.FindWithTag(tag);
 
     /// <summary>Destroys the object, its children and their components at the end of the current frame.</summary>
     public static void Destroy(GameObject? gameObject)

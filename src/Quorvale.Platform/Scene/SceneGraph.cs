@@ -20,10 +20,16 @@ public sealed class SceneGraph
     private readonly List<GameObject> destroyObjects = [];
     private readonly List<Component> destroyComponents = [];
     private readonly Stack<List<GameObject>> walkLists = new();
+    private long changeCounter;
 
     internal SceneGraph(GameHost host) => Host = host;
 
     public GameHost Host { get; }
+
+    /// <summary>The stamp of the most recent pose change of any transform in this scene: equal to a value seen before means nothing moved since.</summary>
+    public long LatestChangeStamp => changeCounter;
+
+    internal long NextChangeStamp() => ++changeCounter;
 
     public int RootCount => roots.Count;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvale.Platform.Core;
+using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tweening;
 
@@ -12,8 +13,15 @@ public static class Tween
     /// <summary>The ease of every tween that is not given one. Sequences run linear.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
-    private static TweenService Service => TweenService.Install(
-        GameHost.Current ?? throw new InvalidOperationException("Tweens need a running game host."));
+    private static TweenService Service => TweenService.Install(GameHost.Require(nameof(Tween)));
+
+    /// <summary>A scene target's own host animates it; anything else goes to the current host.</summary>
+    private static TweenService ServiceFor(object? target) => target switch
+    {
+        Component component => TweenService.Install(component.Host),
+        GameObject gameObject => TweenService.Install(gameObject.Host),
+        _ => Service,
+    };
 
     public static Tweener<float> To(object? target, Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Create<float, FloatMath>(target, getter, setter, null, endValue, duration);
@@ -58,9 +66,9 @@ public static class Tween
     }
 
     /// <summary>Kills every tween bound to <paramref name="target"/>, and every sequence holding one; completes them first when asked.</summary>
-    public static int Kill(object? target, bool complete = false) => Service.Kill(target, complete);
+    public static int Kill(object? target, bool complete = false) => ServiceFor(target).Kill(target, complete);
 
-    public static bool IsTweening(object? target) => Service.IsTweening(target);
+    public static bool IsTweening(object? target) => ServiceFor(target).IsTweening(target);
 
     public static void KillAll(bool complete = false) => Service.KillAll(complete);
 
@@ -68,7 +76,7 @@ public static class Tween
         object? target, Func<T>? getter, Action<T>? setter, TweenProperty<T>? property, T endValue, float duration)
         where TMath : ITweenMath<T>
     {
-        var tween = Service.Launch<ValueTween<T, TMath>>(target);
+        var tween = ServiceFor(target).Launch<ValueTween<T, TMath>>(target);
         tween.Getter = getter;
         tween.Setter = setter;
         tween.Property = property;

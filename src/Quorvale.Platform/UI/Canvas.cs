@@ -10,15 +10,14 @@ namespace Quorvale.Platform.UI;
 /// </summary>
 public sealed class Canvas : UiBehaviour
 {
-    private static long sequence;
-
     private int sortingOrder;
     private bool overrideSorting;
     private int fittedWidth;
     private int fittedHeight;
     private float fittedScale;
 
-    internal long EnableSequence { get; private set; }
+    /// <summary>When the canvas was last enabled, counted by its UI system: breaks ties between equal sorting orders.</summary>
+    internal long EnableSequence { get; set; }
 
     public int SortingOrder
     {
@@ -55,7 +54,6 @@ public sealed class Canvas : UiBehaviour
 
     protected internal override void OnEnable()
     {
-        EnableSequence = ++sequence;
         fittedScale = 0f;
         System?.Register(this);
     }

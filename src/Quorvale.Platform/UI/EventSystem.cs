@@ -34,7 +34,7 @@ public sealed class EventSystem : IFrameStep
     }
 
     /// <summary>The current host's event system, or null when the UI is not installed.</summary>
-    public static EventSystem? Current => GameHost.Current?.Services.Get<EventSystem>();
+    public static EventSystem? Current => GameHost.Require(nameof(EventSystem)).Services.Get<EventSystem>();
 
     /// <summary>In reference units (a 1080 × 1920 screen's pixels).</summary>
     public float DragThreshold { get; set; } = 10f;

@@ -31,11 +31,11 @@ public class RectTransform : Transform
     /// <summary>Grows whenever the rectangle's size, anchors or pivot change.</summary>
     public int RectVersion { get; private set; }
 
-    /// <summary>Creates a scene object with a rect transform, under <paramref name="parent"/> when given (local pose kept).</summary>
+    /// <summary>Creates a scene object with a rect transform, under <paramref name="parent"/> (in its host, local pose kept) when given.</summary>
     public static RectTransform Create(string name, Transform? parent = null)
     {
         var rect = new RectTransform();
-        _ = new GameObject(name, rect);
+        _ = parent is null ? new GameObject(name, rect) : new GameObject(parent.Host, name, rect);
         if (parent is not null)
         {
             rect.SetParent(parent, worldPositionStays: false);

@@ -149,7 +149,7 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
     {
         if (Content is null)
             return;
-        var dt = Time.UnscaledDeltaTime;
+        var dt = Host.Clock.UnscaledDeltaTime;
         UpdateBounds();
         var offset = CalculateOffset(Vector2.Zero);
         if (!dragging && dt > 0f && (offset != Vector2.Zero || Velocity != Vector2.Zero))

@@ -15,7 +15,7 @@ public abstract class UiBehaviour : Component
 
     public RectTransform? RectTransform => Transform as RectTransform;
 
-    internal UiSystem? System => GameObject.Graph.Host.Services.Get<UiSystem>();
+    internal UiSystem? System => Host.Services.Get<UiSystem>();
 
     protected void MarkVisualChanged() => VisualVersion++;
 

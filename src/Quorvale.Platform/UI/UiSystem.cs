@@ -17,6 +17,7 @@ public sealed class UiSystem : IFrameStep
 {
     private readonly GameHost host;
     private readonly List<Canvas> canvases = [];
+    private long canvasEnableCount;
     private readonly List<Canvas> layers = [];
     private readonly List<ILayoutController> controllers = [];
     private readonly List<(ILayoutController Controller, int Depth)> layoutOrder = [];
@@ -93,6 +94,7 @@ public sealed class UiSystem : IFrameStep
 
     internal void Register(Canvas canvas)
     {
+        canvas.EnableSequence = ++canvasEnableCount;
         if (!canvases.Contains(canvas))
             canvases.Add(canvas);
     }

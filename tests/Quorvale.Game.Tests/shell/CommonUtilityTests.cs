@@ -30,7 +30,6 @@ public sealed class NumberUtilityTests
     public void FloatsFloorBelowAThousand(float n, string expected) => Assert.Equal(expected, NumberUtility.ConvertToUiNumber(n));
 }
 
-[Collection("Host")]
 public sealed class CommonUtilityTests
 {
     [Theory]
@@ -41,7 +40,7 @@ public sealed class CommonUtilityTests
     [InlineData(50)]
     public void ShuffleKeepsEveryElement(int count)
     {
-        using var world = new GameWorld(seed: (ulong)count + 3);
+        using var world = GameScene.Create(seed: (ulong)count + 3);
         var list = Enumerable.Range(0, count).ToList();
 
         CommonUtility.ShuffleArray(list);
@@ -52,7 +51,7 @@ public sealed class CommonUtilityTests
     [Fact]
     public void ShuffleSwapsEachIndexForwardWithADrawFromTheRestIncludingItself()
     {
-        using var world = new GameWorld(seed: 21);
+        using var world = GameScene.Create(seed: 21);
         var shuffled = Enumerable.Range(0, 9).ToArray();
         var expected = Enumerable.Range(0, 9).ToArray();
         var draws = new Platform.Core.GameRandom(21);
@@ -71,7 +70,7 @@ public sealed class CommonUtilityTests
     [Fact]
     public void ShuffleReachesEveryArrangement()
     {
-        using var world = new GameWorld(seed: 9);
+        using var world = GameScene.Create(seed: 9);
         var seen = new HashSet<string>();
         for (var i = 0; i < 600; i++)
         {
@@ -85,7 +84,7 @@ public sealed class CommonUtilityTests
     [Fact]
     public void ShortcutsYieldNothingWithoutSaveData()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
 
         CommonUtility.IncreaseCoin(5);
         CommonUtility.IncreaseDiamond(5);
@@ -104,7 +103,7 @@ public sealed class CommonUtilityTests
     [InlineData(11, 20f)]
     public void CoinBonusScalesRewards(int coinBonusLevel, float expected)
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var data = GameSystem.AddSystem<GameDataSystem>()!;
         data.Data.coinBonusLevel = coinBonusLevel;
 
@@ -114,7 +113,7 @@ public sealed class CommonUtilityTests
     [Fact]
     public void ShortcutsReachTheSaveData()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         GameSystem.AddSystem<GameDataSystem>();
 
         CommonUtility.IncreaseCoin(7.5f);
@@ -132,7 +131,7 @@ public sealed class CommonUtilityTests
     [InlineData(false)]
     public void LaunchHandsOverToTheGameWithTheLocalPlayer(bool editorResourceMode)
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         world.Framework.Base.EditorResourceMode = editorResourceMode;
         var procedures = world.Framework.Procedures;
         var game = new ProcedureGame();
@@ -157,7 +156,7 @@ public sealed class CommonUtilityTests
     [Fact]
     public void SequencesRunOnOneHelperThatOutlivesItsCallers()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var ticks = 0;
         IEnumerator Count()
         {

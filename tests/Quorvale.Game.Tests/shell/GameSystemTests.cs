@@ -4,7 +4,6 @@ using Quorvale.Systems;
 
 namespace Quorvale.Game.Tests.Shell;
 
-[Collection("Host")]
 public sealed class GameSystemTests
 {
     private class CountingSystem : GameSystemBase
@@ -22,7 +21,8 @@ public sealed class GameSystemTests
     [Fact]
     public void AddingTwiceKeepsOneSystemAndLogsTheFullTypeName()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
+        world.ExpectErrors("add duplicate system");
 
         var first = GameSystem.AddSystem<CountingSystem>();
         var second = GameSystem.AddSystem<CountingSystem>();
@@ -38,7 +38,7 @@ public sealed class GameSystemTests
     [Fact]
     public void SystemsLiveUnderTheConfiguredParent()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var parent = new GameObject("Systems").Transform;
         parent.LocalPosition = new(5, 0, 0);
         world.Registry.systemComponentParent = parent;
@@ -52,7 +52,7 @@ public sealed class GameSystemTests
     [Fact]
     public void RemovalIsVisibleAtOnceAndTheObjectGoesAtTheEndOfTheFrame()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var system = GameSystem.AddSystem<CountingSystem>()!;
 
         GameSystem.RemoveSystem<CountingSystem>();
@@ -68,7 +68,7 @@ public sealed class GameSystemTests
     [Fact]
     public void LookupIsByExactType()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         GameSystem.AddSystem<DerivedSystem>();
 
         Assert.Null(GameSystem.GetSystem<CountingSystem>());
@@ -78,17 +78,18 @@ public sealed class GameSystemTests
     [Fact]
     public void WithoutARegistryNothingIsCreated()
     {
-        using var host = new GameHost(1);
+        using var test = TestHost.Create();
 
         Assert.Null(GameSystem.AddSystem<CountingSystem>());
         Assert.Null(GameSystem.GetSystem<CountingSystem>());
-        Assert.Equal(0, host.Scene.RootCount);
+        Assert.Equal(0, test.Host.Scene.RootCount);
     }
 
     [Fact]
     public void ASecondRegistryLogsAndReplacesTheFirst()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
+        world.ExpectErrors("duplicate game system component");
 
         var second = new GameObject("Second").AddComponent<GameSystem>();
 
@@ -99,10 +100,10 @@ public sealed class GameSystemTests
     [Fact]
     public void AFreshHostIsAFreshRegistry()
     {
-        using (new GameWorld())
+        using (GameScene.Create())
             GameSystem.AddSystem<CountingSystem>();
 
-        using var host = new GameHost(2);
+        using var test = TestHost.Builder().Seed(2).Build();
         Assert.Null(GameSystem.instance);
         Assert.Null(GameSystem.GetSystem<CountingSystem>());
     }

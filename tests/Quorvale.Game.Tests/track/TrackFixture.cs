@@ -19,9 +19,9 @@ public enum Bend
 /// <summary>A host with hand-made segments: straights and curves with a floor collider, built like the track's own.</summary>
 internal sealed class TrackFixture : IDisposable
 {
-    public TrackFixture(ulong seed = 1) => World = new GameWorld(seed);
+    public TrackFixture(ulong seed = 1) => World = GameScene.Create(seed);
 
-    public GameWorld World { get; }
+    public TestHost World { get; }
 
     public void Dispose() => World.Dispose();
 

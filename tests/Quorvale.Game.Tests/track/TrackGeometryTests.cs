@@ -6,7 +6,6 @@ using Quorvale.Track;
 
 namespace Quorvale.Game.Tests.Track;
 
-[Collection("Host")]
 public sealed class TrackGeometryTests : IDisposable
 {
     private readonly TrackFixture fx = new();
@@ -42,6 +41,7 @@ public sealed class TrackGeometryTests : IDisposable
     [Fact]
     public void Joining_with_a_missing_first_segment_logs_and_leaves_the_part()
     {
+        fx.World.ExpectErrors("segment is null Empty Part");
         var front = TrackFixture.Straight("Front", 20f);
         var part = new GameObject("Empty Part").AddComponent<TrackAssemblyPart>();
         TrackUtility.AppendTrackAssemblyPart(front, part);
@@ -142,6 +142,7 @@ public sealed class TrackGeometryTests : IDisposable
     [Fact]
     public void Random_positions_on_start_and_finish_and_misses_give_the_failure_value()
     {
+        fx.World.ExpectErrors("track find position miss hit");
         foreach (var type in new[] { TrackType.Start, TrackType.Finish })
         {
             var segment = TrackFixture.Straight("S", 20f);
@@ -193,6 +194,7 @@ public sealed class TrackGeometryTests : IDisposable
     [Fact]
     public void A_piece_whose_name_is_not_a_number_logs_once_and_is_not_floor()
     {
+        fx.World.ExpectErrors("名称无法解析为int");
         var piece = TrackFixture.AddFloor(TrackFixture.Straight("S", 20f), "Floor");
         Assert.False(piece.IsTrackBottomPart);
         Assert.False(piece.IsTrackBottomPart);

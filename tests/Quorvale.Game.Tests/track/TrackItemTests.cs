@@ -1,3 +1,4 @@
+using Quorvale.Game.Tests.Shell;
 using System.Numerics;
 using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Physics;
@@ -8,7 +9,6 @@ using Quorvale.Track;
 
 namespace Quorvale.Game.Tests.Track;
 
-[Collection("Host")]
 public sealed class TrackItemTests : IDisposable
 {
     private readonly TrackFixture fx = new();

@@ -1,10 +1,10 @@
+using Quorvale.Game.Tests.Shell;
 using System.Numerics;
 using Quorvale.Platform.Core;
 using Quorvale.Track;
 
 namespace Quorvale.Game.Tests.Track;
 
-[Collection("Host")]
 public sealed class TrackLoaderTests : IDisposable
 {
     private readonly LoaderFixture fx = new();
@@ -63,6 +63,7 @@ public sealed class TrackLoaderTests : IDisposable
     [Fact]
     public void Missing_tables_and_groups_log_and_give_no_names()
     {
+        fx.Track.World.ExpectErrors("表格没有数据", "表格中没有ID", "没有数据");
         var empty = new RandomTrackPartNameGenerator();
         Assert.Empty(empty.GetRandomTrackPartNames(true));
         Assert.Empty(empty.GetRandomTrackPartNames(false));
@@ -80,6 +81,7 @@ public sealed class TrackLoaderTests : IDisposable
     [Fact]
     public void A_level_missing_from_the_table_logs_and_never_completes()
     {
+        fx.Track.World.ExpectErrors("没有关卡5的信息");
         LoaderFixture.Levels((1, 1, [101], 0, 0, 0));
         var called = false;
         Loader.LoadLevelTrackParts(5, () => called = true);
@@ -133,6 +135,7 @@ public sealed class TrackLoaderTests : IDisposable
     [Fact]
     public void Segment_index_of_an_absent_or_foreign_segment_logs_and_is_minus_one()
     {
+        fx.Track.World.ExpectErrors("查询track segment is null", "不属于当前轨道");
         Assert.Equal(-1, Loader.GetTrackSegmentIndex(null));
         Assert.Equal(-1, Loader.GetTrackSegmentIndex(TrackFixture.Straight("Stray", 5f)));
         Assert.True(fx.Track.World.Log.Contains("查询track segment is null"));
@@ -171,6 +174,7 @@ public sealed class TrackLoaderTests : IDisposable
     [Fact]
     public void Only_curves_and_clear_straights_without_holes_receive_points()
     {
+        fx.Track.World.ExpectErrors("轨道数量不足");
         fx.Part("1", Piece.Blocked, Piece.Holed, Piece.BlockedCurve, Piece.Straight);
         Loader.LoadTestTrack(["1"], null);
         fx.Step(3);

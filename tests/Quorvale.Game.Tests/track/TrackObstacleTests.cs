@@ -8,7 +8,6 @@ using Quorvale.Track;
 
 namespace Quorvale.Game.Tests.Track;
 
-[Collection("Host")]
 public sealed class TrackObstacleTests : IDisposable
 {
     private readonly TrackFixture fx = new();

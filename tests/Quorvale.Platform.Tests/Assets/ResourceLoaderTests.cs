@@ -5,10 +5,9 @@ using Quorvale.Platform.Tests.Framework;
 
 namespace Quorvale.Platform.Tests.Assets;
 
-[Collection("Host")]
 public sealed class ResourceLoaderTests : IDisposable
 {
-    private readonly FrameworkHost fx = new();
+    private readonly TestHost fx = TestHost.Builder().TemporaryAssets().WithFramework().Build();
     private readonly List<(string Key, object Asset, object? UserData, int Frame)> successes = [];
     private readonly List<(string Key, LoadResourceStatus Status, string Message, object? UserData)> failures = [];
     private readonly LoadAssetCallbacks callbacks;
@@ -20,9 +19,9 @@ public sealed class ResourceLoaderTests : IDisposable
             (key, status, message, userData) => failures.Add((key, status, message, userData)));
     }
 
-    private ResourceLoader Loader => fx.Services.Resources;
+    private ResourceLoader Loader => fx.Framework.Resources;
 
-    private AssetStore Store => fx.Services.Assets;
+    private AssetStore Store => fx.Framework.Assets;
 
     public void Dispose() => fx.Dispose();
 
@@ -96,11 +95,13 @@ public sealed class ResourceLoaderTests : IDisposable
     [InlineData("Assets/Game/Missing.bytes", LoadResourceStatus.NotExist)]
     [InlineData("Assets/../outside.txt", LoadResourceStatus.NotExist)]
     [InlineData("Game/NoPrefix.txt", LoadResourceStatus.NotExist)]
+    [InlineData("Assets/Game/Nul\0.txt", LoadResourceStatus.NotExist)]
     [InlineData("Assets/Game/Setting/Broken.asset", LoadResourceStatus.AssetError)]
     [InlineData("Assets/Game/Entity/Throws.template", LoadResourceStatus.AssetError)]
     [InlineData("Assets/Game/Entity/Wrong.asset", LoadResourceStatus.TypeError)]
     public void A_failed_load_answers_the_failure_callback_and_logs_one_line_naming_the_key(string key, LoadResourceStatus expected)
     {
+        fx.ExpectErrors("Cannot load asset");
         fx.WriteAsset("outside.txt", "not reachable through a key");
         fx.WriteAsset("Game/Setting/Broken.asset", "{ \"topSpeed\": ");
         Store.RegisterTemplate("Assets/Game/Entity/Throws.template", () => throw new InvalidOperationException("no mesh"));
@@ -112,7 +113,7 @@ public sealed class ResourceLoaderTests : IDisposable
         Assert.Empty(successes);
         var failure = Assert.Single(failures);
         Assert.Equal((key, expected, "data"), (failure.Key, failure.Status, failure.UserData));
-        var line = Assert.Single(fx.LogSink.Entries, e => e.Level >= LogLevel.Warning);
+        var line = Assert.Single(fx.Log.Entries, e => e.Level >= LogLevel.Warning);
         Assert.Contains(key, line.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', line.Message);
     }
@@ -169,6 +170,7 @@ public sealed class ResourceLoaderTests : IDisposable
     [Fact]
     public void A_template_that_throws_while_building_leaves_nothing_in_the_scene()
     {
+        fx.ExpectErrors("Cannot load asset 'Assets/Game/Entity/Half.template'");
         var scene = fx.Host.Scene;
         var roots = scene.RootCount;
         GameObject? piece = null;

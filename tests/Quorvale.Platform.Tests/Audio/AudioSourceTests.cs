@@ -5,21 +5,20 @@ using static Quorvale.Platform.Tests.Audio.AudioTestKit;
 
 namespace Quorvale.Platform.Tests.Audio;
 
-[Collection("Host")]
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly GameHost host = new(1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly RecordingAudioBackend backend = new();
     private readonly AudioSource source;
 
     public AudioSourceTests()
     {
-        AudioSystem.Of(host).UseBackend(backend);
+        AudioSystem.Of(test.Host).UseBackend(backend);
         source = new GameObject("Speaker").AddComponent<AudioSource>();
         source.Clip = Clip(0.5f);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     [Theory]
     [InlineData(1f, 32)]
@@ -29,10 +28,10 @@ public sealed class AudioSourceTests : IDisposable
     {
         source.Pitch = pitch;
         source.Play();
-        host.RunFrames(frames - 1, Dt);
+        test.Host.RunFrames(frames - 1, Dt);
         Assert.True(source.IsPlaying);
         Assert.Equal((frames - 1) * Dt * pitch, source.Time, 5);
-        host.RunFrames(1, Dt);
+        test.Host.RunFrames(1, Dt);
         Assert.False(source.IsPlaying);
     }
 
@@ -41,7 +40,7 @@ public sealed class AudioSourceTests : IDisposable
     {
         source.Loop = true;
         source.Play();
-        host.RunFrames(40, Dt);
+        test.Host.RunFrames(40, Dt);
         Assert.True(source.IsPlaying);
         Assert.Equal(8 * Dt, source.Time, 5);
     }
@@ -51,7 +50,7 @@ public sealed class AudioSourceTests : IDisposable
     {
         source.PlayOneShot(Clip(1f), 0.5f);
         source.PlayOneShot(Clip(1f));
-        host.RunFrames(40, Dt);
+        test.Host.RunFrames(40, Dt);
         Assert.True(source.IsPlaying);
         source.Stop();
         Assert.False(source.IsPlaying);
@@ -61,13 +60,13 @@ public sealed class AudioSourceTests : IDisposable
     public void Pause_holds_the_time_and_unpause_goes_on()
     {
         source.Play();
-        host.RunFrames(10, Dt);
+        test.Host.RunFrames(10, Dt);
         source.Pause();
-        host.RunFrames(50, Dt);
+        test.Host.RunFrames(50, Dt);
         Assert.False(source.IsPlaying);
         Assert.Equal(10 * Dt, source.Time, 5);
         source.UnPause();
-        host.RunFrames(22, Dt);
+        test.Host.RunFrames(22, Dt);
         Assert.False(source.IsPlaying);
     }
 
@@ -93,7 +92,7 @@ public sealed class AudioSourceTests : IDisposable
         source.Enabled = false;
         Assert.False(source.IsPlaying);
         source.Play();
-        host.RunFrames(1, Dt);
+        test.Host.RunFrames(1, Dt);
         Assert.False(source.IsPlaying);
     }
 
@@ -102,9 +101,9 @@ public sealed class AudioSourceTests : IDisposable
     {
         source.Time = 0.25f;
         source.Play();
-        host.RunFrames(15, Dt);
+        test.Host.RunFrames(15, Dt);
         Assert.True(source.IsPlaying);
-        host.RunFrames(1, Dt);
+        test.Host.RunFrames(1, Dt);
         Assert.False(source.IsPlaying);
     }
 }

@@ -4,10 +4,9 @@ using static Quorvale.Platform.Tests.Audio.AudioTestKit;
 
 namespace Quorvale.Platform.Tests.Audio;
 
-[Collection("Host")]
 public sealed class SoundPlayerTests : IDisposable
 {
-    private readonly GameHost host = new(1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly RecordingAudioBackend backend = new();
     private readonly SoundPlayer player;
     private readonly Dictionary<string, AudioClip> clips = new()
@@ -19,14 +18,14 @@ public sealed class SoundPlayerTests : IDisposable
 
     public SoundPlayerTests()
     {
-        AudioSystem.Of(host).UseBackend(backend);
-        player = SoundPlayer.Of(host);
+        AudioSystem.Of(test.Host).UseBackend(backend);
+        player = SoundPlayer.Of(test.Host);
         player.ClipLoader = (key, id, loaded) => loaded(id, clips.GetValueOrDefault(key), "missing");
         player.ClipReleaser = released.Add;
         player.AddSoundGroup("UISound", agentCount: 2);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     /// <summary>The volume of the voice started last (voice ids only grow).</summary>
     private float LastVoiceVolume => backend.Volumes[backend.Volumes.Keys.Max()];
@@ -51,9 +50,9 @@ public sealed class SoundPlayerTests : IDisposable
     public void A_one_shot_ends_after_its_length_divided_by_its_pitch(float pitch, int frames)
     {
         var id = player.PlaySound("half", "UISound", playSoundParams: new PlaySoundParams { Pitch = pitch });
-        host.RunFrames(frames - 1, Dt);
+        test.Host.RunFrames(frames - 1, Dt);
         Assert.True(player.IsPlayingSound(id));
-        host.RunFrames(1, Dt);
+        test.Host.RunFrames(1, Dt);
         Assert.False(player.IsPlayingSound(id));
     }
 
@@ -71,7 +70,7 @@ public sealed class SoundPlayerTests : IDisposable
     public void A_looped_sound_plays_until_stopped()
     {
         var id = player.PlaySound("half", "UISound", playSoundParams: new PlaySoundParams { Loop = true });
-        host.RunFrames(1000, Dt);
+        test.Host.RunFrames(1000, Dt);
         Assert.True(player.IsPlayingSound(id));
         Assert.True(player.StopSound(id));
         Assert.False(player.IsPlayingSound(id));
@@ -83,9 +82,9 @@ public sealed class SoundPlayerTests : IDisposable
     {
         var id = player.PlaySound("music", "UISound", playSoundParams: new PlaySoundParams { Volume = 0.8f, FadeInSeconds = 0.5f });
         Assert.Equal(0f, LastVoiceVolume);
-        host.RunFrames(16, Dt);
+        test.Host.RunFrames(16, Dt);
         Assert.Equal(0.4f, LastVoiceVolume, 4);
-        host.RunFrames(32, Dt);
+        test.Host.RunFrames(32, Dt);
         Assert.Equal(0.8f, LastVoiceVolume, 4);
     }
 
@@ -94,11 +93,11 @@ public sealed class SoundPlayerTests : IDisposable
     {
         var id = player.PlaySound("music", "UISound", playSoundParams: new PlaySoundParams { Loop = true });
         Assert.True(player.StopSound(id, 0.25f));
-        host.RunFrames(8, Dt);
+        test.Host.RunFrames(8, Dt);
         Assert.Equal(0.5f, LastVoiceVolume, 4);
-        host.RunFrames(7, Dt);
+        test.Host.RunFrames(7, Dt);
         Assert.True(player.IsPlayingSound(id));
-        host.RunFrames(1, Dt);
+        test.Host.RunFrames(1, Dt);
         Assert.False(player.IsPlayingSound(id));
     }
 
@@ -106,14 +105,14 @@ public sealed class SoundPlayerTests : IDisposable
     public void Pause_keeps_the_place_and_resume_fades_back_in()
     {
         var id = player.PlaySound("half", "UISound");
-        host.RunFrames(16, Dt);
+        test.Host.RunFrames(16, Dt);
         Assert.True(player.PauseSound(id));
-        host.RunFrames(100, Dt);
+        test.Host.RunFrames(100, Dt);
         Assert.True(player.IsPlayingSound(id));
         Assert.True(player.ResumeSound(id, 0.125f));
-        host.RunFrames(4, Dt);
+        test.Host.RunFrames(4, Dt);
         Assert.Equal(0.5f, player.GetFade(id), 4);
-        host.RunFrames(12, Dt);
+        test.Host.RunFrames(12, Dt);
         Assert.False(player.IsPlayingSound(id));
     }
 
@@ -139,7 +138,7 @@ public sealed class SoundPlayerTests : IDisposable
         AudioListener.Volume = 0f;
         Assert.Equal(0f, LastVoiceVolume);
 
-        using (new GameHost(2))
+        using (TestHost.Builder().Seed(2).Build())
             Assert.Equal(1f, AudioListener.Volume);
     }
 
@@ -181,10 +180,10 @@ public sealed class SoundPlayerTests : IDisposable
         for (var i = 0; i < 3; i++)
         {
             player.PlaySound("half", "UISound");
-            host.RunFrames(40, Dt);
+            test.Host.RunFrames(40, Dt);
         }
         Assert.Equal(1, loads);
-        host.Dispose();
+        test.Dispose();
         Assert.Equal([clips["half"]], released);
     }
 
@@ -243,7 +242,7 @@ public sealed class SoundPlayerTests : IDisposable
         var stopping = player.PlaySound("music", "UISound", priority: 9);
         player.StopSound(stopping, 0.25f);
         Assert.False(player.PauseSound(stopping, 0.1f));
-        host.RunFrames(16, Dt);
+        test.Host.RunFrames(16, Dt);
         Assert.False(player.IsPlayingSound(stopping));
     }
 
@@ -253,9 +252,9 @@ public sealed class SoundPlayerTests : IDisposable
         var a = player.PlaySound("music", "UISound", playSoundParams: new PlaySoundParams { Loop = true });
         var b = player.PlaySound("half", "UISound", playSoundParams: new PlaySoundParams { Loop = true });
         player.StopAllLoadedSounds(0.25f);
-        host.RunFrames(15, Dt);
+        test.Host.RunFrames(15, Dt);
         Assert.True(player.IsPlayingSound(a) && player.IsPlayingSound(b));
-        host.RunFrames(1, Dt);
+        test.Host.RunFrames(1, Dt);
         Assert.False(player.IsPlayingSound(a) || player.IsPlayingSound(b));
     }
 }

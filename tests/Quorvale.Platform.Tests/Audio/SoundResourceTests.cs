@@ -3,10 +3,9 @@ using Quorvale.Platform.Tests.Framework;
 
 namespace Quorvale.Platform.Tests.Audio;
 
-[Collection("Host")]
 public sealed class SoundResourceTests : IDisposable
 {
-    private readonly FrameworkHost framework = new();
+    private readonly TestHost framework = TestHost.Builder().TemporaryAssets().WithFramework().Build();
     private readonly SoundPlayer player;
 
     public SoundResourceTests()
@@ -40,7 +39,7 @@ public sealed class SoundResourceTests : IDisposable
         Assert.Equal(("start", 0.25f), (success.Clip.Name, success.Clip.Length));
         framework.Host.RunFrames(16, AudioTestKit.Dt);
         Assert.False(player.IsPlayingSound(id));
-        Assert.Equal(1, framework.Services.Resources.ReferenceCount(success.Clip));
+        Assert.Equal(1, framework.Framework.Resources.ReferenceCount(success.Clip));
     }
 
     [Theory]
@@ -48,6 +47,7 @@ public sealed class SoundResourceTests : IDisposable
     [InlineData("Game/Sound/other.wav", "Assets/Game/Sound/absent.mp3")]
     public void A_missing_or_unreadable_sound_fails_to_load(string file, string key)
     {
+        framework.ExpectErrors("Cannot read sound", "Cannot load asset");
         WriteSound(file, "not a wave"u8.ToArray());
         var failures = new List<PlaySoundFailure>();
         player.PlaySoundFailed += failures.Add;

@@ -3,7 +3,6 @@ using Quorvale.Platform.Core;
 
 namespace Quorvale.Platform.Tests.Audio;
 
-[Collection("Host")]
 public sealed class WavReaderTests
 {
     [Fact]
@@ -58,10 +57,9 @@ public sealed class WavReaderTests
     [MemberData(nameof(BadFiles))]
     public void Bad_files_are_logged_and_give_no_clip(string name, byte[] file, string reason)
     {
-        using var host = new GameHost(1);
-        var log = new MemoryLogSink();
-        host.Logger.AddSink(log);
+        using var test = TestHost.Create();
+        test.ExpectErrors(reason);
         Assert.Null(AudioClip.FromWav(name, file));
-        Assert.True(log.Contains(reason), string.Join("\n", log.Entries));
+        Assert.True(test.Log.Contains(reason), string.Join("\n", test.Log.Entries));
     }
 }

@@ -5,31 +5,30 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tests.Framework;
 
-[Collection("Host")]
 public sealed class EntityManagerTests : IDisposable
 {
     private const string Racer = "Assets/Game/Entity/Racer.template";
     private const string Bare = "Assets/Game/Entity/Bare.template";
 
-    private readonly FrameworkHost fx = new();
+    private readonly TestHost fx = TestHost.Builder().TemporaryAssets().WithFramework().Build();
     private readonly List<(Entity Entity, object? UserData)> shown = [];
     private readonly List<(int Id, string Asset, string Group, string Message, object? UserData)> failed = [];
 
     public EntityManagerTests()
     {
-        fx.Services.Assets.RegisterTemplate(Racer, () =>
+        fx.Framework.Assets.RegisterTemplate(Racer, () =>
         {
             var root = AssetTemplate.CreateRoot("Racer");
             root.AddComponent<RecordingLogic>();
             return root;
         });
-        fx.Services.Assets.RegisterTemplate(Bare, () => AssetTemplate.CreateRoot("Bare"));
+        fx.Framework.Assets.RegisterTemplate(Bare, () => AssetTemplate.CreateRoot("Bare"));
         Manager.AddEntityGroup("character", 2);
         Manager.ShowEntitySuccess += (entity, _, userData) => shown.Add((entity, userData));
         Manager.ShowEntityFailure += (id, asset, group, message, userData) => failed.Add((id, asset, group, message, userData));
     }
 
-    private EntityManager Manager => fx.Services.Entities;
+    private EntityManager Manager => fx.Framework.Entities;
 
     public void Dispose() => fx.Dispose();
 
@@ -202,6 +201,7 @@ public sealed class EntityManagerTests : IDisposable
     [InlineData(Bare, "character")]
     public void A_failed_show_reports_the_request_with_its_user_data_and_logs_once(string asset, string group)
     {
+        fx.ExpectErrors("Cannot show entity 7", "Cannot load asset");
         Manager.ShowEntity(7, null, asset, group, 15, "callbacks");
         Assert.Empty(failed);
         fx.Step();
@@ -210,12 +210,13 @@ public sealed class EntityManagerTests : IDisposable
         Assert.Equal((7, asset, group, "callbacks"), (failure.Id, failure.Asset, failure.Group, failure.UserData));
         Assert.Empty(shown);
         Assert.False(Manager.IsLoadingEntity(7));
-        Assert.Single(fx.LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(asset, StringComparison.Ordinal));
+        Assert.Single(fx.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(asset, StringComparison.Ordinal));
     }
 
     [Fact]
     public void Showing_an_id_in_use_fails_and_leaves_the_shown_entity_alone()
     {
+        fx.ExpectErrors("is already in use");
         var first = Show(1);
         Manager.ShowEntity(1, null, Racer, "character", 15, "again");
         Manager.ShowEntity(2, null, Racer, "character", 15);

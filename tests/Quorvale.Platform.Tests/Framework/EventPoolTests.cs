@@ -3,17 +3,16 @@ using Quorvale.Platform.Framework;
 
 namespace Quorvale.Platform.Tests.Framework;
 
-[Collection("Host")]
 public sealed class EventPoolTests : IDisposable
 {
-    private readonly GameHost host = new(1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly MemoryLogSink log = new();
     private readonly EventPool<GameEventArgs> pool = new();
     private readonly List<string> delivered = [];
 
-    public EventPoolTests() => host.Logger.AddSink(log);
+    public EventPoolTests() => test.Host.Logger.AddSink(log);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     internal sealed class CoinArgs : GameEventArgs
     {
@@ -88,6 +87,7 @@ public sealed class EventPoolTests : IDisposable
     [Fact]
     public void A_throwing_handler_is_logged_with_the_event_id_and_the_others_still_run()
     {
+        test.ExpectErrors("of event 5 failed");
         pool.Subscribe(CoinArgs.EventId, (_, _) => throw new InvalidOperationException("boom"));
         pool.Subscribe(CoinArgs.EventId, Record);
 
@@ -114,6 +114,7 @@ public sealed class EventPoolTests : IDisposable
     [Fact]
     public void A_handler_unsubscribed_during_a_delivery_misses_the_rest_of_it_and_cannot_be_subscribed_twice()
     {
+        test.ExpectErrors("already has handler");
         void Late(object? sender, GameEventArgs e) => delivered.Add("late");
         pool.Subscribe(CoinArgs.EventId, (_, _) => pool.Unsubscribe(CoinArgs.EventId, Late));
         pool.Subscribe(CoinArgs.EventId, Late);
@@ -152,6 +153,7 @@ public sealed class EventPoolTests : IDisposable
     [Fact]
     public void Arguments_whose_clear_throws_are_logged_and_dropped_and_the_queue_goes_on()
     {
+        test.ExpectErrors("Clear failed");
         pool.Subscribe(CoinArgs.EventId, Record);
         pool.Fire(this, ReferencePool.Acquire<BrokenArgs>());
         pool.Fire(this, CoinArgs.Create(3));
@@ -179,12 +181,12 @@ public sealed class EventPoolTests : IDisposable
     [Fact]
     public void The_game_event_service_drains_its_queue_in_the_framework_part_of_the_frame()
     {
-        var services = FrameworkServices.Install(host);
+        var services = FrameworkServices.Install(test.Host);
         services.Events.Subscribe(CoinArgs.EventId, Record);
         services.Events.Fire(this, CoinArgs.Create(9));
         Assert.Empty(delivered);
 
-        host.Step(0.02f);
+        test.Host.Step(0.02f);
 
         Assert.Equal(["coin 9"], delivered);
     }

@@ -4,13 +4,12 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tests.Framework;
 
-[Collection("Host")]
 public sealed class FormManagerTests : IDisposable
 {
     private const string Main = "Assets/Game/UI/Form/MainForm.template";
     private const string Tip = "Assets/Game/UI/Form/TipForm.template";
 
-    private readonly FrameworkHost fx = new();
+    private readonly TestHost fx = TestHost.Builder().TemporaryAssets().WithFramework().Build();
     private readonly List<(UIForm Form, object? UserData)> opened = [];
     private readonly List<(int SerialId, string Asset, string Group, object? UserData)> failed = [];
     private readonly List<int> closed = [];
@@ -19,7 +18,7 @@ public sealed class FormManagerTests : IDisposable
     {
         foreach (var key in new[] { Main, Tip })
         {
-            fx.Services.Assets.RegisterTemplate(key, () =>
+            fx.Framework.Assets.RegisterTemplate(key, () =>
             {
                 var root = AssetTemplate.CreateRoot(Path.GetFileNameWithoutExtension(key));
                 root.AddComponent<RecordingForm>();
@@ -34,7 +33,7 @@ public sealed class FormManagerTests : IDisposable
         Manager.CloseUIFormComplete += (serialId, _, _, _) => closed.Add(serialId);
     }
 
-    private FormManager Manager => fx.Services.Forms;
+    private FormManager Manager => fx.Framework.Forms;
 
     public void Dispose() => fx.Dispose();
 
@@ -167,6 +166,7 @@ public sealed class FormManagerTests : IDisposable
     [InlineData(Main, "9")]
     public void A_failed_open_reports_its_serial_id_and_user_data(string asset, string group)
     {
+        fx.ExpectErrors("Cannot open UI form 1", "Cannot load asset");
         var serialId = Manager.OpenUIForm(asset, group, 20, "request");
         Assert.Empty(failed);
         fx.Step();

@@ -3,21 +3,20 @@ using Quorvale.Platform.Framework;
 
 namespace Quorvale.Platform.Tests.Framework;
 
-[Collection("Host")]
 public sealed class ProcedureManagerTests : IDisposable
 {
     private static readonly List<string> Calls = [];
 
-    private readonly GameHost host = new(1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly MemoryLogSink log = new();
 
     public ProcedureManagerTests()
     {
         Calls.Clear();
-        host.Logger.AddSink(log);
+        test.Host.Logger.AddSink(log);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private abstract class Recording : ProcedureBase
     {
@@ -49,12 +48,12 @@ public sealed class ProcedureManagerTests : IDisposable
     [Fact]
     public void Procedures_are_entered_and_left_in_order_and_shut_down_with_the_host()
     {
-        var procedures = FrameworkServices.Install(host).Procedures;
+        var procedures = FrameworkServices.Install(test.Host).Procedures;
         procedures.Initialize(new Launch(), new Play());
         procedures.StartProcedure<Launch>();
-        host.Clock.TimeScale = 0.5f;
-        host.Step(0.1f);
-        host.Dispose();
+        test.Host.Clock.TimeScale = 0.5f;
+        test.Host.Step(0.1f);
+        test.Dispose();
 
         Assert.Equal(
             [
@@ -69,6 +68,7 @@ public sealed class ProcedureManagerTests : IDisposable
     [Fact]
     public void Changing_to_an_unknown_procedure_is_logged_and_keeps_the_current_one()
     {
+        test.ExpectErrors("is not available");
         var procedures = new ProcedureManager();
         procedures.Initialize(new Play());
         procedures.StartProcedure<Play>();

@@ -4,17 +4,16 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tests.Framework;
 
-[Collection("Host")]
 public sealed class SceneLoaderTests : IDisposable
 {
     private const string GameScene = "Assets/Game/Scenes/Game/Game" + AssetKeys.SceneExtension;
 
-    private readonly FrameworkHost fx = new();
+    private readonly TestHost fx = TestHost.Builder().TemporaryAssets().WithFramework().Build();
     private readonly List<string> notices = [];
 
     public SceneLoaderTests()
     {
-        fx.Services.Assets.RegisterTemplate(GameScene, () =>
+        fx.Framework.Assets.RegisterTemplate(GameScene, () =>
         {
             var root = AssetTemplate.CreateRoot("Game");
             new GameObject("Light").Transform.SetParent(root.Transform);
@@ -25,7 +24,7 @@ public sealed class SceneLoaderTests : IDisposable
         Loader.LoadSceneUpdate += (key, progress, userData) => notices.Add($"update {key} {progress} {userData}");
     }
 
-    private SceneLoader Loader => fx.Services.Scenes;
+    private SceneLoader Loader => fx.Framework.Scenes;
 
     public void Dispose() => fx.Dispose();
 
@@ -66,6 +65,7 @@ public sealed class SceneLoaderTests : IDisposable
     [InlineData(GameScene, true)]
     public void A_missing_scene_or_a_second_load_fails_with_the_user_data(string key, bool loadTwice)
     {
+        fx.ExpectErrors("Cannot load scene", "Cannot load asset");
         if (loadTwice)
             Loader.LoadScene(key);
         Loader.LoadScene(key, 10, "second");

@@ -4,28 +4,27 @@ using Quorvale.Platform.Input;
 
 namespace Quorvale.Platform.Tests.Input;
 
-[Collection("Host")]
 public sealed class InputSystemTests : IDisposable
 {
     private const float Dt = 1f / 64f;
 
-    private readonly GameHost host = new(1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly ScriptedInputBackend script;
     private readonly InputSystem input;
 
     public InputSystemTests()
     {
-        script = ScriptedInputBackend.Install(host);
-        input = InputSystem.Of(host);
+        script = ScriptedInputBackend.Install(test.Host);
+        input = InputSystem.Of(test.Host);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private PointerState[] Pointers() => [.. Enumerable.Range(0, InputState.PointerCount).Select(InputState.GetPointer)];
 
     private PointerState Step()
     {
-        host.Step(Dt);
+        test.Host.Step(Dt);
         return Assert.Single(Pointers());
     }
 
@@ -53,7 +52,7 @@ public sealed class InputSystemTests : IDisposable
         Assert.Equal(new PointerState(3, PointerKind.Touch, PointerPhase.Moved, new(130, 195), new(30, -5), new(100, 200)), Step());
         Assert.Equal(PointerPhase.Stationary, Step().Phase);
         Assert.Equal(new PointerState(3, PointerKind.Touch, PointerPhase.Ended, new(130, 195), Vector2.Zero, new(100, 200)), Step());
-        host.Step(Dt);
+        test.Host.Step(Dt);
         Assert.Equal(0, InputState.PointerCount);
     }
 
@@ -61,7 +60,7 @@ public sealed class InputSystemTests : IDisposable
     public void The_mouse_button_is_a_pointer_while_held()
     {
         script.MouseMove(new(5, 5)).NextFrame().MouseDown(new(10, 20)).NextFrame().MouseMove(new(14, 20)).NextFrame().MouseUp();
-        host.Step(Dt);
+        test.Host.Step(Dt);
         Assert.Equal(0, InputState.PointerCount);
         var phases = new[] { Step(), Step(), Step() }.Select(p => (p.Id, p.Kind, p.Phase, p.Delta));
         Assert.Equal(
@@ -77,7 +76,7 @@ public sealed class InputSystemTests : IDisposable
     public void The_mouse_button_ends_where_it_was_let_go()
     {
         script.MouseDown(new(10, 20)).NextFrame().MouseMove(new(40, 25)).MouseUp();
-        host.Step(Dt);
+        test.Host.Step(Dt);
         var ended = Step();
         Assert.Equal((PointerPhase.Ended, new Vector2(40, 25), new Vector2(30, 5)), (ended.Phase, ended.Position, ended.Delta));
     }
@@ -86,9 +85,9 @@ public sealed class InputSystemTests : IDisposable
     public void Two_fingers_are_tracked_apart_and_end_one_at_a_time()
     {
         script.TouchDown(0, new(10, 10)).TouchDown(1, new(50, 50)).NextFrame().TouchUp(0).TouchDrag(1, new(0, 8));
-        host.Step(Dt);
+        test.Host.Step(Dt);
         Assert.Equal([0, 1], Pointers().Select(p => p.Id));
-        host.Step(Dt);
+        test.Host.Step(Dt);
         Assert.Equal([(1, PointerPhase.Moved), (0, PointerPhase.Ended)], Pointers().Select(p => (p.Id, p.Phase)));
     }
 
@@ -176,7 +175,7 @@ public sealed class InputSystemTests : IDisposable
         var frames = new List<(bool Down, bool Held, bool Up)>();
         for (var i = 0; i < 6; i++)
         {
-            host.Step(Dt);
+            test.Host.Step(Dt);
             frames.Add((InputState.BackKeyDown, InputState.GetKey(Key.Escape), InputState.GetKeyUp(Key.Escape)));
         }
         Assert.Equal(
@@ -188,24 +187,24 @@ public sealed class InputSystemTests : IDisposable
     public void Focus_changes_reach_the_host_without_overriding_other_focus_owners()
     {
         var changes = new List<bool>();
-        host.FocusChanged += changes.Add;
+        test.Host.FocusChanged += changes.Add;
         script.Focus(false).NextFrame(2).Focus(true);
-        host.RunFrames(3, Dt);
+        test.Host.RunFrames(3, Dt);
         Assert.Equal([false, true], changes);
 
-        host.SetFocus(false);
-        host.RunFrames(3, Dt);
-        Assert.False(host.HasFocus);
+        test.Host.SetFocus(false);
+        test.Host.RunFrames(3, Dt);
+        Assert.False(test.Host.HasFocus);
     }
 
     [Fact]
     public void A_close_request_quits_the_host()
     {
         var quits = 0;
-        host.Quitting += () => quits++;
+        test.Host.Quitting += () => quits++;
         script.RequestQuit();
-        host.RunFrames(3, Dt);
-        Assert.Equal((true, 1), (host.QuitRequested, quits));
+        test.Host.RunFrames(3, Dt);
+        Assert.Equal((true, 1), (test.Host.QuitRequested, quits));
     }
 
     [Fact]
@@ -223,7 +222,7 @@ public sealed class InputSystemTests : IDisposable
     {
         input.Emulation.Enabled = false;
         script.KeyDown(Key.Space).KeyDown(Key.Right);
-        host.Step(Dt);
+        test.Host.Step(Dt);
         Assert.Equal(0, InputState.PointerCount);
         Assert.True(InputState.GetKey(Key.Space));
     }

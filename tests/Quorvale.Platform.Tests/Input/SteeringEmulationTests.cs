@@ -10,7 +10,6 @@ namespace Quorvale.Platform.Tests.Input;
 /// accumulated horizontal drag into a steering step past a dead zone (5 % of the screen width) scaled by full
 /// deflection (50 %). These tests run that reading over the drags the UI delivers.
 /// </summary>
-[Collection("Host")]
 public sealed class SteeringEmulationTests
 {
     private sealed class SteeringReader
@@ -20,11 +19,11 @@ public sealed class SteeringEmulationTests
         private float accumulated;
         private bool down;
 
-        public SteeringReader(UiTestScene scene, float width)
+        public SteeringReader(TestHost scene, float width)
         {
             deadZone = 0.05f * width;
             fullDeflection = 0.5f * width;
-            var area = UiTestScene.Rect("touch area", scene.Root, Vector2.Zero, Vector2.Zero);
+            var area = UiScene.Rect("touch area", scene.Root, Vector2.Zero, Vector2.Zero);
             area.Stretch();
             area.GameObject.AddComponent<Image>();
             var trigger = area.GameObject.AddComponent<EventTrigger>();
@@ -63,7 +62,7 @@ public sealed class SteeringEmulationTests
     [InlineData(1920, 1080, 240)]
     public void Holding_right_steers_at_the_same_rate_at_any_frame_rate_and_lets_go_cleanly(int width, int height, int fps)
     {
-        using var scene = new UiTestScene(width, height);
+        using var scene = UiScene.Create(width, height);
         var script = ScriptedInputBackend.Install(scene.Host);
         var reader = new SteeringReader(scene, width);
         var emulation = InputSystem.Of(scene.Host).Emulation;
@@ -91,7 +90,7 @@ public sealed class SteeringEmulationTests
     [Fact]
     public void A_half_deflected_stick_steers_at_half_the_rate()
     {
-        using var scene = new UiTestScene();
+        using var scene = UiScene.Create();
         var script = ScriptedInputBackend.Install(scene.Host);
         var reader = new SteeringReader(scene, 1080);
         var emulation = InputSystem.Of(scene.Host).Emulation;

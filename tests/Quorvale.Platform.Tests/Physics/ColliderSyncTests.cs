@@ -9,13 +9,12 @@ using PhysicsApi = Quorvale.Platform.Physics.Physics;
 namespace Quorvale.Platform.Tests.Physics;
 
 /// <summary>Colliders follow their transforms, switches, layers and geometry from one query to the next.</summary>
-[Collection("Host")]
 public sealed class ColliderSyncTests : IDisposable
 {
-    private readonly GameHost host = new(3);
+    private readonly TestHost test = TestHost.Builder().Seed(3).Build();
     private readonly Collider?[] found = new Collider?[4];
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private static bool HitsFromAbove(float x, float z, out RaycastHit hit, int mask = PhysicsApi.AllLayers) =>
         PhysicsApi.Raycast(new Vector3(x, 10f, z), -Vector3.UnitY, out hit, 20f, mask);
@@ -155,7 +154,7 @@ public sealed class ColliderSyncTests : IDisposable
     {
         var box = Box("box", Vector3.Zero, Vector3.One);
         GameObject.Destroy(box.GameObject);
-        host.Step(1f / 60f);
+        test.Host.Step(1f / 60f);
 
         Assert.Equal(0, OverlapAt(Vector3.Zero));
     }

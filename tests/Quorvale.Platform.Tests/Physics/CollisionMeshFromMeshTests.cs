@@ -7,12 +7,11 @@ using PhysicsApi = Quorvale.Platform.Physics.Physics;
 
 namespace Quorvale.Platform.Tests.Physics;
 
-[Collection("Host")]
 public sealed class CollisionMeshFromMeshTests : IDisposable
 {
-    private readonly GameHost host = new(1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     [Theory]
     [InlineData("from the drawn side", 3f, -1f, true)]

@@ -11,7 +11,6 @@ namespace Quorvale.Platform.Tests.Physics;
 /// z from 0 to 10), a unit box at (0, 0.5, 3), a trigger sphere of radius 0.5 at (1, 1, 6) and an upright
 /// capsule of radius 0.25 from y = 0 to 2 at (−1, 1, 8).
 /// </summary>
-[Collection("Host")]
 public sealed class QueryTests : IDisposable
 {
     private const int Track = 1 << TrackLayer;
@@ -20,7 +19,7 @@ public sealed class QueryTests : IDisposable
     private const int Obstacle = 1 << ObstacleLayer;
     private const int All = PhysicsApi.AllLayers;
 
-    private readonly GameHost host = new(1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
 
     public QueryTests()
     {
@@ -30,7 +29,7 @@ public sealed class QueryTests : IDisposable
         Capsule("capsule", new Vector3(-1f, 1f, 8f), 0.25f, 2f, CapsuleDirection.Y, ObstacleLayer);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     public static TheoryData<string, Vector3, Vector3, float, int, bool, string?, Vector3, Vector3> RayCases => new()
     {
@@ -134,7 +133,7 @@ public sealed class QueryTests : IDisposable
     [Fact]
     public void Queries_without_a_physics_world_find_nothing()
     {
-        using var bare = new GameHost(2);
+        using var bare = TestHost.Builder().Seed(2).Build();
 
         Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitY, out _));
         Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 100f, new Collider?[4]));

@@ -7,17 +7,16 @@ using static Quorvale.Platform.Tests.Physics.PhysicsScene;
 
 namespace Quorvale.Platform.Tests.Physics;
 
-/// <summary>Rigid bodies stepped by the host's fixed steps (50 per second of game time).</summary>
-[Collection("Host")]
+/// <summary>Rigid bodies stepped by the test.Host's fixed steps (50 per second of game time).</summary>
 public sealed class RigidbodyTests : IDisposable
 {
     private const float Frame = 1f / 50f;
 
-    private readonly GameHost host = new(4);
+    private readonly TestHost test = TestHost.Builder().Seed(4).Build();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
-    private void RunSeconds(float seconds) => host.RunFrames((int)MathF.Round(seconds / Frame), Frame);
+    private void RunSeconds(float seconds) => test.Host.RunFrames((int)MathF.Round(seconds / Frame), Frame);
 
     private static Rigidbody[] DropDebris(int count)
     {
@@ -67,11 +66,11 @@ public sealed class RigidbodyTests : IDisposable
         var first = DropDebris(6).Select(d => d.Transform).ToArray();
         RunSeconds(1f);
         var firstPoses = first.Select(t => (t.Position, t.Rotation)).ToArray();
-        host.Dispose();
+        test.Dispose();
 
-        using var again = new GameHost(4);
+        using var again = TestHost.Builder().Seed(4).Delta(Frame).Build();
         var second = DropDebris(6).Select(d => d.Transform).ToArray();
-        again.RunFrames(50, Frame);
+        again.Step(50);
 
         Assert.Equal(firstPoses, second.Select(t => (t.Position, t.Rotation)).ToArray());
     }
@@ -79,7 +78,7 @@ public sealed class RigidbodyTests : IDisposable
     [Fact]
     public void Nothing_is_stepped_while_everything_sleeps_and_an_impulse_wakes_it()
     {
-        var world = PhysicsWorld.Install(host);
+        var world = PhysicsWorld.Install(test.Host);
         var box = DynamicBox("box", new Vector3(0f, 0.5f, 0f), 1f);
         Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
         RunSeconds(5f);
@@ -90,7 +89,7 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(steps, world.SimulatedSteps);
 
         box.AddForce(new Vector3(0f, 5f, 0f), ForceMode.Impulse);
-        host.Step(Frame);
+        test.Host.Step(Frame);
 
         Assert.Equal(steps + 1, world.SimulatedSteps);
         Assert.True(box.Transform.Position.Y > 0.55f);
@@ -126,7 +125,7 @@ public sealed class RigidbodyTests : IDisposable
         {
             target = new Vector3(0.08f * i, 0.5f, 0f);
             pusher.MovePosition(target);
-            host.Step(Frame);
+            test.Host.Step(Frame);
             AssertNear(target, pusher.Transform.Position, 1e-3f);
         }
 
@@ -142,7 +141,7 @@ public sealed class RigidbodyTests : IDisposable
         var turned = MathX.AngleAxis(30f, MathX.Up);
 
         body.MoveRotation(turned);
-        host.Step(Frame);
+        test.Host.Step(Frame);
 
         Assert.True(MathX.Angle(turned, body.Transform.Rotation) < 0.1f);
     }
@@ -170,7 +169,7 @@ public sealed class RigidbodyTests : IDisposable
         body.UseGravity = false;
 
         body.AddTorque(new Vector3(0f, 2f, 0f), ForceMode.Impulse);
-        host.Step(Frame);
+        test.Host.Step(Frame);
 
         var spin = body.AngularVelocity;
         Assert.True(spin.Y > 1f);
@@ -221,7 +220,7 @@ public sealed class RigidbodyTests : IDisposable
         body.UseGravity = false;
 
         body.Transform.Position = new Vector3(4f, 2f, 0f);
-        host.Step(Frame);
+        test.Host.Step(Frame);
 
         AssertNear(new Vector3(4f, 2f, 0f), body.Position);
         AssertNear(new Vector3(4f, 2f, 0f), body.Transform.Position);

@@ -6,10 +6,9 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tests.Rendering;
 
-[Collection("Host")]
 public sealed class CameraTests : IDisposable
 {
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly Camera camera;
 
     public CameraTests()
@@ -21,7 +20,7 @@ public sealed class CameraTests : IDisposable
         camera.Transform.Position = new Vector3(1, 2, 3);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     [Theory]
     [InlineData(0f, 0f, 10f, 0.5f, 0.5f)]

@@ -5,12 +5,11 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tests.Rendering;
 
-[Collection("Host")]
 public sealed class MaterialTests : IDisposable
 {
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private static MeshRenderer NewRenderer(Material material)
     {
@@ -106,7 +105,7 @@ public sealed class MaterialTests : IDisposable
     public void Only_enabled_renderers_on_active_objects_are_in_the_render_list()
     {
         var renderer = NewRenderer(new Material("m"));
-        var world = RenderWorld.Of(host);
+        var world = RenderWorld.Of(test.Host);
         Assert.Contains(renderer, world.Renderers);
 
         renderer.Enabled = false;

@@ -5,15 +5,14 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tests.Rendering;
 
-[Collection("Host")]
 public sealed class ParticleSystemTests : IDisposable
 {
     // Exact in binary, so emission counts come out whole.
     private const float Dt = 0.125f;
 
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private static ParticleSystem NewSystem(Action<ParticleSystem> setup, Transform? parent = null)
     {
@@ -40,7 +39,7 @@ public sealed class ParticleSystemTests : IDisposable
         var system = NewSystem(s => s.RateOverTime = rate);
         system.Play();
 
-        host.RunFrames(frames, Dt);
+        test.Host.RunFrames(frames, Dt);
 
         Assert.Equal(expected, system.ParticleCount);
     }
@@ -56,13 +55,13 @@ public sealed class ParticleSystemTests : IDisposable
         });
         system.Play();
 
-        host.Step(Dt);
+        test.Host.Step(Dt);
         Assert.Equal(10, system.ParticleCount);
-        host.RunFrames(3, Dt);
+        test.Host.RunFrames(3, Dt);
         Assert.Equal(15, system.ParticleCount);
-        host.RunFrames(2, Dt);
+        test.Host.RunFrames(2, Dt);
         Assert.Equal(20, system.ParticleCount);
-        host.RunFrames(3, Dt);
+        test.Host.RunFrames(3, Dt);
         Assert.Equal(30, system.ParticleCount);
     }
 
@@ -78,12 +77,12 @@ public sealed class ParticleSystemTests : IDisposable
         });
         system.Play();
 
-        host.RunFrames(4, Dt);
+        test.Host.RunFrames(4, Dt);
         Assert.False(system.IsEmitting);
         Assert.True(system.IsPlaying);
         Assert.Equal(6, system.ParticleCount);
 
-        host.RunFrames(5, Dt);
+        test.Host.RunFrames(5, Dt);
         Assert.Equal(0, system.ParticleCount);
         Assert.False(system.IsPlaying);
     }
@@ -98,9 +97,9 @@ public sealed class ParticleSystemTests : IDisposable
         });
         system.Play();
 
-        host.RunFrames(4, Dt);
+        test.Host.RunFrames(4, Dt);
         Assert.Equal(4, system.ParticleCount);
-        host.Step(Dt);
+        test.Host.Step(Dt);
         Assert.Equal(0, system.ParticleCount);
     }
 
@@ -113,7 +112,7 @@ public sealed class ParticleSystemTests : IDisposable
         fading.Play();
         cleared.Play();
         emptied.Play();
-        host.Step(Dt);
+        test.Host.Step(Dt);
 
         fading.Stop();
         cleared.Stop(clear: true);
@@ -155,7 +154,7 @@ public sealed class ParticleSystemTests : IDisposable
         });
         system.Play();
 
-        host.Step(Dt);
+        test.Host.Step(Dt);
 
         Assert.Equal(7, system.ParticleCount);
     }
@@ -174,7 +173,7 @@ public sealed class ParticleSystemTests : IDisposable
             s.Bursts.Add(new ParticleBurst(0f, 1));
         });
         system.Play();
-        host.Step(Dt);
+        test.Host.Step(Dt);
 
         system.Transform.Position = new Vector3(10, 0, 0);
 
@@ -196,8 +195,8 @@ public sealed class ParticleSystemTests : IDisposable
             s.Bursts.Add(new ParticleBurst(0f, 1));
         });
         system.Play();
-        host.Step(Dt);
-        host.RunFrames(4, Dt);
+        test.Host.Step(Dt);
+        test.Host.RunFrames(4, Dt);
 
         var p = system.Particles[0];
         Assert.Equal(-9.81f * 0.5f, p.Velocity.Y, 3);

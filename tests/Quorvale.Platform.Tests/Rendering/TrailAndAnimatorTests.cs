@@ -5,12 +5,11 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tests.Rendering;
 
-[Collection("Host")]
 public sealed class TrailRendererTests : IDisposable
 {
     private const float Dt = 0.125f;
 
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly TrailRenderer trail;
 
     public TrailRendererTests()
@@ -20,12 +19,12 @@ public sealed class TrailRendererTests : IDisposable
         trail.MinVertexDistance = 0.5f;
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private void MoveAndStep(float x)
     {
         trail.Transform.Position = new Vector3(x, 0, 0);
-        host.Step(Dt);
+        test.Host.Step(Dt);
     }
 
     [Fact]
@@ -73,13 +72,12 @@ public sealed class TrailRendererTests : IDisposable
     }
 }
 
-[Collection("Host")]
 public sealed class AnimatorTests : IDisposable
 {
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly Animator animator = new GameObject("Rider").AddComponent<Animator>();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     /// <summary>Leans its child by "SideIncline" and counts the "Shake" triggers it consumed.</summary>
     private sealed class LeanController() : RuntimeAnimatorController("Lean")
@@ -130,14 +128,14 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(animator.IsTriggerSet(LeanController.Shake));
 
         animator.RuntimeAnimatorController = controller;
-        host.RunFrames(3);
+        test.Host.RunFrames(3);
 
         Assert.Equal(1, ((int[])animator.ControllerState!)[0]);
         Assert.False(animator.IsTriggerSet(LeanController.Shake));
 
         animator.SetTrigger(LeanController.Shake);
         animator.ResetTrigger("Shake");
-        host.Step(1f / 60f);
+        test.Host.Step(1f / 60f);
         Assert.Equal(1, ((int[])animator.ControllerState!)[0]);
     }
 
@@ -151,7 +149,7 @@ public sealed class AnimatorTests : IDisposable
         animator.RuntimeAnimatorController = controller;
         animator.SetFloat(LeanController.Side, 1f);
 
-        host.Step(1f / 60f);
+        test.Host.Step(1f / 60f);
 
         Assert.Equal(1, controller.Binds);
         Assert.Equal(-30f, MathF.Round(Quorvale.Platform.Mathematics.MathX.DeltaAngle(0, body.Transform.LocalEulerAngles.Z)), 3);
@@ -163,14 +161,14 @@ public sealed class AnimatorTests : IDisposable
         animator.Play("Win");
         animator.Speed = 2f;
 
-        host.RunFrames(4, 0.125f);
+        test.Host.RunFrames(4, 0.125f);
 
         Assert.True(animator.IsInState("Win"));
         Assert.Equal(1f, animator.StateTime, 4);
 
-        host.Clock.TimeScale = 0f;
+        test.Host.Clock.TimeScale = 0f;
         animator.UseUnscaledTime = true;
-        host.Step(0.125f);
+        test.Host.Step(0.125f);
         Assert.Equal(1.25f, animator.StateTime, 4);
     }
 }

@@ -4,13 +4,12 @@ using Quorvale.Platform.Sequences;
 
 namespace Quorvale.Platform.Tests.Scene;
 
-[Collection("Host")]
 public sealed class FrameOrderTests : IDisposable
 {
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly List<string> log = [];
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private sealed class Recorder : Component
     {
@@ -48,12 +47,12 @@ public sealed class FrameOrderTests : IDisposable
     public void One_frame_runs_fixed_steps_framework_updates_sequences_animations_late_and_end_of_frame_in_order()
     {
         foreach (var phase in Enum.GetValues<FramePhase>())
-            host.AddStep(phase, 0, new PhaseStep(log, phase.ToString()));
+            test.Host.AddStep(phase, 0, new PhaseStep(log, phase.ToString()));
         var r = AddRecorder(new GameObject("a"), "a");
         r.StartCoroutine(Sequence());
         log.Clear();
 
-        host.Step(0.02f);
+        test.Host.Step(0.02f);
 
         Assert.Equal(
         [
@@ -79,7 +78,7 @@ public sealed class FrameOrderTests : IDisposable
     {
         AddRecorder(new GameObject("a"), "a");
         log.Clear();
-        host.Step(delta);
+        test.Host.Step(delta);
         Assert.Equal(expectedSteps, log.Count(e => e == "a.FixedUpdate"));
     }
 
@@ -87,9 +86,9 @@ public sealed class FrameOrderTests : IDisposable
     public void A_slow_frame_drops_its_backlog_instead_of_catching_up_later()
     {
         AddRecorder(new GameObject("a"), "a");
-        host.Step(1f);
+        test.Host.Step(1f);
         log.Clear();
-        host.Step(0.02f);
+        test.Host.Step(0.02f);
         Assert.Equal(1, log.Count(e => e == "a.FixedUpdate"));
     }
 
@@ -98,13 +97,13 @@ public sealed class FrameOrderTests : IDisposable
     {
         var o = new GameObject("victim");
         AddRecorder(o, "v");
-        host.Step(0.001f);
+        test.Host.Step(0.001f);
         log.Clear();
 
         GameObject.Destroy(o);
         Assert.False(o.IsDestroyed);
         Assert.Same(o, GameObject.Find("victim"));
-        host.Step(0.001f);
+        test.Host.Step(0.001f);
 
         Assert.True(o.IsDestroyed);
         Assert.Null(GameObject.Find("victim"));
@@ -120,7 +119,7 @@ public sealed class FrameOrderTests : IDisposable
         r.Id = "r";
         Assert.Empty(log); // woke before its log was set
         Assert.True(r.IsActiveAndEnabled);
-        host.Step(0.001f);
+        test.Host.Step(0.001f);
         Assert.Equal(["r.Start", "r.Update", "r.LateUpdate"], log);
     }
 
@@ -145,7 +144,7 @@ public sealed class FrameOrderTests : IDisposable
         Assert.False(r.IsActiveAndEnabled);
 
         log.Clear();
-        host.Step(0.001f);
+        test.Host.Step(0.001f);
         Assert.Empty(log);
     }
 
@@ -155,22 +154,23 @@ public sealed class FrameOrderTests : IDisposable
         var r = AddRecorder(new GameObject("a"), "a");
         r.Enabled = false;
         log.Clear();
-        host.Step(0.001f);
+        test.Host.Step(0.001f);
         Assert.Empty(log);
         r.Enabled = true;
-        host.Step(0.001f);
+        test.Host.Step(0.001f);
         Assert.Equal(["a.OnEnable", "a.Start", "a.Update", "a.LateUpdate"], log);
     }
 
     [Fact]
     public void A_throwing_update_is_logged_and_the_others_still_run()
     {
+        test.ExpectErrors("Update of bad (Thrower) failed");
         var sink = new MemoryLogSink();
-        host.Logger.AddSink(sink);
+        test.Host.Logger.AddSink(sink);
         new GameObject("bad").AddComponent<Thrower>();
         AddRecorder(new GameObject("good"), "g");
         log.Clear();
-        host.Step(0.001f);
+        test.Host.Step(0.001f);
         Assert.Contains("g.Update", log);
         Assert.True(sink.Contains("Update of bad"));
     }

@@ -4,17 +4,16 @@ using Quorvale.Platform.Scene;
 namespace Quorvale.Platform.Tests.Scene;
 
 /// <summary>Callbacks that change the scene while the scene is calling them.</summary>
-[Collection("Host")]
 public sealed class ReentrancyTests : IDisposable
 {
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly List<string> log = [];
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private sealed class Hooked : Component
     {
-        public List<string> Log = null!;
+        public List<string> Log = [];
         public string Id = "";
         public Action<Hooked>? OnEnabled;
         public Action<Hooked>? OnUpdated;
@@ -59,7 +58,7 @@ public sealed class ReentrancyTests : IDisposable
         var child = Add("b", root.Transform);
 
         root.GameObject.SetActive(true);
-        host.Step(0.01f);
+        test.Host.Step(0.01f);
 
         Assert.Equal(["a.Awake", "a.OnEnable", "a.OnDisable"], log);
         Assert.False(root.GameObject.ActiveInHierarchy);
@@ -71,17 +70,17 @@ public sealed class ReentrancyTests : IDisposable
     {
         var parent = Add("p");
         var child = Add("c", parent.Transform);
-        host.Step(0.01f);
+        test.Host.Step(0.01f);
         log.Clear();
 
         GameObject.Destroy(child.GameObject);
         GameObject.Destroy(parent.GameObject);
         GameObject.Destroy(child);
-        host.Step(0.01f);
+        test.Host.Step(0.01f);
 
         Assert.Equal(["p.Update", "c.Update", "c.OnDisable", "c.OnDestroy", "p.OnDisable", "p.OnDestroy"], log);
         Assert.True(parent.GameObject.IsDestroyed && child.GameObject.IsDestroyed);
-        Assert.Equal(0, host.Scene.RootCount);
+        Assert.Equal(0, test.Host.Scene.RootCount);
     }
 
     [Fact]
@@ -115,11 +114,11 @@ public sealed class ReentrancyTests : IDisposable
             (added.Log, added.Id) = (log, "n");
             GameObject.Destroy(second);
         };
-        host.Step(0.01f);
+        test.Host.Step(0.01f);
         Assert.Equal(["a.Start", "b.Start", "a.Update", "b.Update", "b.OnDisable", "b.OnDestroy"], log.Where(l => !l.StartsWith('n')).Skip(4));
 
         log.Clear();
-        host.Step(0.01f);
+        test.Host.Step(0.01f);
         Assert.Equal(["n.Start", "a.Update", "n.Update"], log);
     }
 

@@ -5,12 +5,11 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Tests.Scene;
 
-[Collection("Host")]
 public sealed class TransformTests : IDisposable
 {
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private static void AssertVector(Vector3 expected, Vector3 actual) =>
         Assert.True((expected - actual).Length() < 1e-4f, $"expected {expected}, got {actual}");
@@ -95,12 +94,12 @@ public sealed class TransformTests : IDisposable
         if (wasChild)
             gone.SetParent(new GameObject("old").Transform);
         GameObject.DestroyImmediate(gone.GameObject);
-        var roots = host.Scene.RootCount;
+        var roots = test.Host.Scene.RootCount;
 
         gone.SetParent(target);
         gone.SetParent(null);
 
         Assert.Equal(0, target.ChildCount);
-        Assert.Equal(roots, host.Scene.RootCount);
+        Assert.Equal(roots, test.Host.Scene.RootCount);
     }
 }

@@ -5,17 +5,16 @@ using Quorvale.Platform.Sequences;
 
 namespace Quorvale.Platform.Tests.Sequences;
 
-[Collection("Host")]
 public sealed class SequenceTests : IDisposable
 {
     private const float Frame = 0.1f;
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly Component owner;
     private readonly List<string> log = [];
 
     public SequenceTests() => owner = new GameObject("owner").AddComponent<Plain>();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private sealed class Plain : Component;
 
@@ -24,7 +23,7 @@ public sealed class SequenceTests : IDisposable
     {
         owner.StartCoroutine(Steps());
         Assert.Equal(["start"], log);
-        host.Step(Frame);
+        test.Host.Step(Frame);
         Assert.Equal(["start", "after frame"], log);
 
         IEnumerator Steps()
@@ -38,13 +37,13 @@ public sealed class SequenceTests : IDisposable
     [Fact]
     public void At_time_scale_zero_real_time_waits_run_and_game_time_waits_do_not()
     {
-        host.Clock.TimeScale = 0f;
+        test.Host.Clock.TimeScale = 0f;
         owner.StartCoroutine(Wait(new WaitForSeconds(0.25f), "game"));
         owner.StartCoroutine(Wait(new WaitForSecondsRealtime(0.25f), "real"));
-        host.RunFrames(10, Frame);
+        test.Host.RunFrames(10, Frame);
         Assert.Equal(["real"], log);
-        host.Clock.TimeScale = 1f;
-        host.RunFrames(3, Frame);
+        test.Host.Clock.TimeScale = 1f;
+        test.Host.RunFrames(3, Frame);
         Assert.Equal(["real", "game"], log);
     }
 
@@ -52,9 +51,9 @@ public sealed class SequenceTests : IDisposable
     public void Game_seconds_wait_resumes_on_the_first_frame_at_or_after_the_time()
     {
         owner.StartCoroutine(Wait(new WaitForSeconds(0.3f), "done"));
-        host.RunFrames(2, Frame);
+        test.Host.RunFrames(2, Frame);
         Assert.Empty(log);
-        host.RunFrames(2, Frame);
+        test.Host.RunFrames(2, Frame);
         Assert.Equal(["done"], log);
     }
 
@@ -64,10 +63,10 @@ public sealed class SequenceTests : IDisposable
         var checks = 0;
         var open = false;
         owner.StartCoroutine(Wait(new WaitUntil(() => { checks++; return open; }), "open"));
-        host.RunFrames(3, Frame);
+        test.Host.RunFrames(3, Frame);
         Assert.Equal(3, checks);
         open = true;
-        host.Step(Frame);
+        test.Host.Step(Frame);
         Assert.Equal(["open"], log);
     }
 
@@ -75,7 +74,7 @@ public sealed class SequenceTests : IDisposable
     public void Nested_sequences_are_waited_for()
     {
         owner.StartCoroutine(Outer());
-        host.RunFrames(5, Frame);
+        test.Host.RunFrames(5, Frame);
         Assert.Equal(["inner", "outer"], log);
 
         IEnumerator Outer()
@@ -107,19 +106,20 @@ public sealed class SequenceTests : IDisposable
         sleeper.StartCoroutine(Wait(new WaitForSeconds(0.2f), "deactivated"));
         sleeper.GameObject.SetActive(false);
 
-        host.RunFrames(5, Frame);
+        test.Host.RunFrames(5, Frame);
         Assert.Empty(log);
     }
 
     [Fact]
     public void A_throwing_sequence_is_logged_and_stopped()
     {
+        test.ExpectErrors("Sequence of owner (Plain) failed");
         var sink = new MemoryLogSink();
-        host.Logger.AddSink(sink);
+        test.Host.Logger.AddSink(sink);
         owner.StartCoroutine(Throws());
-        host.RunFrames(2, Frame);
+        test.Host.RunFrames(2, Frame);
         Assert.True(sink.Contains("Sequence of"));
-        Assert.Equal(0, host.Sequences.RunningCount);
+        Assert.Equal(0, test.Host.Sequences.RunningCount);
 
         static IEnumerator Throws()
         {
@@ -131,16 +131,17 @@ public sealed class SequenceTests : IDisposable
     [Fact]
     public void A_custom_wait_that_throws_is_logged_and_stops_only_its_sequence()
     {
+        test.ExpectErrors("bad wait");
         var sink = new MemoryLogSink();
-        host.Logger.AddSink(sink);
+        test.Host.Logger.AddSink(sink);
         owner.StartCoroutine(Wait(new ThrowingWait(), "never"));
         owner.StartCoroutine(Wait(null, "other"));
 
-        host.RunFrames(2, Frame);
+        test.Host.RunFrames(2, Frame);
 
         Assert.Equal(["other"], log);
         Assert.True(sink.Contains("Sequence wait of"));
-        Assert.Equal(0, host.Sequences.RunningCount);
+        Assert.Equal(0, test.Host.Sequences.RunningCount);
     }
 
     private sealed class ThrowingWait : CustomYieldInstruction

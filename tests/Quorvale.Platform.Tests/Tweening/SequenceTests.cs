@@ -2,11 +2,16 @@ using Quorvale.Platform.Core;
 using Quorvale.Platform.Scene;
 using Quorvale.Platform.Tweening;
 
+using static Quorvale.Platform.Tests.Tweening.TweenScene;
+
 namespace Quorvale.Platform.Tests.Tweening;
 
-[Collection("Host")]
-public sealed class SequenceTests : TweenFixture
+public sealed class SequenceTests : IDisposable
 {
+    private readonly TestHost test = TweenScene.Create();
+
+    public void Dispose() => test.Dispose();
+
     [Fact]
     public void Append_join_interval_and_callback_follow_the_timeline()
     {
@@ -22,12 +27,12 @@ public sealed class SequenceTests : TweenFixture
             .Append(TweenValue(c, 1f, 1f))
             .OnComplete(() => events.Add($"complete {Time.GameTime}"));
 
-        Seconds(0.5f);
+        test.Seconds(0.5f);
         Assert.Equal((0.5f, 1f, 0f), (a.Value, b.Value, c.Value));
-        Seconds(1.5f);
+        test.Seconds(1.5f);
         Assert.Equal((1f, 1f, 0.5f), (a.Value, b.Value, c.Value));
         Assert.Equal(["callback 1.5"], events);
-        Seconds(0.5f);
+        test.Seconds(0.5f);
         Assert.Equal(1f, c.Value);
         Assert.Equal(["callback 1.5", "complete 2.5"], events);
     }
@@ -42,10 +47,10 @@ public sealed class SequenceTests : TweenFixture
             .InsertCallback(0.5f, () => calls.Add(Time.GameTime))
             .PrependInterval(0.5f);
 
-        Seconds(1.5f);
+        test.Seconds(1.5f);
         Assert.Equal([1f], calls);
         Assert.Equal(0f, a.Value);
-        Seconds(0.5f);
+        test.Seconds(0.5f);
         Assert.Equal(0.5f, a.Value, 4);
     }
 
@@ -57,9 +62,9 @@ public sealed class SequenceTests : TweenFixture
             .Append(t.TweenScale(2f, 0.25f).SetEase(Ease.Linear))
             .Append(t.TweenScale(1f, 0.5f).SetEase(Ease.Linear));
 
-        Seconds(0.25f);
+        test.Seconds(0.25f);
         Assert.Equal(2f, t.LocalScale.X, 4);
-        Seconds(0.25f);
+        test.Seconds(0.25f);
         Assert.Equal(1.5f, t.LocalScale.X, 4);
     }
 
@@ -76,12 +81,12 @@ public sealed class SequenceTests : TweenFixture
             .AppendCallback(() => pulses++)
             .SetLoops(-1);
 
-        Seconds(1.5f);
+        test.Seconds(1.5f);
         Assert.Equal(1, pulses);
         Assert.Equal(1f, t.LocalScale.X, 4);
-        Seconds(0.25f);
+        test.Seconds(0.25f);
         Assert.Equal(1.5f, t.LocalScale.X, 4);
-        Seconds(1.25f);
+        test.Seconds(1.25f);
         Assert.Equal(2, pulses);
         Assert.True(sequence.IsActive);
     }
@@ -92,11 +97,11 @@ public sealed class SequenceTests : TweenFixture
         var a = new Probe();
         Tween.Sequence().AppendInterval(0.5f).Append(TweenValue(a, 1f, 0f)).AppendInterval(0.5f).SetLoops(-1);
 
-        Seconds(0.5f);
+        test.Seconds(0.5f);
         Assert.Equal(1f, a.Value);
-        Seconds(0.75f);
+        test.Seconds(0.75f);
         Assert.Equal(0f, a.Value);
-        Seconds(0.25f);
+        test.Seconds(0.25f);
         Assert.Equal(1f, a.Value);
     }
 
@@ -106,11 +111,11 @@ public sealed class SequenceTests : TweenFixture
         var a = new Probe();
         Tween.Sequence().AppendInterval(0.5f).Append(TweenValue(a, 1f, 1f)).SetLoops(2, LoopType.Yoyo);
 
-        Seconds(1.5f);
+        test.Seconds(1.5f);
         Assert.Equal(1f, a.Value, 4);
-        Seconds(0.5f);
+        test.Seconds(0.5f);
         Assert.Equal(0.5f, a.Value, 4);
-        Seconds(1f);
+        test.Seconds(1f);
         Assert.Equal(0f, a.Value, 4);
     }
 
@@ -125,7 +130,7 @@ public sealed class SequenceTests : TweenFixture
             .Append(TweenValue(a, 1f, 1f))
             .AppendCallback(() => calls++)
             .Append(TweenValue(b, 1f, 1f));
-        Seconds(0.5f);
+        test.Seconds(0.5f);
 
         sequence.Complete();
 
@@ -144,13 +149,13 @@ public sealed class SequenceTests : TweenFixture
             .Append(TweenValue(a, 1f, 1f))
             .Join(TweenValue(b, 1f, 0f).SetDelay(0.25f))
             .AppendCallback(() => calls++);
-        Seconds(0.5f);
+        test.Seconds(0.5f);
 
         sequence.Restart();
         Assert.Equal((0f, 0f), (a.Value, b.Value));
-        Seconds(0.5f);
+        test.Seconds(0.5f);
         Assert.Equal(0, calls);
-        Seconds(0.5f);
+        test.Seconds(0.5f);
         Assert.Equal(1, calls);
     }
 
@@ -161,16 +166,16 @@ public sealed class SequenceTests : TweenFixture
         var childKills = 0;
         var child = TweenValue(a, 1f, 1f).OnKill(() => childKills++);
         var sequence = Tween.Sequence().Append(child);
-        Seconds(0.25f);
+        test.Seconds(0.25f);
 
         child.Kill();
-        Seconds(0.25f);
+        test.Seconds(0.25f);
         Assert.Equal(0.5f, a.Value, 4);
 
         sequence.Kill();
         Assert.False(child.IsActive);
         Assert.Equal(1, childKills);
-        Assert.Equal(0, Service.ActiveCount);
+        Assert.Equal(0, test.Tweens.ActiveCount);
     }
 
     [Fact]
@@ -178,10 +183,10 @@ public sealed class SequenceTests : TweenFixture
     {
         var a = new Probe();
         var running = TweenValue(a, 1f, 1f);
-        Seconds(0.25f);
+        test.Seconds(0.25f);
 
         var sequence = Tween.Sequence().Append(running);
-        Seconds(0.25f);
+        test.Seconds(0.25f);
 
         Assert.True(running.IsActive);
         Assert.Equal(0.5f, a.Value, 4);
@@ -196,9 +201,9 @@ public sealed class SequenceTests : TweenFixture
         var inner = Tween.Sequence().Append(TweenValue(a, 1f, 0.5f)).Append(TweenValue(b, 1f, 0.5f).SetDelay(0.5f));
         Tween.Sequence().AppendInterval(0.5f).Append(inner);
 
-        Seconds(1f);
+        test.Seconds(1f);
         Assert.Equal((1f, 0f), (a.Value, b.Value));
-        Seconds(0.75f);
+        test.Seconds(0.75f);
         Assert.Equal(0.5f, b.Value, 4);
     }
 }

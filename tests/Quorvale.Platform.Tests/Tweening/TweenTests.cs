@@ -5,11 +5,16 @@ using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Scene;
 using Quorvale.Platform.Tweening;
 
+using static Quorvale.Platform.Tests.Tweening.TweenScene;
+
 namespace Quorvale.Platform.Tests.Tweening;
 
-[Collection("Host")]
-public sealed class TweenTests : TweenFixture
+public sealed class TweenTests : IDisposable
 {
+    private readonly TestHost test = TweenScene.Create();
+
+    public void Dispose() => test.Dispose();
+
     [Fact]
     public void A_tween_moves_with_its_ease_reaches_the_end_value_and_completes_once()
     {
@@ -17,12 +22,12 @@ public sealed class TweenTests : TweenFixture
         var completions = 0;
         var tween = TweenValue(probe, 10f, 1f).OnComplete(() => completions++);
 
-        Seconds(0.25f);
+        test.Seconds(0.25f);
         Assert.Equal(2.5f, probe.Value, 4);
         Assert.True(tween.IsPlaying);
         Assert.Equal(0.25f, tween.Elapsed, 4);
 
-        Seconds(1f);
+        test.Seconds(1f);
         Assert.Equal(10f, probe.Value);
         Assert.Equal(1, completions);
         Assert.False(tween.IsActive);
@@ -33,7 +38,7 @@ public sealed class TweenTests : TweenFixture
     {
         var probe = new Probe();
         Tween.To(probe, () => probe.Value, v => probe.Value = v, 10f, 1f);
-        Seconds(0.5f);
+        test.Seconds(0.5f);
         Assert.Equal(7.5f, probe.Value, 4);
     }
 
@@ -44,13 +49,13 @@ public sealed class TweenTests : TweenFixture
         var starts = 0;
         TweenValue(probe, 10f, 1f).SetDelay(0.5f).OnStart(() => starts++);
 
-        Seconds(0.25f);
+        test.Seconds(0.25f);
         probe.Value = 6f;
-        Seconds(0.25f);
+        test.Seconds(0.25f);
         Assert.Equal(1, starts);
         Assert.Equal(6f, probe.Value);
 
-        Seconds(0.5f);
+        test.Seconds(0.5f);
         Assert.Equal(8f, probe.Value, 4);
     }
 
@@ -77,7 +82,7 @@ public sealed class TweenTests : TweenFixture
         var stepCompletions = 0;
         var tween = TweenValue(probe, 10f, 1f).SetLoops(loops, type).OnStepComplete(() => stepCompletions++);
 
-        Seconds(seconds);
+        test.Seconds(seconds);
 
         Assert.Equal(value, probe.Value, 3);
         Assert.Equal(active, tween.IsActive);
@@ -91,9 +96,9 @@ public sealed class TweenTests : TweenFixture
         var unscaled = new Probe();
         TweenValue(scaled, 10f, 1f);
         TweenValue(unscaled, 10f, 1f).SetUnscaledTime();
-        Host.Clock.TimeScale = 0f;
+        test.Host.Clock.TimeScale = 0f;
 
-        Seconds(0.5f);
+        test.Seconds(0.5f);
 
         Assert.Equal(0f, scaled.Value);
         Assert.Equal(5f, unscaled.Value, 4);
@@ -110,10 +115,10 @@ public sealed class TweenTests : TweenFixture
         var kills = 0;
         TweenValue(probe, 10f, 1f).OnComplete(() => completed++).OnKill(() => kills++);
         TweenValue(other, 10f, 1f);
-        Seconds(0.5f);
+        test.Seconds(0.5f);
 
         Assert.Equal(1, Tween.Kill(probe, complete));
-        Seconds(0.5f);
+        test.Seconds(0.5f);
 
         Assert.Equal(expected, probe.Value, 4);
         Assert.Equal(completions, completed);
@@ -127,12 +132,12 @@ public sealed class TweenTests : TweenFixture
     {
         var probe = new Probe();
         var sequence = Tween.Sequence().AppendInterval(0.5f).Append(TweenValue(probe, 10f, 1f));
-        Seconds(0.25f);
+        test.Seconds(0.25f);
 
         Tween.Kill(probe);
 
         Assert.False(sequence.IsActive);
-        Assert.Equal(0, Service.ActiveCount);
+        Assert.Equal(0, test.Tweens.ActiveCount);
     }
 
     [Fact]
@@ -142,15 +147,15 @@ public sealed class TweenTests : TweenFixture
         var kills = 0;
         var tween = gameObject.Transform.TweenScale(2f, 1f).OnKill(() => kills++);
         var sequence = Tween.Sequence().Append(gameObject.Transform.TweenLocalMove(Vector3.One, 1f));
-        Seconds(0.25f);
+        test.Seconds(0.25f);
 
         GameObject.Destroy(gameObject);
-        Seconds(0.5f);
+        test.Seconds(0.5f);
 
         Assert.False(tween.IsActive);
         Assert.False(sequence.IsActive);
         Assert.Equal(1, kills);
-        Assert.Equal(0, Logs.Count(LogLevel.Error));
+        Assert.Equal(0, test.Log.Count(LogLevel.Error));
     }
 
     [Fact]
@@ -171,12 +176,12 @@ public sealed class TweenTests : TweenFixture
     {
         var probe = new Probe();
         var first = TweenValue(probe, 1f, 0.25f);
-        Seconds(0.25f);
+        test.Seconds(0.25f);
         var second = TweenValue(probe, 5f, 1f);
 
         first.Kill();
         first.SetLoops(-1);
-        Seconds(1f);
+        test.Seconds(1f);
 
         Assert.False(first.IsActive);
         Assert.Equal(5f, probe.Value);
@@ -190,7 +195,7 @@ public sealed class TweenTests : TweenFixture
         TweenValue(probe, 4f, 1f).From(2f).SetRelative();
         Assert.Equal(2f, probe.Value);
 
-        Seconds(1f);
+        test.Seconds(1f);
 
         Assert.Equal(6f, probe.Value);
     }
@@ -201,16 +206,16 @@ public sealed class TweenTests : TweenFixture
         var probe = new Probe();
         var completions = 0;
         var tween = TweenValue(probe, 10f, 1f).OnComplete(() => completions++);
-        Seconds(0.5f);
+        test.Seconds(0.5f);
 
         tween.Pause();
-        Seconds(0.5f);
+        test.Seconds(0.5f);
         Assert.Equal(5f, probe.Value, 4);
         Assert.False(tween.IsPlaying);
 
         tween.Restart();
         Assert.Equal(0f, probe.Value);
-        Seconds(0.25f);
+        test.Seconds(0.25f);
         Assert.Equal(2.5f, probe.Value, 4);
 
         tween.Complete();
@@ -224,7 +229,7 @@ public sealed class TweenTests : TweenFixture
     {
         var probe = new Probe();
         var tween = TweenValue(probe, 10f, 1f).SetLoops(-1, LoopType.Yoyo);
-        Seconds(1.25f);
+        test.Seconds(1.25f);
 
         tween.Complete();
 
@@ -239,7 +244,7 @@ public sealed class TweenTests : TweenFixture
         var done = false;
         TweenValue(probe, 3f, 0f).OnComplete(() => done = true);
 
-        Host.Step(Quarter);
+        test.Host.Step(Quarter);
 
         Assert.Equal(3f, probe.Value);
         Assert.True(done);
@@ -248,13 +253,14 @@ public sealed class TweenTests : TweenFixture
     [Fact]
     public void A_failing_callback_is_logged_and_the_tween_goes_on()
     {
+        test.ExpectErrors("callback failed");
         var probe = new Probe();
         TweenValue(probe, 10f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
 
-        Seconds(1f);
+        test.Seconds(1f);
 
         Assert.Equal(10f, probe.Value);
-        Assert.True(Logs.Contains("boom"));
+        Assert.True(test.Log.Contains("boom"));
     }
 
     [Fact]
@@ -263,7 +269,7 @@ public sealed class TweenTests : TweenFixture
         var seen = new List<float>();
         Tween.Float(2f, 4f, 1f, seen.Add).SetEase(Ease.Linear);
 
-        Seconds(1f);
+        test.Seconds(1f);
 
         Assert.Equal([2.5f, 3f, 3.5f, 4f], seen);
     }
@@ -277,13 +283,13 @@ public sealed class TweenTests : TweenFixture
         t.TweenLocalMove(new Vector3(0, 4, 0), 1f).SetEase(Ease.Linear);
         t.TweenLocalRotateBy(MathX.Forward, -360f, 1f).SetEase(Ease.Linear);
 
-        Seconds(0.25f);
+        test.Seconds(0.25f);
         Assert.Equal(90f, MathX.Angle(t.LocalRotation, Quaternion.Identity), 2);
-        Seconds(0.25f);
+        test.Seconds(0.25f);
         Assert.True(MathX.VectorEquals(new Vector3(1.5f), t.LocalScale));
         Assert.True(MathX.VectorEquals(new Vector3(0, 2, 0), t.LocalPosition));
         Assert.Equal(180f, MathX.Angle(t.LocalRotation, Quaternion.Identity), 2);
-        Seconds(0.5f);
+        test.Seconds(0.5f);
         Assert.Equal(0f, MathX.Angle(t.LocalRotation, Quaternion.Identity), 2);
     }
 
@@ -297,7 +303,7 @@ public sealed class TweenTests : TweenFixture
         Tween.To(null, () => color, c => color = c, Color.White, 1f).SetEase(Ease.Linear);
         Tween.To(null, () => rotation, r => rotation = r, MathX.Euler(0, 90, 0), 1f).SetEase(Ease.Linear);
 
-        Seconds(0.5f);
+        test.Seconds(0.5f);
 
         Assert.Equal(new Vector2(1, -2), v2);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), color);
@@ -309,13 +315,13 @@ public sealed class TweenTests : TweenFixture
     {
         var first = 0f;
         Tween.To(null, () => first, v => first = v, 1f, 0.5f).SetEase(Ease.InQuad);
-        Seconds(1f);
+        test.Seconds(1f);
         var reused = 0f;
         var fresh = 0f;
         Tween.To(null, () => reused, v => reused = v, 1f, 1f);
         Tween.To(null, () => fresh, v => fresh = v, 1f, 1f);
 
-        Seconds(0.5f);
+        test.Seconds(0.5f);
 
         var expected = Easing.Evaluate(Tween.DefaultEase, 0.5f);
         Assert.Equal(expected, reused, 4);
@@ -328,7 +334,7 @@ public sealed class TweenTests : TweenFixture
         var color = Color.Black;
         Tween.To(null, () => color, c => color = c, new Color(0.5f, 0.5f, 0.5f), 1f).SetEase(Ease.OutBack);
 
-        Seconds(0.5f);
+        test.Seconds(0.5f);
 
         Assert.True(color.R > 0.5f, $"expected past 0.5, got {color.R}");
     }
@@ -341,9 +347,9 @@ public sealed class TweenTests : TweenFixture
             .SetEase(Ease.Linear)
             .SetLoops(3, LoopType.Incremental);
 
-        Seconds(1.5f);
+        test.Seconds(1.5f);
         Assert.Equal(135f, MathX.Angle(rotation, Quaternion.Identity), 2);
-        Seconds(1.5f);
+        test.Seconds(1.5f);
         Assert.True(MathX.VectorEquals(MathX.Left, MathX.Rotate(rotation, MathX.Forward)));
     }
 
@@ -355,7 +361,7 @@ public sealed class TweenTests : TweenFixture
         var resumedAt = -1f;
         host.StartCoroutine(Wait());
 
-        Seconds(2f);
+        test.Seconds(2f);
 
         // Timed sequences resume before the animation phase, so the wait ends on the frame after completion.
         Assert.Equal(1.25f, resumedAt, 4);

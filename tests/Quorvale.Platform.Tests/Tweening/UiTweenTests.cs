@@ -3,11 +3,16 @@ using Quorvale.Platform.Core;
 using Quorvale.Platform.Tweening;
 using Quorvale.Platform.UI;
 
+using static Quorvale.Platform.Tests.Tweening.TweenScene;
+
 namespace Quorvale.Platform.Tests.Tweening;
 
-[Collection("Host")]
-public sealed class UiTweenTests : TweenFixture
+public sealed class UiTweenTests : IDisposable
 {
+    private readonly TestHost test = TweenScene.Create();
+
+    public void Dispose() => test.Dispose();
+
     [Fact]
     public void Ui_tweens_move_anchors_and_fade_fill_and_tint()
     {
@@ -25,7 +30,7 @@ public sealed class UiTweenTests : TweenFixture
         group.TweenFade(0f, 1f).SetEase(Ease.Linear);
         label.TweenColor(Color.Black, 1f).SetEase(Ease.Linear);
 
-        Seconds(0.5f);
+        test.Seconds(0.5f);
 
         Assert.Equal(new Vector2(-30, 10), panel.AnchoredPosition);
         Assert.Equal(new Color(1, 1, 1, 0.5f), image.Color);
@@ -34,7 +39,7 @@ public sealed class UiTweenTests : TweenFixture
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f), label.Color);
 
         Tween.Kill(panel);
-        Seconds(0.5f);
+        test.Seconds(0.5f);
         Assert.Equal(new Vector2(-30, 10), panel.AnchoredPosition);
         Assert.Equal(1f, image.Color.A);
     }

@@ -5,10 +5,9 @@ using Quorvale.Platform.UI;
 
 namespace Quorvale.Platform.Tests.UI;
 
-[Collection("Host")]
 public sealed class DrawListTests : IDisposable
 {
-    private readonly UiTestScene scene = new();
+    private readonly TestHost scene = UiScene.Create();
     private readonly Sprite sprite = Sprite.Whole("white", new Texture("white", 64, 64));
 
     public void Dispose() => scene.Dispose();
@@ -17,7 +16,7 @@ public sealed class DrawListTests : IDisposable
 
     private Image Filled(FillMethod method, int origin, bool clockwise, float amount, Vector2 size)
     {
-        var image = UiTestScene.Box("filled", scene.Root, Vector2.Zero, size);
+        var image = UiScene.Box("filled", scene.Root, Vector2.Zero, size);
         image.Sprite = sprite;
         image.Type = ImageType.Filled;
         image.FillMethod = method;
@@ -125,7 +124,7 @@ public sealed class DrawListTests : IDisposable
     public void A_sliced_image_draws_nine_patches_with_fixed_corners(bool fillCenter, int vertexCount)
     {
         var bordered = new Sprite("panel", new Texture("panel", 64, 64), new RectangleF(0, 0, 64, 64), new Vector2(0.5f), new Vector4(16));
-        var image = UiTestScene.Box("panel", scene.Root, Vector2.Zero, new Vector2(300, 200));
+        var image = UiScene.Box("panel", scene.Root, Vector2.Zero, new Vector2(300, 200));
         image.Sprite = bordered;
         image.Type = ImageType.Sliced;
         image.FillCenter = fillCenter;
@@ -141,7 +140,7 @@ public sealed class DrawListTests : IDisposable
     public void Vertices_carry_their_place_in_the_graphics_own_rectangle_whatever_its_sprite_and_turn()
     {
         var bordered = new Sprite("panel", new Texture("panel", 64, 64), new RectangleF(0, 0, 64, 64), new Vector2(0.5f), new Vector4(16));
-        var image = UiTestScene.Box("panel", scene.Root, Vector2.Zero, new Vector2(200, 100));
+        var image = UiScene.Box("panel", scene.Root, Vector2.Zero, new Vector2(200, 100));
         image.Sprite = bordered;
         image.Type = ImageType.Sliced;
         image.RectTransform!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
@@ -161,13 +160,13 @@ public sealed class DrawListTests : IDisposable
     public void Canvases_draw_in_sort_order_and_masks_bracket_their_children()
     {
         var overlay = UiServices.CreateCanvas("overlay", sortingOrder: 3);
-        var top = UiTestScene.Box("top", overlay.RectTransform!, Vector2.Zero, new Vector2(10, 10));
+        var top = UiScene.Box("top", overlay.RectTransform!, Vector2.Zero, new Vector2(10, 10));
         top.Color = Color.Red;
-        var viewport = UiTestScene.Rect("viewport", scene.Root, Vector2.Zero, new Vector2(100, 100));
+        var viewport = UiScene.Rect("viewport", scene.Root, Vector2.Zero, new Vector2(100, 100));
         viewport.GameObject.AddComponent<RectMask2D>();
-        var inside = UiTestScene.Box("inside", viewport, Vector2.Zero, new Vector2(50, 50));
+        var inside = UiScene.Box("inside", viewport, Vector2.Zero, new Vector2(50, 50));
         inside.Color = Color.Blue;
-        UiTestScene.Box("far", viewport, new Vector2(0, 500), new Vector2(50, 50));
+        UiScene.Box("far", viewport, new Vector2(0, 500), new Vector2(50, 50));
         scene.Frame();
 
         var kinds = List.Commands.ToArray().Select(c => c.Kind).ToArray();
@@ -182,7 +181,7 @@ public sealed class DrawListTests : IDisposable
     [Fact]
     public void The_list_is_rebuilt_only_when_something_changed()
     {
-        var image = UiTestScene.Box("box", scene.Root, Vector2.Zero, new Vector2(10, 10));
+        var image = UiScene.Box("box", scene.Root, Vector2.Zero, new Vector2(10, 10));
         var group = scene.Root.GameObject.AddComponent<CanvasGroup>();
         scene.Frame();
         var version = List.Version;
@@ -210,8 +209,8 @@ public sealed class DrawListTests : IDisposable
     [Fact]
     public void Text_runs_carry_screen_sized_fonts_and_aligned_positions()
     {
-        using var small = new UiTestScene(540, 960);
-        var text = UiTestScene.Rect("label", small.Root, Vector2.Zero, new Vector2(400, 200)).GameObject.AddComponent<Text>();
+        using var small = UiScene.Create(540, 960);
+        var text = UiScene.Rect("label", small.Root, Vector2.Zero, new Vector2(400, 200)).GameObject.AddComponent<Text>();
         text.FontSize = 40;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.Yellow;

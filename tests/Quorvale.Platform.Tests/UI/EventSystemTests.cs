@@ -5,10 +5,9 @@ using Quorvale.Platform.UI;
 
 namespace Quorvale.Platform.Tests.UI;
 
-[Collection("Host")]
 public sealed class EventSystemTests : IDisposable
 {
-    private readonly UiTestScene scene = new();
+    private readonly TestHost scene = UiScene.Create();
 
     public void Dispose() => scene.Dispose();
 
@@ -54,8 +53,8 @@ public sealed class EventSystemTests : IDisposable
     [Fact]
     public void The_top_most_target_wins_by_canvas_order_then_sibling_order()
     {
-        var back = UiTestScene.Box("back", scene.Root, Vector2.Zero, new Vector2(400, 400));
-        var front = UiTestScene.Box("front", scene.Root, Vector2.Zero, new Vector2(200, 200));
+        var back = UiScene.Box("back", scene.Root, Vector2.Zero, new Vector2(400, 400));
+        var front = UiScene.Box("front", scene.Root, Vector2.Zero, new Vector2(200, 200));
         scene.Frame();
         Assert.Same(front.GameObject, scene.Ui.Raycast(Centre));
         Assert.Same(back.GameObject, scene.Ui.Raycast(Centre + new Vector2(150, 0)));
@@ -65,9 +64,9 @@ public sealed class EventSystemTests : IDisposable
         Assert.Same(back.GameObject, scene.Ui.Raycast(Centre));
 
         var overlay = UiServices.CreateCanvas("overlay", sortingOrder: 5);
-        var cover = UiTestScene.Box("cover", overlay.RectTransform!, Vector2.Zero, new Vector2(50, 50));
+        var cover = UiScene.Box("cover", overlay.RectTransform!, Vector2.Zero, new Vector2(50, 50));
         var under = UiServices.CreateCanvas("under", sortingOrder: -1);
-        UiTestScene.Box("hidden", under.RectTransform!, Vector2.Zero, new Vector2(1000, 1000));
+        UiScene.Box("hidden", under.RectTransform!, Vector2.Zero, new Vector2(1000, 1000));
         scene.Frame();
         Assert.Same(cover.GameObject, scene.Ui.Raycast(Centre));
     }
@@ -75,16 +74,16 @@ public sealed class EventSystemTests : IDisposable
     [Fact]
     public void Hits_skip_non_targets_click_through_groups_and_what_a_mask_hides()
     {
-        var back = UiTestScene.Box("back", scene.Root, Vector2.Zero, new Vector2(800, 800));
-        var label = UiTestScene.Box("label", scene.Root, Vector2.Zero, new Vector2(100, 100));
+        var back = UiScene.Box("back", scene.Root, Vector2.Zero, new Vector2(800, 800));
+        var label = UiScene.Box("label", scene.Root, Vector2.Zero, new Vector2(100, 100));
         label.RaycastTarget = false;
-        var groupRect = UiTestScene.Rect("group", scene.Root, new Vector2(200, 0), new Vector2(100, 100));
+        var groupRect = UiScene.Rect("group", scene.Root, new Vector2(200, 0), new Vector2(100, 100));
         var group = groupRect.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        UiTestScene.Box("inGroup", groupRect, Vector2.Zero, new Vector2(100, 100));
-        var viewport = UiTestScene.Rect("viewport", scene.Root, new Vector2(-300, 0), new Vector2(100, 100));
+        UiScene.Box("inGroup", groupRect, Vector2.Zero, new Vector2(100, 100));
+        var viewport = UiScene.Rect("viewport", scene.Root, new Vector2(-300, 0), new Vector2(100, 100));
         viewport.GameObject.AddComponent<RectMask2D>();
-        var clipped = UiTestScene.Box("clipped", viewport, new Vector2(0, 100), new Vector2(100, 300));
+        var clipped = UiScene.Box("clipped", viewport, new Vector2(0, 100), new Vector2(100, 300));
         scene.Frame();
 
         Assert.Same(back.GameObject, scene.Ui.Raycast(Centre));
@@ -100,9 +99,9 @@ public sealed class EventSystemTests : IDisposable
     [Fact]
     public void Kinds_an_object_does_not_handle_go_to_the_nearest_parent_that_does()
     {
-        var parent = UiTestScene.Box("parent", scene.Root, Vector2.Zero, new Vector2(400, 400));
+        var parent = UiScene.Box("parent", scene.Root, Vector2.Zero, new Vector2(400, 400));
         var parentLog = parent.GameObject.AddComponent<Recorder>();
-        var child = UiTestScene.Box("child", parent.RectTransform!, Vector2.Zero, new Vector2(100, 100));
+        var child = UiScene.Box("child", parent.RectTransform!, Vector2.Zero, new Vector2(100, 100));
         var childDowns = 0;
         child.GameObject.AddComponent<PointerDownOnly>().Pressed = () => childDowns++;
         scene.Frame();
@@ -128,9 +127,9 @@ public sealed class EventSystemTests : IDisposable
     [InlineData(true, new[] { "down", "up" }, new string[0])]
     public void A_passing_trigger_keeps_its_own_kinds_and_hands_on_the_rest(bool stopAll, string[] childKinds, string[] parentKinds)
     {
-        var parent = UiTestScene.Box("parent", scene.Root, Vector2.Zero, new Vector2(400, 400));
+        var parent = UiScene.Box("parent", scene.Root, Vector2.Zero, new Vector2(400, 400));
         var parentLog = parent.GameObject.AddComponent<Recorder>();
-        var icon = UiTestScene.Box("icon", parent.RectTransform!, Vector2.Zero, new Vector2(100, 100));
+        var icon = UiScene.Box("icon", parent.RectTransform!, Vector2.Zero, new Vector2(100, 100));
         var trigger = icon.GameObject.AddComponent<PassingTrigger>();
         trigger.StopAll = stopAll;
         var seen = new List<string>();
@@ -154,8 +153,8 @@ public sealed class EventSystemTests : IDisposable
     [InlineData(540, 960, 5.5f, true)]
     public void Dragging_starts_past_the_threshold(int width, int height, float movePixels, bool drags)
     {
-        using var small = new UiTestScene(width, height);
-        var area = UiTestScene.Box("area", small.Root, Vector2.Zero, new Vector2(400, 400));
+        using var small = UiScene.Create(width, height);
+        var area = UiScene.Box("area", small.Root, Vector2.Zero, new Vector2(400, 400));
         var log = area.GameObject.AddComponent<Recorder>();
         small.Frame();
         var centre = new Vector2(width / 2f, height / 2f);
@@ -169,7 +168,7 @@ public sealed class EventSystemTests : IDisposable
     [Fact]
     public void The_drag_target_keeps_the_drag_off_its_rectangle_and_a_press_moved_off_gets_no_click()
     {
-        var area = UiTestScene.Box("area", scene.Root, Vector2.Zero, new Vector2(100, 100));
+        var area = UiScene.Box("area", scene.Root, Vector2.Zero, new Vector2(100, 100));
         var log = area.GameObject.AddComponent<Recorder>();
         scene.Frame();
 
@@ -184,8 +183,8 @@ public sealed class EventSystemTests : IDisposable
     [Fact]
     public void A_click_needs_down_and_up_on_the_same_target()
     {
-        var left = UiTestScene.Box("left", scene.Root, new Vector2(-200, 0), new Vector2(100, 100)).GameObject.AddComponent<Button>();
-        var right = UiTestScene.Box("right", scene.Root, new Vector2(200, 0), new Vector2(100, 100)).GameObject.AddComponent<Button>();
+        var left = UiScene.Box("left", scene.Root, new Vector2(-200, 0), new Vector2(100, 100)).GameObject.AddComponent<Button>();
+        var right = UiScene.Box("right", scene.Root, new Vector2(200, 0), new Vector2(100, 100)).GameObject.AddComponent<Button>();
         var clicks = new List<string>();
         left.OnClick.AddListener(() => clicks.Add("left"));
         right.OnClick.AddListener(() => clicks.Add("right"));
@@ -220,7 +219,7 @@ public sealed class EventSystemTests : IDisposable
         for (var i = 0; i < 2; i++)
         {
             var index = i;
-            toggles[i] = UiTestScene.Box($"t{i}", scene.Root, new Vector2(-200 + 400 * i, 0), new Vector2(100, 100)).GameObject.AddComponent<Toggle>();
+            toggles[i] = UiScene.Box($"t{i}", scene.Root, new Vector2(-200 + 400 * i, 0), new Vector2(100, 100)).GameObject.AddComponent<Toggle>();
             toggles[i].Group = group;
             toggles[i].OnValueChanged.AddListener(on => changes.Add((index, on)));
         }
@@ -246,7 +245,7 @@ public sealed class EventSystemTests : IDisposable
         var toggles = new Toggle[3];
         for (var i = 0; i < 3; i++)
         {
-            toggles[i] = UiTestScene.Box($"t{i}", scene.Root, Vector2.Zero, new Vector2(100, 100)).GameObject.AddComponent<Toggle>();
+            toggles[i] = UiScene.Box($"t{i}", scene.Root, Vector2.Zero, new Vector2(100, 100)).GameObject.AddComponent<Toggle>();
             toggles[i].IsOn = true;
         }
         foreach (var toggle in toggles)
@@ -263,7 +262,7 @@ public sealed class EventSystemTests : IDisposable
     [Fact]
     public void A_button_tints_its_graphic_while_pressed_and_fades_back()
     {
-        var image = UiTestScene.Box("button", scene.Root, Vector2.Zero, new Vector2(100, 100));
+        var image = UiScene.Box("button", scene.Root, Vector2.Zero, new Vector2(100, 100));
         var button = image.GameObject.AddComponent<Button>();
         scene.Frame();
         Assert.Equal(ColorBlock.Default.Normal, image.TintColor);
@@ -294,13 +293,13 @@ public sealed class EventSystemTests : IDisposable
     [Fact]
     public void A_group_that_is_not_interactable_tints_its_buttons_disabled_unless_a_group_below_ignores_it()
     {
-        var outer = UiTestScene.Rect("outer", scene.Root, Vector2.Zero, new Vector2(800, 800));
+        var outer = UiScene.Rect("outer", scene.Root, Vector2.Zero, new Vector2(800, 800));
         var outerGroup = outer.GameObject.AddComponent<CanvasGroup>();
-        var inner = UiTestScene.Rect("inner", outer, new Vector2(200, 0), new Vector2(200, 200));
+        var inner = UiScene.Rect("inner", outer, new Vector2(200, 0), new Vector2(200, 200));
         inner.GameObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
-        var held = UiTestScene.Box("held", outer, new Vector2(-200, 0), new Vector2(100, 100));
+        var held = UiScene.Box("held", outer, new Vector2(-200, 0), new Vector2(100, 100));
         held.GameObject.AddComponent<Button>();
-        var free = UiTestScene.Box("free", inner, Vector2.Zero, new Vector2(100, 100));
+        var free = UiScene.Box("free", inner, Vector2.Zero, new Vector2(100, 100));
         free.GameObject.AddComponent<Button>();
 
         outerGroup.Interactable = false;
@@ -319,7 +318,7 @@ public sealed class EventSystemTests : IDisposable
     public void Touches_from_the_input_system_reach_the_ui_flipped_to_y_up()
     {
         var script = ScriptedInputBackend.Install(scene.Host);
-        var upper = UiTestScene.Box("upper", scene.Root, new Vector2(0, 500), new Vector2(200, 200)).GameObject.AddComponent<Button>();
+        var upper = UiScene.Box("upper", scene.Root, new Vector2(0, 500), new Vector2(200, 200)).GameObject.AddComponent<Button>();
         var clicks = 0;
         upper.OnClick.AddListener(() => clicks++);
         scene.Frame();

@@ -3,16 +3,15 @@ using Quorvale.Platform.UI;
 
 namespace Quorvale.Platform.Tests.UI;
 
-[Collection("Host")]
 public sealed class LayoutTests : IDisposable
 {
-    private readonly UiTestScene scene = new();
+    private readonly TestHost scene = UiScene.Create();
 
     public void Dispose() => scene.Dispose();
 
     private (RectTransform Grid, GridLayoutGroup Layout) Grid(int children)
     {
-        var grid = UiTestScene.Rect("grid", scene.Root, Vector2.Zero, new Vector2(460, 400));
+        var grid = UiScene.Rect("grid", scene.Root, Vector2.Zero, new Vector2(460, 400));
         var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
         layout.Padding = new RectOffset(10, 10, 20, 20);
         layout.CellSize = new Vector2(100, 80);
@@ -84,7 +83,7 @@ public sealed class LayoutTests : IDisposable
     [Fact]
     public void A_vertical_group_stacks_fitted_texts_and_fits_itself()
     {
-        var column = UiTestScene.Rect("column", scene.Root, Vector2.Zero, new Vector2(400, 10));
+        var column = UiScene.Rect("column", scene.Root, Vector2.Zero, new Vector2(400, 10));
         column.Pivot = new Vector2(0.5f, 1);
         var group = column.GameObject.AddComponent<VerticalLayoutGroup>();
         group.Spacing = 10;
@@ -135,7 +134,7 @@ public sealed class LayoutTests : IDisposable
     [InlineData("NOT ENOUGH GOLDS", 50, 100, 10)]
     public void Best_fit_picks_the_largest_size_that_fits(string value, float width, float height, int expected)
     {
-        var text = UiTestScene.Rect("text", scene.Root, Vector2.Zero, new Vector2(width, height)).GameObject.AddComponent<Text>();
+        var text = UiScene.Rect("text", scene.Root, Vector2.Zero, new Vector2(width, height)).GameObject.AddComponent<Text>();
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.ResizeTextForBestFit = true;
         text.ResizeTextMinSize = 10;

@@ -5,7 +5,6 @@ using Quorvale.Platform.UI;
 
 namespace Quorvale.Platform.Tests.UI;
 
-[Collection("Host")]
 public sealed class RectTransformTests
 {
     private static void AssertRect(RectangleF expected, RectangleF actual)
@@ -25,7 +24,7 @@ public sealed class RectTransformTests
     [InlineData(600, 1920, 0.5555556f)]
     public void Anchors_and_pivots_place_rectangles_on_any_window_shape(int width, int height, float scale)
     {
-        using var scene = new UiTestScene(width, height);
+        using var scene = UiScene.Create(width, height);
         var topLeft = RectTransform.Create("topLeft", scene.Root);
         topLeft.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -30), new Vector2(200, 100));
         var bottomBar = RectTransform.Create("bottomBar", scene.Root);
@@ -49,7 +48,7 @@ public sealed class RectTransformTests
     [Fact]
     public void A_window_resize_keeps_anchored_positions_and_stretches_with_the_parent()
     {
-        using var scene = new UiTestScene(1080, 1920);
+        using var scene = UiScene.Create(1080, 1920);
         var panel = RectTransform.Create("panel", scene.Root);
         panel.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f), new Vector2(0, 100), new Vector2(-40, 300));
         scene.Frame();
@@ -66,7 +65,7 @@ public sealed class RectTransformTests
     [Fact]
     public void Moving_the_transform_moves_the_anchored_position()
     {
-        using var scene = new UiTestScene();
+        using var scene = UiScene.Create();
         var corner = RectTransform.Create("corner", scene.Root);
         corner.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-10, -10), new Vector2(50, 50));
         scene.Frame();

@@ -3,17 +3,16 @@ using Quorvale.Platform.UI;
 
 namespace Quorvale.Platform.Tests.UI;
 
-[Collection("Host")]
 public sealed class ScrollRectTests : IDisposable
 {
     private static readonly Vector2 Centre = new(540, 960);
-    private readonly UiTestScene scene = new();
+    private readonly TestHost scene = UiScene.Create();
     private readonly ScrollRect scroll;
     private readonly RectTransform content;
 
     public ScrollRectTests()
     {
-        var viewport = UiTestScene.Box("viewport", scene.Root, Vector2.Zero, new Vector2(400, 400)).RectTransform!;
+        var viewport = UiScene.Box("viewport", scene.Root, Vector2.Zero, new Vector2(400, 400)).RectTransform!;
         viewport.GameObject.AddComponent<RectMask2D>();
         scroll = viewport.GameObject.AddComponent<ScrollRect>();
         content = RectTransform.Create("content", viewport);
@@ -44,7 +43,7 @@ public sealed class ScrollRectTests : IDisposable
     [InlineData(-500f, 0f)]
     public void Clamped_content_stops_at_its_edges(float dragUp, float expectedY)
     {
-        scroll.MovementType = MovementType.Clamped;
+        scroll.MovementType = Platform.UI.MovementType.Clamped;
         scroll.Inertia = false;
 
         // The first 10 px of the press only start the drag.
@@ -112,7 +111,7 @@ public sealed class ScrollRectTests : IDisposable
     [Fact]
     public void The_wheel_scrolls_the_view_under_the_pointer()
     {
-        scroll.MovementType = MovementType.Clamped;
+        scroll.MovementType = Platform.UI.MovementType.Clamped;
         scroll.ScrollSensitivity = 50f;
 
         scene.Events.ProcessScroll(0, Centre, new Vector2(0, -3));
@@ -129,7 +128,7 @@ public sealed class ScrollRectTests : IDisposable
     public void A_tap_clicks_a_button_in_the_view_and_a_drag_from_it_scrolls_instead(float dragUp, int clicks, float scrolled)
     {
         scroll.Inertia = false;
-        var button = UiTestScene.Box("goods", content, new Vector2(0, 400), new Vector2(200, 200)).GameObject.AddComponent<Button>();
+        var button = UiScene.Box("goods", content, new Vector2(0, 400), new Vector2(200, 200)).GameObject.AddComponent<Button>();
         var clicked = 0;
         button.OnClick.AddListener(() => clicked++);
         scene.Frame();
@@ -153,7 +152,7 @@ public sealed class ScrollRectTests : IDisposable
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 3;
         for (var i = 0; i < 30; i++)
-            UiTestScene.Box($"icon {i}", content, Vector2.Zero, Vector2.Zero);
+            UiScene.Box($"icon {i}", content, Vector2.Zero, Vector2.Zero);
         scene.Frame();
         Assert.Equal(1000f, content.Size.Y);
         var runs = scene.Ui.LayoutRuns;

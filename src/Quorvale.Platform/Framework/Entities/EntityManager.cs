@@ -37,7 +37,7 @@ public sealed class EntityManager : IFrameStep, IDisposable
         loadCallbacks = new LoadAssetCallbacks(OnLoadSuccess, OnLoadFailure);
         showReused = ShowReused;
         reportFailure = ReportFailure;
-        root = new GameObject("Entities");
+        root = new GameObject(host, "Entities");
     }
 
     public event ShowEntitySuccessHandler? ShowEntitySuccess;
@@ -55,7 +55,7 @@ public sealed class EntityManager : IFrameStep, IDisposable
     {
         if (groups.ContainsKey(entityGroupName))
             return false;
-        var groupRoot = new GameObject($"Entity Group - {entityGroupName}");
+        var groupRoot = new GameObject(root.Host, $"Entity Group - {entityGroupName}");
         groupRoot.Transform.SetParent(root.Transform, false);
         groups.Add(entityGroupName, new EntityGroup(entityGroupName, Math.Max(0, instanceCapacity), groupRoot.Transform));
         return true;

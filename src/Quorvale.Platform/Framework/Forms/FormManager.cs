@@ -39,7 +39,7 @@ public sealed class FormManager : IFrameStep, IDisposable
         loadCallbacks = new LoadAssetCallbacks(OnLoadSuccess, OnLoadFailure);
         openReused = OpenReused;
         reportFailure = ReportFailure;
-        root = new GameObject("UI Forms");
+        root = new GameObject(host, "UI Forms");
         CreateGroupRoot = CreatePlainGroupRoot;
     }
 
@@ -248,7 +248,7 @@ public sealed class FormManager : IFrameStep, IDisposable
 
     private Transform CreatePlainGroupRoot(string uiGroupName, int depth)
     {
-        var groupRoot = new GameObject($"UI Group - {uiGroupName}");
+        var groupRoot = new GameObject(root.Host, $"UI Group - {uiGroupName}");
         groupRoot.Transform.SetParent(root.Transform, false);
         return groupRoot.Transform;
     }

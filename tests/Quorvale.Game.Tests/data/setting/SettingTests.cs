@@ -4,10 +4,9 @@ using Quorvale.Systems;
 
 namespace Quorvale.Game.Tests.Data;
 
-[Collection("Host")]
 public sealed class SettingTests : IDisposable
 {
-    private readonly GameWorld world = new(seed: 3);
+    private readonly TestHost world = GameScene.Create(seed: 3);
 
     public void Dispose() => world.Dispose();
 
@@ -79,6 +78,7 @@ public sealed class SettingTests : IDisposable
     [Fact]
     public void ALevelWithNoRowLogsAndFallsBackToTheFields()
     {
+        world.ExpectErrors("表中没有level(id)");
         TableRows.SpeedLevels(10);
         TableRows.BoostLevels(4);
         var setting = new CharacterSetting();
@@ -96,6 +96,7 @@ public sealed class SettingTests : IDisposable
     [Fact]
     public void AnEmptyTableLogsInsteadOfFailing()
     {
+        world.ExpectErrors("表中没有level(id)");
         var setting = new CharacterSetting();
 
         setting.SetStartBoostPropertyLevel(3);
@@ -127,6 +128,7 @@ public sealed class SettingTests : IDisposable
     [Fact]
     public void UpgradesLowerTheAiBiasUpToTheCapOfOneMatch()
     {
+        world.ExpectErrors("表中没有level(id): 1");
         var settings = LoadSettings();
         var data = GameSystem.AddSystem<GameDataSystem>()!;
         var ai = settings.AiCharacterSetting!;
@@ -156,6 +158,7 @@ public sealed class SettingTests : IDisposable
     [InlineData(-20f, 18f)]
     public void TheAiTopSpeedStaysWithinItsRange(float savedBias, float aiTopSpeed)
     {
+        world.ExpectErrors("表中没有level(id): 1");
         var settings = LoadSettings();
         var data = GameSystem.AddSystem<GameDataSystem>()!;
         Assert.Equal((18f, 36f, 27f), (settings.CommonSetting!.aiMaxSpeedMinValueRangeMin, settings.CommonSetting.aiMaxSpeedMinValueRangeMax,
@@ -183,6 +186,7 @@ public sealed class SettingTests : IDisposable
     [Fact]
     public void TheSavedBiasReachesTheAiSettingOnlyWhenBothAreThere()
     {
+        world.ExpectErrors("需要GameDataSystem");
         var settings = LoadSettings();
         settings.InitAiCharacterMaxSpeedBias();
         Assert.True(world.Log.Contains("SettingSystem InitAiCharacterMaxSpeedBias失败，需要GameDataSystem"));
@@ -196,6 +200,7 @@ public sealed class SettingTests : IDisposable
     [Fact]
     public void BiasInitialisationWaitsForTheAiSetting()
     {
+        world.ExpectErrors("还没有载入AiCharacterSetting");
         GameSystem.AddSystem<GameDataSystem>();
 
         GameSystem.AddSystem<SettingSystem>()!.InitAiCharacterMaxSpeedBias();

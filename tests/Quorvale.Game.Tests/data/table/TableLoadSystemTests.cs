@@ -4,10 +4,9 @@ using Table;
 
 namespace Quorvale.Game.Tests.Tables;
 
-[Collection("Host")]
 public sealed class TableLoadSystemTests
 {
-    private static TableLoadSystem StartLoading(GameWorld world, Action onComplete)
+    private static TableLoadSystem StartLoading(TestHost world, Action onComplete)
     {
         GameSystem.AddSystem<AssetLoadSystem>();
         var tables = GameSystem.AddSystem<TableLoadSystem>()!;
@@ -18,7 +17,7 @@ public sealed class TableLoadSystemTests
     [Fact]
     public void TheCommittedTablesLoadOnLaterFramesAndReportCompletionOnce()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var completions = 0;
 
         var tables = StartLoading(world, () => completions++);
@@ -44,7 +43,8 @@ public sealed class TableLoadSystemTests
             File.Delete(file);
         else
             File.WriteAllBytes(file, File.ReadAllBytes(file)[..^3]);
-        using var world = new GameWorld(assetRoot: assets);
+        using var world = GameScene.Create(assetRoot: assets);
+        world.ExpectErrors("Cannot load asset", "the table is not loaded");
         var completions = 0;
 
         var tables = StartLoading(world, () => completions++);

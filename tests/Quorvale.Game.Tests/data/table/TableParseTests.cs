@@ -3,16 +3,15 @@ using Table;
 
 namespace Quorvale.Game.Tests.Tables;
 
-// The tables are static, so these tests share the host collection with everything else that loads them.
-[Collection("Host")]
+// The tables are static, so these tests share the test.Host collection with everything else that loads them.
 public sealed class TableParseTests : IDisposable
 {
-    private readonly GameHost host = new(seed: 1);
+    private readonly TestHost test = TestHost.Builder().Seed(1).Build();
     private readonly MemoryLogSink log = new();
 
-    public TableParseTests() => host.Logger.AddSink(log);
+    public TableParseTests() => test.Host.Logger.AddSink(log);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => test.Dispose();
 
     private static TableBytes MainCategory(TableBytes bytes, int id, int priority, string icon, params int[] subCategories) =>
         bytes.Int(id).Int(priority).Str(icon).List(subCategories);
@@ -88,6 +87,7 @@ public sealed class TableParseTests : IDisposable
     [MemberData(nameof(MalformedSoundFiles))]
     public void AMalformedFileIsReportedWithTheTableNameAndLeavesTheTableEmpty(string problem, byte[] bytes)
     {
+        test.ExpectErrors("the table is not loaded");
         Assert.True(SoundTable.Parse(new TableBytes().Int(1).Int(5).Str("shop_page").Float(0.7f).Build()));
 
         Assert.False(SoundTable.Parse(bytes), problem);
@@ -102,6 +102,7 @@ public sealed class TableParseTests : IDisposable
     [InlineData(int.MaxValue)]
     public void AnIntListLongerThanTheFileIsRejectedWithoutAllocatingIt(int count)
     {
+        test.ExpectErrors("the table is not loaded");
         var bytes = new TableBytes().Int(1).Int(1).Int(count).Int(5).Build();
 
         Assert.False(BonusLevelTrackPartNamesTable.Parse(bytes));
@@ -111,6 +112,7 @@ public sealed class TableParseTests : IDisposable
     [Fact]
     public void LoadAllCountsOnlyTheTablesThatParsed()
     {
+        test.ExpectErrors("the table is not loaded");
         var files = TableCatalog.Entries.ToDictionary(entry => entry.Path, _ => new TableBytes().Int(0).Build());
         files["Table/Level.bytes"] = [1, 2, 3];
         files.Remove("Table/Sound.bytes");

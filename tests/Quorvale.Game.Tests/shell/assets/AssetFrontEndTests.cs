@@ -39,17 +39,16 @@ public sealed class AssetKeyTests
     public void TheDefaultMaskMatchesNothing() => Assert.Equal(0, GameLayerMask.Default);
 }
 
-[Collection("Host")]
 public sealed class AssetFrontEndTests : IDisposable
 {
-    private readonly GameWorld world;
+    private readonly TestHost world;
 
     public AssetFrontEndTests()
     {
         var assets = Directory.CreateTempSubdirectory("quorvale-assets-").FullName;
         Directory.CreateDirectory(Path.Combine(assets, "Game", "Table"));
         File.WriteAllBytes(Path.Combine(assets, "Game", "Table", "A.bytes"), [1, 2, 3]);
-        world = new GameWorld(assetRoot: assets);
+        world = GameScene.Create(assetRoot: assets);
         world.Framework.Entities.AddEntityGroup(EntityGroupName.Fx);
         world.Framework.Assets.RegisterTemplate(AssetPathUtility.GetEntityAssetPath("Fx/Spark"), () =>
         {
@@ -127,6 +126,7 @@ public sealed class AssetFrontEndTests : IDisposable
     [Fact]
     public void AFailedLoadKeepsItsIdentifierAndCallsNothing()
     {
+        world.ExpectErrors("Cannot load asset");
         var system = GameSystem.AddSystem<AssetLoadSystem>()!;
         var completed = false;
 
@@ -159,6 +159,7 @@ public sealed class AssetFrontEndTests : IDisposable
     [Fact]
     public void AFailedShowReleasesItsRecord()
     {
+        world.ExpectErrors("Cannot load asset");
         GameSystem.AddSystem<EntitySystem>();
         var completed = false;
 
@@ -173,6 +174,7 @@ public sealed class AssetFrontEndTests : IDisposable
     [Fact]
     public void ScenesLoadOnceAndAFailureReleasesItsRecordWithoutCompleting()
     {
+        world.ExpectErrors("Cannot load scene", "Cannot load asset");
         GameSystem.AddSystem<SceneSystem>();
         var completions = 0;
 

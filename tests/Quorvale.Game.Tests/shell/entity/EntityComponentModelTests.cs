@@ -6,12 +6,11 @@ using Quorvale.Systems;
 
 namespace Quorvale.Game.Tests.Shell;
 
-[Collection("Host")]
 public sealed class EntityComponentModelTests : IDisposable
 {
     private const string RacerPath = "Test/Racer";
 
-    private readonly GameWorld world = new();
+    private readonly TestHost world = GameScene.Create();
 
     public EntityComponentModelTests()
     {
@@ -183,6 +182,7 @@ public sealed class EntityComponentModelTests : IDisposable
     [Fact]
     public void ComponentEventsReachTheEntitysHandlersInOrderAndArePooled()
     {
+        world.ExpectErrors("already has handler");
         var racer = Show();
         var other = Show("Other");
         var seen = new List<string>();

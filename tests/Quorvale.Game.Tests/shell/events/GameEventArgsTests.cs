@@ -4,7 +4,6 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Game.Tests.Shell;
 
-[Collection("Host")]
 public sealed class GameEventArgsTests
 {
     [Fact]
@@ -69,7 +68,7 @@ public sealed class GameEventArgsTests
     [MemberData(nameof(ClearCases))]
     public void ReleaseClearsTheFields(Func<GameEventArgs> filled, Action<GameEventArgs> assertCleared)
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var e = filled();
 
         ReferencePool.Release(e);
@@ -87,7 +86,7 @@ public sealed class GameEventArgsTests
     [Fact]
     public void CreateFillsTheNamedFields()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var player = new GameObject("Player").AddComponent<CommonEntityLogic>();
         var key = new GameObject("Key").AddComponent<CommonEntityLogic>();
 
@@ -102,7 +101,7 @@ public sealed class GameEventArgsTests
     [Fact]
     public void TheReachedRacerSurvivesClearing()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var racer = new GameObject("Racer").AddComponent<CommonEntityLogic>();
         var first = ReferencePool.Acquire<CharacterReachFinishEventArgs>();
         first.character = racer;
@@ -117,7 +116,7 @@ public sealed class GameEventArgsTests
     [Fact]
     public void AnImmediateEventIsClearedAndPooledWhenFireNowReturns()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var seen = world.Record(e => ((OnEquippedGoodsDataUpdatedEventArgs)e).goodsId.ToString(), GameEventIds.OnEquippedGoodsDataUpdated);
         var e = OnEquippedGoodsDataUpdatedEventArgs.Create(31);
 
@@ -131,7 +130,7 @@ public sealed class GameEventArgsTests
     [Fact]
     public void QueuedPickUpsArriveInFiringOrderEachWithItsOwnArguments()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
         var a = new GameObject("A").AddComponent<CommonEntityLogic>();
         var b = new GameObject("B").AddComponent<CommonEntityLogic>();
         var seen = world.Record(e => ((CharacterPickCoinEventArgs)e).character!.Name, GameEventIds.CharacterPickCoin);
@@ -151,7 +150,7 @@ public sealed class GameEventArgsTests
     [Fact]
     public void EventsWithoutListenersVanishQuietly()
     {
-        using var world = new GameWorld();
+        using var world = GameScene.Create();
 
         GameEventUtility.Fire(null, OnSoundEnableChangedEventArgs.Create(true));
         GameEventUtility.Fire(null, OnVibrationEnableChangedEventArgs.Create(true));
