@@ -3,22 +3,26 @@ using System.Numerics;
 namespace Quorvale.Content.Track;
 
 /// <summary>
-/// The channel's cross-section in a segment's frame (x right, y up, the centre line at the origin), as numbered
-/// surface pieces from the left wall's top to the right wall's top:
+/// The channel's cross-section in a segment's frame (x right, y up), as numbered surface pieces from the left wall's
+/// top to the right wall's top. The centre line runs at the channel's middle height, half the track height above
+/// the floor, so a ray cast down from it meets the floor:
 /// <code>
 ///   5                                   7      upper walls
 ///    4                                 6       rounded lower walls
 ///     9 —— 1 —— 2 —— 3 —— 10                   floor lanes, 2 wide each, 2 in the middle
 /// </code>
 /// Distances across the surface ("across", used to place things) run from the middle of the floor along the
-/// surface: the floor is −5 … 5, the lower walls reach ±7.83 and the upper walls ±10.85.
+/// surface: the floor is −5 … 5, the lower walls reach ±7.83 and the upper walls ±12.26.
 /// </summary>
 public static class CrossSection
 {
     public const float FloorHalfWidth = 5f;
     public const float CornerRadius = 1.8f;
-    public const float WallTopHeight = 4.8f;
-    public const float WallTopOutset = 7.2f;
+    public const float WallTopHeight = 6.2f;
+    public const float WallTopOutset = 7.3f;
+
+    /// <summary>The floor's height below the centre line: half the track height of the common settings.</summary>
+    public const float FloorHeight = -3.4042f;
     public const int CornerSteps = 4;
 
     /// <summary>The floor pieces from left to right.</summary>
@@ -105,6 +109,11 @@ public static class CrossSection
             (6, rightCorner),
             (7, [wallFoot, wallTop]),
         };
+        foreach (var (_, points) in polylines)
+        {
+            for (var i = 0; i < points.Length; i++)
+                points[i].Y += FloorHeight;
+        }
         // "Across" is measured from the middle of piece 2 outwards along the surface.
         var lengths = polylines.Select(p => Length(p.Points)).ToArray();
         var middle = Array.FindIndex(polylines, p => p.Number == 2);

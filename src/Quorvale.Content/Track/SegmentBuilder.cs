@@ -23,6 +23,9 @@ public static class SegmentBuilder
     private const float RimWidth = 0.4f;
     private const float PitDepth = 5f;
 
+    /// <summary>How far a piece's collider reaches into its neighbours, so that no ray slips through the seam between segments.</summary>
+    private const float SeamOverlap = 0.02f;
+
     private static readonly Color ShellColor = new(0.55f, 0.58f, 0.68f);
     private static readonly ConcurrentDictionary<string, (Mesh Mesh, CollisionMesh Collision)> Pieces = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Mesh> Decorations = new(StringComparer.Ordinal);
@@ -89,8 +92,8 @@ public static class SegmentBuilder
     {
         var (mesh, collision) = Pieces.GetOrAdd($"{shape.Key}/{piece.Number}{(boost ? "B" : "")}", _ =>
         {
-            var built = PieceMesh(shape, piece, boost);
-            return (built, CollisionMesh.FromMesh(built));
+            var built = PieceMesh(shape, piece, boost, 0f);
+            return (built, CollisionMesh.FromMesh(PieceMesh(shape, piece, boost, SeamOverlap)));
         });
         var obj = new GameObject(piece.Number.ToString(System.Globalization.CultureInfo.InvariantCulture)) { Layer = GameLayer.Track };
         if (tag is not null)
@@ -120,10 +123,11 @@ public static class SegmentBuilder
             : FloorUvWidth + (MathF.Abs(across) - CrossSection.FloorHalfWidth) / (CrossSection.HalfSpan - CrossSection.FloorHalfWidth) * (1f - FloorUvWidth);
 
     /// <summary>One quad per polyline edge and row, each with its own normal, so the surface is flat-shaded.</summary>
-    private static Mesh PieceMesh(SegmentShape shape, CrossSection.Piece piece, bool boost)
+    private static Mesh PieceMesh(SegmentShape shape, CrossSection.Piece piece, bool boost, float overlap)
     {
         var builder = new MeshBuilder();
         var rows = shape.Rows;
+        var reach = overlap / shape.CentreLength;
         var across = piece.StartAcross;
         for (var k = 0; k + 1 < piece.Points.Length; k++)
         {
@@ -148,6 +152,10 @@ public static class SegmentBuilder
                 float t0 = (float)r / (rows - 1), t1 = (float)(r + 1) / (rows - 1);
                 var frame = shape.FrameAt((t0 + t1) * 0.5f);
                 var normal = Vector3.Normalize(frame.Right * n2.X + frame.Up * n2.Y);
+                if (r == 0)
+                    t0 -= reach;
+                if (r == rows - 2)
+                    t1 += reach;
                 var i = builder.AddVertex(shape.PointAt(t0, a), normal, new Vector2(ua, t0 * vScale));
                 builder.AddVertex(shape.PointAt(t0, b), normal, new Vector2(ub, t0 * vScale));
                 builder.AddVertex(shape.PointAt(t1, b), normal, new Vector2(ub, t1 * vScale));
@@ -176,8 +184,8 @@ public static class SegmentBuilder
                 Strip(builder, shape, rows, piece.Points[k] - n2 * ShellThickness, piece.Points[k + 1] - n2 * ShellThickness, -n2, ShellColor);
             }
         }
-        var top = new Vector2(CrossSection.WallTopOutset, CrossSection.WallTopHeight);
-        var outward = Vector2.Normalize(new Vector2(3f, -0.4f));
+        var top = new Vector2(CrossSection.WallTopOutset, CrossSection.WallTopHeight + CrossSection.FloorHeight);
+        var outward = Vector2.Normalize(CrossSection.InwardNormal(CrossSection.Pieces[^1].Points[0], CrossSection.Pieces[^1].Points[^1]) * -1f);
         Strip(builder, shape, rows, new Vector2(-top.X, top.Y), new Vector2(-top.X, top.Y) + new Vector2(-outward.X, outward.Y) * ShellThickness, Vector2.UnitY, Color.White);
         Strip(builder, shape, rows, top, top + outward * ShellThickness, Vector2.UnitY, Color.White);
         return builder.ToMesh($"{shape.Key} shell");

@@ -74,9 +74,9 @@ internal static class TrackModels
 
     /// <summary>A finish or start arch across the channel: two posts and a banner.</summary>
     public static Mesh Arch(Color posts, Color banner) => new ModelKit()
-        .Box(new Vector3(-7.6f, 3.4f, 0), new Vector3(0.7f, 6.8f, 0.7f), posts)
-        .Box(new Vector3(7.6f, 3.4f, 0), new Vector3(0.7f, 6.8f, 0.7f), posts)
-        .Box(new Vector3(0, 7.1f, 0), new Vector3(16f, 1.5f, 0.5f), banner)
-        .Box(new Vector3(0, 7.1f, -0.05f), new Vector3(15f, 0.35f, 0.52f), Color.White)
+        .Box(new Vector3(-7.8f, 4.3f, 0), new Vector3(0.8f, 8.6f, 0.8f), posts)
+        .Box(new Vector3(7.8f, 4.3f, 0), new Vector3(0.8f, 8.6f, 0.8f), posts)
+        .Box(new Vector3(0, 8.8f, 0), new Vector3(16.6f, 1.6f, 0.6f), banner)
+        .Box(new Vector3(0, 8.8f, -0.06f), new Vector3(15.4f, 0.36f, 0.62f), Color.White)
         .ToMesh("Arch");
 }

@@ -213,9 +213,9 @@ internal static class TrackPieces
                 helper.moveSpeed = data.Speed;
                 helper.stopTimeAtEdge = data.Pause;
                 helper.rotateAnglePerSecond = data.Speed / 0.9f * MathX.Rad2Deg;
-                helper.leftMostTrans = Object(root.Transform, "LeftMost", new Pose(new Vector3(data.Left, 0.9f, 0), Quaternion.Identity)).Transform;
-                helper.rightMostTrans = Object(root.Transform, "RightMost", new Pose(new Vector3(data.Right, 0.9f, 0), Quaternion.Identity)).Transform;
-                var drum = Object(root.Transform, "Drum", new Pose(new Vector3(MathX.LerpUnclamped(data.Left, data.Right, data.Start), 0.9f, 0), Quaternion.Identity), GameLayer.Obstacle);
+                helper.leftMostTrans = Object(root.Transform, "LeftMost", new Pose(new Vector3(data.Left, CrossSection.FloorHeight + 0.9f, 0), Quaternion.Identity)).Transform;
+                helper.rightMostTrans = Object(root.Transform, "RightMost", new Pose(new Vector3(data.Right, CrossSection.FloorHeight + 0.9f, 0), Quaternion.Identity)).Transform;
+                var drum = Object(root.Transform, "Drum", new Pose(new Vector3(MathX.LerpUnclamped(data.Left, data.Right, data.Start), CrossSection.FloorHeight + 0.9f, 0), Quaternion.Identity), GameLayer.Obstacle);
                 helper.moveRootTrans = drum.Transform;
                 Draw(drum, TrackModels.Drum, TrackArt.Painted);
                 drum.AddComponent<SphereCollider>().Radius = 0.9f;
@@ -229,12 +229,12 @@ internal static class TrackPieces
                 helper.startCornor = data.StartCorner;
                 helper.moveSpeed = data.Speed;
                 helper.stopDuration = data.Pause;
-                Transform Corner(string name, float x, float y) => Object(root.Transform, name, new Pose(new Vector3(x, y, 0), Quaternion.Identity)).Transform;
+                Transform Corner(string name, float x, float y) => Object(root.Transform, name, new Pose(new Vector3(x, CrossSection.FloorHeight + y, 0), Quaternion.Identity)).Transform;
                 helper.leftBottomCornorTrans = Corner("LeftBottom", data.Left, data.Bottom);
                 helper.leftTopCornorTrans = Corner("LeftTop", data.Left, data.Top);
                 helper.rightBottomCornorTrans = Corner("RightBottom", data.Right, data.Bottom);
                 helper.rightTopCornorTrans = Corner("RightTop", data.Right, data.Top);
-                var block = Object(root.Transform, "Block", new Pose(new Vector3(data.Left, data.Bottom, 0), Quaternion.Identity), GameLayer.Obstacle);
+                var block = Object(root.Transform, "Block", new Pose(new Vector3(data.Left, CrossSection.FloorHeight + data.Bottom, 0), Quaternion.Identity), GameLayer.Obstacle);
                 helper.moveRootTrans = block.Transform;
                 block.Transform.LocalScale = new Vector3(1.6f);
                 Tint(Draw(block, TrackModels.Cube, TrackArt.Block), TrackModels.Orange);

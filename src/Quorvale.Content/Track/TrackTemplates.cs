@@ -62,18 +62,18 @@ public static class TrackTemplates
         ];
         Line(finish.Transform, "Finish Line", FinishLineAlong);
         Arch(finish.Transform, "Finish Arch", FinishLineAlong, new Color(0.95f, 0.85f, 0.2f), new Color(0.9f, 0.15f, 0.2f));
-        var end = TrackPieces.Object(finish.Transform, "End Wall", new Pose(new Vector3(0, 2.6f, FinishLength - 0.3f), Quaternion.Identity));
-        end.Transform.LocalScale = new Vector3(14.6f, 5.4f, 0.6f);
+        var end = TrackPieces.Object(finish.Transform, "End Wall", new Pose(new Vector3(0, CrossSection.FloorHeight + 3.2f, FinishLength - 0.3f), Quaternion.Identity));
+        end.Transform.LocalScale = new Vector3(14.8f, 6.6f, 0.6f);
         TrackPieces.Draw(end, TrackModels.Cube, TrackArt.Checker);
         return finish;
     }
 
     private static Transform Point(Transform segment, string name, float x, float along) =>
-        SegmentBuilder.Child(segment, name, new Pose(new Vector3(x, 0f, along), Quaternion.Identity));
+        SegmentBuilder.Child(segment, name, new Pose(new Vector3(x, CrossSection.FloorHeight, along), Quaternion.Identity));
 
     private static void Line(Transform segment, string name, float along)
     {
-        var line = TrackPieces.Object(segment, name, new Pose(new Vector3(0, 0.02f, along), Quaternion.Identity));
+        var line = TrackPieces.Object(segment, name, new Pose(new Vector3(0, CrossSection.FloorHeight + 0.02f, along), Quaternion.Identity));
         var kit = new ModelKit().Quad(new Vector3(-5f, 0, -0.8f), new Vector3(5f, 0, -0.8f), new Vector3(5f, 0, 0.8f), new Vector3(-5f, 0, 0.8f),
             Color.White, new Vector2(5f, 0.8f), MathX.Up);
         TrackPieces.Draw(line, kit.ToMesh(name), TrackArt.Checker);
@@ -81,7 +81,7 @@ public static class TrackTemplates
 
     private static void Arch(Transform segment, string name, float along, Color posts, Color banner)
     {
-        var arch = TrackPieces.Object(segment, name, new Pose(new Vector3(0, 0, along), Quaternion.Identity));
+        var arch = TrackPieces.Object(segment, name, new Pose(new Vector3(0, CrossSection.FloorHeight, along), Quaternion.Identity));
         TrackPieces.Draw(arch, TrackModels.Arch(posts, banner), TrackArt.Painted);
     }
 

@@ -58,7 +58,7 @@ internal static class TrackShowcase
     private sealed class TrackFlight : Component
     {
         private const float Speed = 24f;
-        private const float Height = 3.4f;
+        private const float Height = 1.6f;
         private const float LookAhead = 16f;
 
         private List<TrackCentreLine.Point>? path;
@@ -85,7 +85,7 @@ internal static class TrackShowcase
             var here = At(travelled);
             var ahead = At(travelled + LookAhead);
             var eye = here.Position + here.Up * Height;
-            Transform.SetPositionAndRotation(eye, MathX.LookRotation(ahead.Position + ahead.Up * 1.2f - eye, here.Up));
+            Transform.SetPositionAndRotation(eye, MathX.LookRotation(ahead.Position - ahead.Up * 1.2f - eye, here.Up));
         }
 
         private void SetPath(List<TrackCentreLine.Point> points)
