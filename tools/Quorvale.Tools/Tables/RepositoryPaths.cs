@@ -17,4 +17,7 @@ public static class RepositoryPaths
     public static string TableSources(string root) => Path.Combine(root, "tools", "tables");
 
     public static string ExportedTables(string root) => Path.Combine(root, "assets", "Game", "Table");
+
+    /// <summary>The asset root's "Game" folder, where "Assets/Game/X" keys live.</summary>
+    public static string GameAssets(string root) => Path.Combine(root, "assets", "Game");
 }
