@@ -69,6 +69,17 @@ public sealed class TrackContentTests
         Assert.Equal(places.Count, places.Select(p => (MathF.Round(p.X, 1), MathF.Round(p.Z, 1))).Distinct().Count());
     }
 
+    [Fact]
+    public void Every_part_alone_between_start_and_finish_is_one_drivable_chain()
+    {
+        using var stage = new TrackStageHost();
+        foreach (var number in TrackContent.PartNumbers(RepositoryFolders.Assets))
+        {
+            stage.Build(number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            AssertDrivable(stage.Loader);
+        }
+    }
+
     public static TheoryData<int> Levels() => [.. Enumerable.Range(1, 32)];
 
     [Theory]
