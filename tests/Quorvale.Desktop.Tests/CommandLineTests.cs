@@ -20,6 +20,18 @@ public sealed class CommandLineTests
             options);
     }
 
+    [Theory]
+    [InlineData(new[] { "--showcase", "track", "--level", "5" }, true, 5)]
+    [InlineData(new[] { "--showcase", "--level", "7" }, false, 7)]
+    [InlineData(new[] { "--showcase", "track" }, true, 1)]
+    public void The_track_showcase_is_asked_for_after_showcase_with_its_level(string[] args, bool track, int level)
+    {
+        var options = CommandLine.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal((true, track, level), (options!.Showcase, options.ShowcaseTrack, options.Level));
+    }
+
     [Fact]
     public void A_screenshot_without_a_frame_count_is_taken_after_60_frames()
     {
@@ -32,6 +44,7 @@ public sealed class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--levels")]
     [InlineData("--levels", "0")]
+    [InlineData("--level", "0")]
     [InlineData("--levels", "ten")]
     [InlineData("--seed", "-1")]
     [InlineData("--fixed-dt", "0")]
