@@ -46,6 +46,9 @@ public sealed record LaunchOptions
     /// <summary>The level the track showcase builds.</summary>
     public int Level { get; init; } = 1;
 
+    /// <summary>The showcase also plays a rewarded video as soon as one is ready (<c>--showcase ad</c>).</summary>
+    public bool ShowcaseAd { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -64,6 +67,7 @@ internal static class CommandLine
           --stats                print frame time and allocation figures at exit
           --window WxH           open the window at W x H pixels (default 540x960)
           --showcase             show the showcase scene: the renderer, the UI, physics and sound at work
+          --showcase ad          the same, and a rewarded video of the local ad stand-in once one has loaded
           --showcase track       fly along a level's track from start to finish (see --level)
           --level N              the level the track showcase builds (default 1)
           --help                 show this text
@@ -100,7 +104,12 @@ internal static class CommandLine
                     break;
                 case "--showcase":
                     options = options with { Showcase = true };
-                    if (i + 1 < args.Count && args[i + 1] == "track")
+                    if (i + 1 < args.Count && args[i + 1] == "ad")
+                    {
+                        i++;
+                        options = options with { ShowcaseAd = true };
+                    }
+                    else if (i + 1 < args.Count && args[i + 1] == "track")
                     {
                         i++;
                         options = options with { ShowcaseTrack = true };

@@ -4,6 +4,7 @@ using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Framework.Forms;
 using Quorvale.Platform.Input;
+using Quorvale.Platform.Services;
 using Quorvale.Platform.Storage;
 using Quorvale.Platform.Tweening;
 using Quorvale.Platform.UI;
@@ -13,8 +14,10 @@ namespace Quorvale.Desktop;
 /// <summary>
 /// Boots the host of one run, the same with or without a window: the framework services (data folder from
 /// <c>--data-dir</c>, log file on), value animations, the UI with the form groups "1" to "6" as canvases drawn in
-/// that order, and the sound player (silent until the window connects a sound device). Physics installs itself
-/// when the first collider or body wakes.
+/// that order, the sound player (silent until the window connects a sound device) and the local stand-ins of the
+/// outside services (a run without a window or with the autoplay driver closes advertisements by itself), and the framework's root with the
+/// game's analytics and advertising components. Physics installs itself when the
+/// first collider or body wakes.
 /// </summary>
 public static class ProgramHost
 {
@@ -34,6 +37,12 @@ public static class ProgramHost
         UiServices.Install(host);
         AddUiGroups(framework.Forms);
         SoundPlayer.Of(host);
+        OutsideServices.Install(host, new OutsideServicesOptions
+        {
+            Ads = new AdMediationTimings { CloseWhenComplete = options.Headless || options.Autoplay },
+            AppVersion = LocalDevice.VersionOf(typeof(ProgramHost).Assembly),
+        });
+        FrameworkRoot.Create(host);
         return host;
     }
 
@@ -46,6 +55,8 @@ public static class ProgramHost
             TrackShowcase.Build(host, options.Level);
         else
             ShowcaseScene.Build(host);
+        if (options.ShowcaseAd)
+            AdShowcase.Start(host);
         return host;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvale.Platform.Mathematics;
 
 namespace Quorvale.Content.Track;
 
@@ -43,7 +44,7 @@ public static class CrossSection
     /// <summary>The inward normal of a polyline run from <paramref name="a"/> to <paramref name="b"/> (left to right).</summary>
     public static Vector2 InwardNormal(Vector2 a, Vector2 b)
     {
-        var t = Vector2.Normalize(b - a);
+        var t = MathX.NormalizeSafe(b - a);
         return new Vector2(-t.Y, t.X);
     }
 
@@ -64,7 +65,7 @@ public static class CrossSection
                 if (across <= s + length || i + 2 == piece.Points.Length)
                 {
                     var t = length > 0 ? Math.Clamp((across - s) / length, 0f, 1f) : 0f;
-                    return (Vector2.Lerp(a, b, t), InwardNormal(a, b));
+                    return (MathX.LerpUnclamped(a, b, t), InwardNormal(a, b));
                 }
                 s += length;
             }

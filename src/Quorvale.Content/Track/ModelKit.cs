@@ -53,7 +53,7 @@ internal sealed class ModelKit
         }
         foreach (var y in new[] { -half, half })
         {
-            var n = MathX.Rotate(turn, new Vector3(0, MathF.Sign(y), 0));
+            var n = MathX.Rotate(turn, new Vector3(0, MathX.Sign(y), 0));
             var c = builder.AddVertex(center + MathX.Rotate(turn, new Vector3(0, y, 0)), n, new Vector2(0.5f, 0.5f), capColor ?? color);
             for (var i = 0; i < sides; i++)
             {
@@ -85,7 +85,7 @@ internal sealed class ModelKit
                 var (p1, n1) = At(i + 1, j);
                 var (p2, n2) = At(i + 1, j + 1);
                 var (p3, n3) = At(i, j + 1);
-                var n = Vector3.Normalize(n0 + n1 + n2 + n3);
+                var n = MathX.NormalizeSafe(n0 + n1 + n2 + n3);
                 var first = builder.VertexCount;
                 builder.AddVertex(p0, n, Vector2.Zero, color);
                 builder.AddVertex(p1, n, Vector2.UnitX, color);
@@ -129,7 +129,7 @@ internal sealed class ModelKit
 
     private static Vector3 Facing(Vector3 n, Vector3 outward)
     {
-        n = Vector3.Normalize(n);
+        n = MathX.NormalizeSafe(n);
         return Vector3.Dot(n, outward) < 0 ? -n : n;
     }
 

@@ -151,7 +151,7 @@ public static class SegmentBuilder
             {
                 float t0 = (float)r / (rows - 1), t1 = (float)(r + 1) / (rows - 1);
                 var frame = shape.FrameAt((t0 + t1) * 0.5f);
-                var normal = Vector3.Normalize(frame.Right * n2.X + frame.Up * n2.Y);
+                var normal = MathX.NormalizeSafe(frame.Right * n2.X + frame.Up * n2.Y);
                 if (r == 0)
                     t0 -= reach;
                 if (r == rows - 2)
@@ -185,7 +185,7 @@ public static class SegmentBuilder
             }
         }
         var top = new Vector2(CrossSection.WallTopOutset, CrossSection.WallTopHeight + CrossSection.FloorHeight);
-        var outward = Vector2.Normalize(CrossSection.InwardNormal(CrossSection.Pieces[^1].Points[0], CrossSection.Pieces[^1].Points[^1]) * -1f);
+        var outward = MathX.NormalizeSafe(CrossSection.InwardNormal(CrossSection.Pieces[^1].Points[0], CrossSection.Pieces[^1].Points[^1]) * -1f);
         Strip(builder, shape, rows, new Vector2(-top.X, top.Y), new Vector2(-top.X, top.Y) + new Vector2(-outward.X, outward.Y) * ShellThickness, Vector2.UnitY, Color.White);
         Strip(builder, shape, rows, top, top + outward * ShellThickness, Vector2.UnitY, Color.White);
         return builder.ToMesh($"{shape.Key} shell");
@@ -201,7 +201,7 @@ public static class SegmentBuilder
         {
             var a = piece.Points[0];
             var b = piece.Points[^1];
-            var lane = Vector2.Normalize(b - a);
+            var lane = MathX.NormalizeSafe(b - a);
             var up = CrossSection.InwardNormal(a, b) * lift;
             Strip(builder, shape, rows, a - lane * RimWidth + up, a + up, CrossSection.InwardNormal(a, b), Color.White, RimWidth);
             Strip(builder, shape, rows, b + up, b + lane * RimWidth + up, CrossSection.InwardNormal(a, b), Color.White, RimWidth);
@@ -242,7 +242,7 @@ public static class SegmentBuilder
         {
             float t0 = (float)r / (rows - 1), t1 = (float)(r + 1) / (rows - 1);
             var frame = shape.FrameAt((t0 + t1) * 0.5f);
-            var n = Vector3.Normalize(frame.Right * normal.X + frame.Up * normal.Y);
+            var n = MathX.NormalizeSafe(frame.Right * normal.X + frame.Up * normal.Y);
             var i = builder.AddVertex(shape.PointAt(t0, a), n, new Vector2(0.8f, t0 * vScale), color);
             builder.AddVertex(shape.PointAt(t0, b), n, new Vector2(0.9f, t0 * vScale), color);
             builder.AddVertex(shape.PointAt(t1, b), n, new Vector2(0.9f, t1 * vScale), color);

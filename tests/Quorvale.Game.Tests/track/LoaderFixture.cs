@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorvale.Game.Tests.Tables;
+using Quorvale.Game.Tests.Data;
 using Quorvale.Platform.Assets;
 using Quorvale.Platform.Physics;
 using Quorvale.Platform.Scene;
@@ -123,27 +123,28 @@ internal sealed class LoaderFixture : IDisposable
 
     /// <summary>Level rows: id, type (0 bonus), part list, key count and the key range.</summary>
     public static void Levels(params (int Id, int Type, int[] Parts, int Keys, int KeyStart, int KeyEnd)[] rows) =>
-        Fill(LevelTable.Parse, rows, static (w, r) =>
-            w.Int(r.Id).Int(r.Type).List(r.Parts).Int(0).Int(0).Int(0).Int(0).Str("track").Str("sky").Str("block")
-                .Int(0).Int(0).Int(0).Int(0).Int(r.Keys).Int(r.KeyStart).Int(r.KeyEnd).Str("FFFFFF"));
+        TableRows.Fill([.. rows.Select(r => new LevelTable.Value
+        {
+            Id = r.Id,
+            Type = r.Type,
+            TrackAssemblyPartNameList = r.Parts,
+            TrackTexture = "track",
+            SkyboxTexture = "sky",
+            BlockTexture = "block",
+            KeyCount = r.Keys,
+            KeySpawnStartSegmentIndex = r.KeyStart,
+            KeySpawnEndReverseSegmentIndex = r.KeyEnd,
+            FogColor = "FFFFFF",
+        })]);
 
     public static void Groups(params (int Id, int[] GroupIds)[] rows) =>
-        Fill(NormalLevelTrackPartGroupsTable.Parse, rows, static (w, r) => w.Int(r.Id).List(r.GroupIds));
+        TableRows.Fill([.. rows.Select(r => new NormalLevelTrackPartGroupsTable.Value { Id = r.Id, TrackPartGroupIdsList = r.GroupIds })]);
 
     public static void GroupParts(params (int Id, int[] Parts)[] rows) =>
-        Fill(NormalLevelTrackPartNamesTable.Parse, rows, static (w, r) => w.Int(r.Id).List(r.Parts));
+        TableRows.Fill([.. rows.Select(r => new NormalLevelTrackPartNamesTable.Value { Id = r.Id, TrackAssemblyPartNameList = r.Parts })]);
 
     public static void BonusLayouts(params (int Id, int[] Parts)[] rows) =>
-        Fill(BonusLevelTrackPartNamesTable.Parse, rows, static (w, r) => w.Int(r.Id).List(r.Parts));
-
-    private static void Fill<T>(Func<byte[]?, bool> parse, T[] rows, Action<TableBytes, T> writeRow)
-    {
-        var writer = new TableBytes();
-        writer.Int(rows.Length);
-        foreach (var row in rows)
-            writeRow(writer, row);
-        Assert.True(parse(writer.Build()));
-    }
+        TableRows.Fill([.. rows.Select(r => new BonusLevelTrackPartNamesTable.Value { Id = r.Id, TrackAssemblyPartNameList = r.Parts })]);
 
     /// <summary>The names of the loaded parts, in slot order.</summary>
     public string[] LoadedPartNames() =>

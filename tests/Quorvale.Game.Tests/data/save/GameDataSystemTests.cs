@@ -5,6 +5,7 @@ using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Scene;
 using Quorvale.Systems;
+using Table;
 
 namespace Quorvale.Game.Tests.Data;
 
@@ -143,7 +144,7 @@ public sealed class GameDataSystemTests : IDisposable
     {
         world.ExpectErrors("progress will not be kept");
         Directory.CreateDirectory(world.SavePath);
-        TableRows.Goods(new GoodsRow(2, VehicleId: 1));
+        TableRows.Goods(new GoodsTable.Value { Id = 2, VehicleId = 1, DefaultVisible = true });
 
         var system = Register();
         system.GetGoods(2);
@@ -397,7 +398,7 @@ public sealed class GameDataSystemTests : IDisposable
     public void GettingGoodsUnlocksHiddenOnesAndSavesButNeverTwice()
     {
         world.ExpectErrors("重复获取到了物品");
-        TableRows.Goods(new GoodsRow(1, CharacterSkinId: 1), new GoodsRow(2, VehicleId: 1, DefaultVisible: false));
+        TableRows.Goods(new() { Id = 1, CharacterSkinId = 1, DefaultVisible = true }, new() { Id = 2, VehicleId = 1 });
         var system = Register();
         Assert.False(system.IsGoodsUnlocked(2));
         Assert.False(system.IsGoodsUnlocked(99));
@@ -417,7 +418,7 @@ public sealed class GameDataSystemTests : IDisposable
     [Fact]
     public void EquippingASkinAlsoWearsItsAccessory()
     {
-        TableRows.Goods(new GoodsRow(1, CharacterSkinId: 3, AccessoryId: 2), new GoodsRow(7, AccessoryId: 4), new GoodsRow(9, VehicleId: 2));
+        TableRows.Goods(new() { Id = 1, CharacterSkinId = 3, AccessoryId = 2, DefaultVisible = true }, new() { Id = 7, AccessoryId = 4, DefaultVisible = true }, new() { Id = 9, VehicleId = 2, DefaultVisible = true });
         var system = Register();
         system.Data.haveGotGoodsIds.AddRange([1, 7, 9]);
         system.Data.equippedAccessoryGoodsId = 7;
@@ -437,7 +438,7 @@ public sealed class GameDataSystemTests : IDisposable
     public void EquippingWhatIsNotOwnedChangesNothing()
     {
         world.ExpectErrors("尝试装备没有获取的物品");
-        TableRows.Goods(new GoodsRow(1, CharacterSkinId: 3));
+        TableRows.Goods(new GoodsTable.Value { Id = 1, CharacterSkinId = 3, DefaultVisible = true });
         var system = Register();
 
         system.EquipGoods(1, fireEvent: true);
@@ -450,7 +451,7 @@ public sealed class GameDataSystemTests : IDisposable
     [Fact]
     public void ABestPrizeIsOwnedAndWornWithoutAnnouncement()
     {
-        TableRows.Goods(new GoodsRow(12, VehicleId: 5, DefaultVisible: false));
+        TableRows.Goods(new GoodsTable.Value { Id = 12, VehicleId = 5 });
         var system = Register();
         var seen = world.Record(_ => "equipped", GameEventIds.OnEquippedGoodsDataUpdated);
 
@@ -465,12 +466,12 @@ public sealed class GameDataSystemTests : IDisposable
     public void RecommendationsAreWeightedByTheWaysToGetThem()
     {
         TableRows.Goods(
-            new GoodsRow(1, UnlockCoinRequires: 100, UnlockDiamondRequires: 5, UnlockAdRequires: true),
-            new GoodsRow(2, UnlockAdRequires: true),
-            new GoodsRow(3, UnlockAdRequires: true, DefaultVisible: false),
-            new GoodsRow(4, UnlockAdRequires: true, UnlockLevelRequires: 3),
-            new GoodsRow(5, UnlockAdRequires: true),
-            new GoodsRow(6, UnlockCoinRequires: 101, UnlockDiamondRequires: 6));
+            new() { Id = 1, UnlockCoinRequires = 100, UnlockDiamondRequires = 5, UnlockAdRequires = true, DefaultVisible = true },
+            new() { Id = 2, UnlockAdRequires = true, DefaultVisible = true },
+            new() { Id = 3, UnlockAdRequires = true },
+            new() { Id = 4, UnlockAdRequires = true, UnlockLevelRequires = 3, DefaultVisible = true },
+            new() { Id = 5, UnlockAdRequires = true, DefaultVisible = true },
+            new() { Id = 6, UnlockCoinRequires = 101, UnlockDiamondRequires = 6, DefaultVisible = true });
         var system = Register();
         system.Data.coin = 100;
         system.Data.diamond = 5;
@@ -490,7 +491,7 @@ public sealed class GameDataSystemTests : IDisposable
     [Fact]
     public void NoRecommendationWithoutCandidates()
     {
-        TableRows.Goods(new GoodsRow(1, UnlockCoinRequires: 100));
+        TableRows.Goods(new GoodsTable.Value { Id = 1, UnlockCoinRequires = 100, DefaultVisible = true });
         var system = Register();
 
         Assert.False(system.GetRecommendGoods(out var id));
