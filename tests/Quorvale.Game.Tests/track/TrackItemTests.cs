@@ -1,5 +1,5 @@
-using Quorvale.Game.Tests.Shell;
 using System.Numerics;
+using Quorvale.Game.Tests.Shell;
 using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Physics;
 using Quorvale.Platform.Rendering;

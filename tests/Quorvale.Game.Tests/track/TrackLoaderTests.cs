@@ -1,5 +1,5 @@
-using Quorvale.Game.Tests.Shell;
 using System.Numerics;
+using Quorvale.Game.Tests.Shell;
 using Quorvale.Platform.Core;
 using Quorvale.Track;
 
