@@ -34,7 +34,7 @@ public static class ProgramHost
         TweenService.Install(host);
         UiServices.Install(host);
         AddUiGroups(framework.Forms);
-        RacerModels.Register(framework.Assets);
+        RacerContent.Register(framework.Assets);
         SoundPlayer.Of(host);
         return host;
     }

@@ -32,7 +32,7 @@ public sealed class CharacterCustomizeTests
             if (ai)
                 root.AddComponent<TestAiControl>();
         }, TestHost.Builder().Seed(seed));
-        RacerModels.Register(test.Framework.Assets);
+        RacerContent.Register(test.Framework.Assets);
         test.LoadTables("CharacterSkinTable", "VehicleTable", "AccessoryTable", "GoodsTable", "AiSkinTable");
         return test;
     }

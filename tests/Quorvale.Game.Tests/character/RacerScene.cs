@@ -49,6 +49,8 @@ internal static class RacerScene
             return racer!;
         }
 
+        public CharacterSetting ShowRacerSetting() => GameSystem.GetSystem<SettingSystem>()!.GetLocalPlayerCharacterSetting()!;
+
         public CommonSetting CommonSetting => GameSystem.GetSystem<SettingSystem>()!.CommonSetting!;
 
         /// <summary>Fills the named tables from the committed table files.</summary>
