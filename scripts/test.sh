@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
-# The project's test command: install what the tests need, then run every test project, the desktop ones
-# under a virtual X display, and close with one summary line.
+# The project's test command: install what the tests need, verify formatting, then run every test project,
+# the desktop ones under a virtual X display, and close with one summary line.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/install-deps.sh
 dotnet restore Quorvale.slnx
+bash scripts/check-format.sh
 dotnet build Quorvale.slnx --no-restore -c Release
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT

@@ -66,6 +66,7 @@ internal static class CommandLine
         The game itself is not part of this build yet: every mode runs the showcase scene.
         In the window: F11 toggles full screen; the mouse presses the button and drags or wheels the list;
         Escape is the back key (the showcase has nowhere to go back to); close the window to quit.
+        Exit status: 0 done, 1 no window could be opened, 2 bad command line, 3 the screenshot could not be written.
         """;
 
     /// <summary>Parses the arguments; on failure returns null with the reason in <paramref name="error"/>.</summary>

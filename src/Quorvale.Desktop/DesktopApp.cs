@@ -23,13 +23,21 @@ internal static class DesktopApp
 
     public static int Run(LaunchOptions options)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"The window could not be opened: {problem}. Use --headless to run without a window.");
+            return Program.NoWindow;
+        }
+        string? screenshot = null;
+        if (options.ScreenshotPath is { } requested && !TryPrepareScreenshot(requested, out screenshot))
+            return Program.ScreenshotFailed;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The window could not be opened (is there a display?).");
-            return 1;
+            Console.Error.WriteLine("The window could not be opened. Use --headless to run without a window.");
+            return Program.NoWindow;
         }
         Raylib.SetWindowMinSize(Math.Min(MinimumWidth, options.Width), Math.Min(MinimumHeight, options.Height));
         try
@@ -46,6 +54,7 @@ internal static class DesktopApp
             var world = RenderWorld.Of(host);
             var stats = new FrameStats();
             var frames = 0;
+            var status = Program.Done;
             while (!host.QuitRequested && (options.Frames is not { } limit || frames < limit))
             {
                 stats.BeginFrame();
@@ -55,14 +64,14 @@ internal static class DesktopApp
                 scene.Draw(world);
                 uiRenderer.Draw(ui.DrawList);
                 frames++;
-                if (frames == options.Frames && options.ScreenshotPath is { } path)
-                    SaveScreenshot(path);
+                if (frames == options.Frames && screenshot is not null && !SaveScreenshot(screenshot))
+                    status = Program.ScreenshotFailed;
                 Raylib.EndDrawing();
                 stats.EndFrame();
             }
             if (options.Stats)
                 stats.Print(Console.Out);
-            return 0;
+            return status;
         }
         finally
         {
@@ -80,15 +89,35 @@ internal static class DesktopApp
         events.ProcessScroll(PointerState.MouseId, new Vector2(mouse.X, screen.Height - mouse.Y), wheel);
     }
 
-    /// <summary>Saves what has been drawn so far this frame (before the buffers swap) as a PNG.</summary>
-    private static void SaveScreenshot(string path)
+    /// <summary>
+    /// Makes the screenshot's folder before the window opens, so that a path no file can have fails at once;
+    /// <paramref name="full"/> is the absolute path.
+    /// </summary>
+    private static bool TryPrepareScreenshot(string path, out string full)
+    {
+        full = path;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The screenshot could not be written to {full}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Saves what has been drawn so far this frame (before the buffers swap) as a PNG; false when it could not be written.</summary>
+    private static bool SaveScreenshot(string full)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        if (!Raylib.ExportImage(image, full))
-            Console.Error.WriteLine($"The screenshot could not be written to {full}.");
+        var saved = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
+        if (!saved)
+            Console.Error.WriteLine($"The screenshot could not be written to {full}.");
+        return saved;
     }
 }

@@ -2,7 +2,12 @@ namespace Quorvale.Desktop;
 
 internal static class Program
 {
-    /// <summary>Exit codes: 0 done, 1 the window could not be opened, 2 bad command line.</summary>
+    // The exit statuses, listed in the usage text.
+    public const int Done = 0;
+    public const int NoWindow = 1;
+    public const int BadCommandLine = 2;
+    public const int ScreenshotFailed = 3;
+
     private static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -10,12 +15,12 @@ internal static class Program
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return BadCommandLine;
         }
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
-            return 0;
+            return Done;
         }
         // The headless path never touches the window code, so the native graphics library is never loaded.
         return options.Headless ? HeadlessRun.Run(options) : DesktopApp.Run(options);

@@ -5,7 +5,10 @@ namespace Quorvale.Desktop.Tests;
 /// <summary>Runs the built program as a child process and collects its output.</summary>
 internal static class ProgramRun
 {
-    public static (int ExitCode, string Output, string Errors) Start(params string[] args)
+    public static (int ExitCode, string Output, string Errors) Start(params string[] args) => Start(new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs the program with some environment variables changed (a null value removes the variable).</summary>
+    public static (int ExitCode, string Output, string Errors) Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Quorvale.dll");
         var info = new ProcessStartInfo("dotnet")
@@ -14,6 +17,13 @@ internal static class ProgramRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+                info.Environment.Remove(name);
+            else
+                info.Environment[name] = value;
+        }
         info.ArgumentList.Add(program);
         foreach (var arg in args)
             info.ArgumentList.Add(arg);

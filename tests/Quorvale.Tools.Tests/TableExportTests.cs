@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Reflection;
 using Quorvale.Tools.Tables;
 using Table;
 
@@ -17,14 +18,6 @@ public sealed class TableExportTests
         Assert.Empty(TableExporter.FindStaleFiles(export, RepositoryPaths.ExportedTables(TableSources.Root)));
     }
 
-    [Fact]
-    public void TheSchemasFollowTheGameCatalogInOrder()
-    {
-        Assert.Equal(
-            TableCatalog.Entries.Select(entry => (entry.Name, entry.Path)),
-            TableSchemas.All.Select(schema => (schema.TableName, "Table/" + schema.BytesFileName)));
-    }
-
     /// <summary>Every CSV cell comes back, through the game's own parser, as the property of the same name.</summary>
     [Fact]
     public void EveryExportedCellReadsBackThroughTheGameTables()
@@ -36,7 +29,7 @@ public sealed class TableExportTests
         {
             var document = CsvDocument.Parse(File.ReadAllText(Path.Combine(TableSources.Directory, schema.CsvFileName)), schema.Stem, []);
             var tableType = typeof(TableCatalog).Assembly.GetType("Table." + schema.TableName)!;
-            var rows = (IList)tableType.GetField("valueList")!.GetValue(null)!;
+            var rows = (IList)tableType.GetField("valueList", BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)!.GetValue(null)!;
             if (schema.TableName != nameof(GoodsMainCategoryTable))
                 Assert.Equal(document.Rows.Count, rows.Count);
             var rowsById = rows.Cast<ITableValue>().ToDictionary(row => row.Id);
@@ -44,21 +37,21 @@ public sealed class TableExportTests
             foreach (var csvRow in document.Rows)
             {
                 var row = rowsById[int.Parse(csvRow.Cells[document.ColumnOf("Id")], CultureInfo.InvariantCulture)];
-                foreach (var field in schema.Fields)
+                foreach (var column in schema.Columns)
                 {
-                    var actual = row.GetType().GetProperty(field.Name)!.GetValue(row);
-                    Assert.Equal(Expected(field.Type, csvRow.Cells[document.ColumnOf(field.Name)]), Normalise(actual));
+                    var actual = row.GetType().GetProperty(column.Name)!.GetValue(row);
+                    Assert.Equal(Expected(column.Type, csvRow.Cells[document.ColumnOf(column.Name)]), Normalise(actual));
                 }
             }
         }
     }
 
-    private static object Expected(FieldType type, string cell) => type switch
+    private static object Expected(ColumnType type, string cell) => type switch
     {
-        FieldType.Int32 => int.Parse(cell, CultureInfo.InvariantCulture),
-        FieldType.Float32 => float.Parse(cell, CultureInfo.InvariantCulture),
-        FieldType.Bool => bool.Parse(cell),
-        FieldType.String => cell,
+        ColumnType.Int32 => int.Parse(cell, CultureInfo.InvariantCulture),
+        ColumnType.Float32 => float.Parse(cell, CultureInfo.InvariantCulture),
+        ColumnType.Bool => bool.Parse(cell),
+        ColumnType.String => cell,
         _ => cell.Length == 0 ? "" : string.Join(";", cell.Split(';').Select(int.Parse)),
     };
 

@@ -6,30 +6,32 @@ namespace Quorvale.Tools;
 internal static class Program
 {
     private const string Usage = """
-        usage: Quorvale.Tools <command> [--tables DIR] [--out DIR]
+        usage: Quorvale.Tools <command> [--tables DIR] [--out DIR] [--settings DIR]
           export-tables   export the CSV sources (default tools/tables) to .bytes (default assets/Game/Table)
-          validate        check the CSV sources and that the exported .bytes are up to date; exit code 1 on problems
+          validate        check the CSV sources, that the exported .bytes are up to date and the settings assets
+                          (default assets/Game/Setting); exit code 1 on problems
           list-assets     print the asset keys that the tables name
         """;
 
     internal static int Main(string[] args)
     {
-        if (args.Length == 0 || !TryReadOptions(args.AsSpan(1), out var tables, out var output))
+        if (args.Length == 0 || !TryReadOptions(args.AsSpan(1), out var tables, out var output, out var settings))
             return Fail(Usage);
         return args[0] switch
         {
             "export-tables" => ExportTables(tables, output),
-            "validate" => Validate(tables, output),
+            "validate" => Validate(tables, output, settings),
             "list-assets" => ListAssets(tables),
             _ => Fail(Usage),
         };
     }
 
-    private static bool TryReadOptions(ReadOnlySpan<string> args, out string tables, out string output)
+    private static bool TryReadOptions(ReadOnlySpan<string> args, out string tables, out string output, out string settings)
     {
         var root = RepositoryPaths.FindRoot(Environment.CurrentDirectory) ?? RepositoryPaths.FindRoot(AppContext.BaseDirectory) ?? Environment.CurrentDirectory;
         tables = RepositoryPaths.TableSources(root);
         output = RepositoryPaths.ExportedTables(root);
+        settings = RepositoryPaths.SettingAssets(root);
         for (var i = 0; i < args.Length; i += 2)
         {
             if (i + 1 >= args.Length)
@@ -41,6 +43,9 @@ internal static class Program
                     break;
                 case "--out":
                     output = Path.GetFullPath(args[i + 1]);
+                    break;
+                case "--settings":
+                    settings = Path.GetFullPath(args[i + 1]);
                     break;
                 default:
                     return false;
@@ -59,15 +64,16 @@ internal static class Program
         return 0;
     }
 
-    private static int Validate(string tables, string output)
+    private static int Validate(string tables, string output, string settings)
     {
         var export = TableExporter.ExportAll(tables);
         var problems = TableValidator.Validate(tables, export);
         if (problems.Count == 0)
             problems.AddRange(TableExporter.FindStaleFiles(export, output));
+        problems.AddRange(SettingChecks.Validate(settings));
         if (Report(problems))
             return 1;
-        Console.WriteLine("tables are valid");
+        Console.WriteLine("tables and settings are valid");
         return 0;
     }
 

@@ -72,9 +72,9 @@ public static class CommonUtility
         {
             var services = GameHost.Require(nameof(CommonUtility)).Services;
             var slot = services.GetOrAdd<HelperSlot>();
-            if (slot.Helper is null || slot.Helper.IsDestroyed || slot.Helper.GameObject.IsDestroyed)
-                slot.Helper = new GameObject(HelperName).AddComponent<CoroutineHelper>();
-            return slot.Helper;
+            if (slot.helper is null || slot.helper.IsDestroyed || slot.helper.GameObject.IsDestroyed)
+                slot.helper = new GameObject(HelperName).AddComponent<CoroutineHelper>();
+            return slot.helper;
         }
     }
 
@@ -83,6 +83,6 @@ public static class CommonUtility
 
     private sealed class HelperSlot
     {
-        public CoroutineHelper? Helper;
+        public CoroutineHelper? helper;
     }
 }

@@ -16,10 +16,12 @@ public sealed class GameSystem : Component
     public Transform? systemComponentParent;
 
     /// <summary>The registry of the current host, set when a registry wakes.</summary>
+#pragma warning disable IDE1006 // the lower-case name is the one the game's code knows the registry by
     public static GameSystem? instance
+#pragma warning restore IDE1006
     {
-        get => GameHost.Require(nameof(GameSystem)).Services.Get<Slot>()?.Instance;
-        private set => GameHost.Require(nameof(GameSystem)).Services.GetOrAdd<Slot>().Instance = value;
+        get => GameHost.Require(nameof(GameSystem)).Services.Get<Slot>()?.instance;
+        private set => GameHost.Require(nameof(GameSystem)).Services.GetOrAdd<Slot>().instance = value;
     }
 
     protected override void Awake()
@@ -67,6 +69,6 @@ public sealed class GameSystem : Component
 
     private sealed class Slot
     {
-        public GameSystem? Instance;
+        public GameSystem? instance;
     }
 }

@@ -3,15 +3,8 @@ using Quorvale.Platform.Scene;
 namespace Quorvale.Systems;
 
 /// <summary>
-/// The base of every game system. A system subscribes to game events when enabled, unsubscribes when disabled,
-/// and lives on its own scene object created by <see cref="GameSystem.AddSystem{T}"/>.
+/// The base of every game system: a component with no members of its own, on the scene object that
+/// <see cref="GameSystem.AddSystem{T}"/> creates for it. A system that listens to game events subscribes in its own
+/// enable callback and unsubscribes in its disable callback.
 /// </summary>
 public abstract class GameSystemBase : Component;
-
-/// <summary>The states a game system can be in.</summary>
-public enum SystemStatus
-{
-    Enable = 1,
-    Suspend = 2,
-    Disposed = 3,
-}

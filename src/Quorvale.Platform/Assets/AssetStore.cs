@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Scene;
+using Quorvale.Platform.Storage;
 
 namespace Quorvale.Platform.Assets;
 
@@ -68,23 +69,36 @@ public sealed class AssetStore
 
     public AssetTemplate? GetTemplate(string key) => templates.GetValueOrDefault(key);
 
-    /// <summary>The file that serves the key, or null. A missing ".mp3" is served by another audio file of the same stem.</summary>
+    /// <summary>
+    /// The file that serves the key, or null. A missing ".mp3" is served by another audio file of the same stem. A file
+    /// whose real path leaves the asset root through a symbolic link is refused (logged).
+    /// </summary>
     public string? ResolveFile(string key)
     {
         var path = MapKey(key);
         if (path is null)
             return null;
-        if (File.Exists(path))
+        if (Serves(path))
             return path;
         if (!path.EndsWith(AssetKeys.SoundExtension, StringComparison.OrdinalIgnoreCase))
             return null;
         foreach (var extension in AssetKeys.SoundFallbackExtensions)
         {
             var other = Path.ChangeExtension(path, extension);
-            if (File.Exists(other))
+            if (Serves(other))
                 return other;
         }
         return null;
+    }
+
+    private bool Serves(string path)
+    {
+        if (!File.Exists(path))
+            return false;
+        if (ContainedPath.IsInside(rootFolder, path))
+            return true;
+        Log.Warning($"Asset file {path} leads outside the asset root {rootFolder}; it is refused.");
+        return false;
     }
 
     /// <summary>
@@ -145,10 +159,13 @@ public sealed class AssetStore
             ?? throw new InvalidDataException("the settings file is empty");
     }
 
-    /// <summary>The full path of a key inside the asset root, or null for keys that are not "Assets/…" or that would leave the root.</summary>
+    /// <summary>
+    /// The full path of a key inside the asset root as text, or null for keys that are not "Assets/…", that hold a
+    /// character no path may hold, or that would leave the root.
+    /// </summary>
     private string? MapKey(string key)
     {
-        if (string.IsNullOrEmpty(key) || !key.StartsWith(AssetKeys.Prefix, StringComparison.Ordinal))
+        if (string.IsNullOrEmpty(key) || !key.StartsWith(AssetKeys.Prefix, StringComparison.Ordinal) || ContainedPath.HasInvalidChars(key))
             return null;
         var relative = key[AssetKeys.Prefix.Length..];
         if (relative.Length == 0 || Path.IsPathRooted(relative))

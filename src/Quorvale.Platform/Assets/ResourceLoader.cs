@@ -7,14 +7,6 @@ public delegate void LoadAssetSuccessCallback(string assetKey, object asset, flo
 
 public delegate void LoadAssetFailureCallback(string assetKey, LoadResourceStatus status, string errorMessage, object? userData);
 
-/// <summary>The answers to a load request; keep one per caller and tell requests apart by their user data.</summary>
-public sealed class LoadAssetCallbacks(LoadAssetSuccessCallback success, LoadAssetFailureCallback? failure = null)
-{
-    public LoadAssetSuccessCallback Success { get; } = success ?? throw new ArgumentNullException(nameof(success));
-
-    public LoadAssetFailureCallback? Failure { get; } = failure;
-}
-
 /// <summary>
 /// Asynchronous loading by key. Every answer arrives on the main thread in the loader's step of a later frame, never
 /// inside the call that asked. Shared assets are cached and counted: each success is matched by one

@@ -29,9 +29,3 @@ public enum FramePhase
     /// <summary>The end of the frame, before destructions complete.</summary>
     EndOfFrame,
 }
-
-/// <summary>A service that takes part in the frame at one phase.</summary>
-public interface IFrameStep
-{
-    void Step(GameClock clock);
-}

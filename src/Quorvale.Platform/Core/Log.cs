@@ -68,21 +68,72 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends lines to a log file; the file is opened once and flushed after each message.</summary>
+/// <summary>
+/// Appends lines to a log file; the file is opened once and flushed after each message. It never throws once open: the
+/// first write, flush or close that fails (a full disk, a lost drive) is reported once on the error stream, and the
+/// log goes on without the file.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter writer;
+    private readonly string path;
+    private readonly TextWriter report;
+    private StreamWriter? writer;
 
     public FileLogSink(string path)
+        : this(path, Console.Error)
     {
+    }
+
+    /// <param name="report">Where the loss of the file is told.</param>
+    internal FileLogSink(string path, TextWriter report)
+    {
+        this.path = path;
+        this.report = report;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 
-    public void Write(LogLevel level, string message) =>
-        writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}");
+    public void Write(LogLevel level, string message)
+    {
+        if (writer is null)
+            return;
+        try
+        {
+            writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}");
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+        {
+            GiveUp(e);
+        }
+    }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            writer?.Dispose();
+            writer = null;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+        {
+            GiveUp(e);
+        }
+    }
+
+    private void GiveUp(Exception e)
+    {
+        var lost = writer;
+        writer = null;
+        report.WriteLine($"[{LogLevel.Error}] The log file {path} cannot be written ({e.Message}); the log goes on without it.");
+        try
+        {
+            lost?.Dispose();
+        }
+        catch (Exception again) when (again is IOException or ObjectDisposedException or NotSupportedException)
+        {
+            // The lines still buffered are what the disk could not take; the handle is closed all the same.
+        }
+    }
 }
 
 /// <summary>Keeps every message in memory; tests read what was logged.</summary>

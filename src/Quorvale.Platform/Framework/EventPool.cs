@@ -2,32 +2,6 @@ using Quorvale.Platform.Core;
 
 namespace Quorvale.Platform.Framework;
 
-/// <summary>The arguments of one event: a pooled record that names its event id.</summary>
-public abstract class BaseEventArgs : EventArgs, IReference
-{
-    public abstract int Id { get; }
-
-    public abstract void Clear();
-}
-
-[Flags]
-public enum EventPoolMode
-{
-    /// <summary>Every id needs exactly one handler.</summary>
-    Strict = 0,
-
-    /// <summary>An event with no handler is dropped without complaint.</summary>
-    AllowNoHandler = 1,
-
-    /// <summary>An id may have several handlers.</summary>
-    AllowMultiHandler = 2,
-
-    /// <summary>The same handler may be subscribed to an id more than once.</summary>
-    AllowDuplicateHandler = 4,
-
-    Default = AllowNoHandler | AllowMultiHandler,
-}
-
 /// <summary>
 /// Events by integer id. <see cref="Fire"/> queues an event for the next <see cref="Update"/>, which drains the queue
 /// in firing order until it is empty (events queued by handlers included); <see cref="FireNow"/> delivers at once.
@@ -191,25 +165,4 @@ public sealed class EventPool<T>(EventPoolMode mode = EventPoolMode.Default) whe
             }
         }
     }
-}
-
-/// <summary>Arguments of a game-wide event.</summary>
-public abstract class GameEventArgs : BaseEventArgs;
-
-/// <summary>The host's pool of game-wide events, drained first in the framework's part of each frame.</summary>
-public sealed class GameEventService : IFrameStep
-{
-    public EventPool<GameEventArgs> Pool { get; } = new();
-
-    public void Subscribe(int id, EventHandler<GameEventArgs> handler) => Pool.Subscribe(id, handler);
-
-    public void Unsubscribe(int id, EventHandler<GameEventArgs> handler) => Pool.Unsubscribe(id, handler);
-
-    public bool Check(int id, EventHandler<GameEventArgs> handler) => Pool.Check(id, handler);
-
-    public void Fire(object? sender, GameEventArgs args) => Pool.Fire(sender, args);
-
-    public void FireNow(object? sender, GameEventArgs args) => Pool.FireNow(sender, args);
-
-    public void Step(GameClock clock) => Pool.Update();
 }

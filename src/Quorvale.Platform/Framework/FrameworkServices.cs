@@ -28,7 +28,10 @@ public sealed class FrameworkServices
     {
         var services = host.Services;
         if (options.DataDirectory is { } dataDirectory)
+        {
             DataFolder = services.Add(new DataFolder(dataDirectory));
+            AtomicFile.RemoveStaleTemporaryFiles(DataFolder.FullPath);
+        }
         if (options.WriteLogFile && DataFolder is not null && LogFile.Open(host.Logger, DataFolder.FullPath) is { } logFile)
             LogFile = services.Add(logFile);
         Base = services.Add(new BaseService { EditorResourceMode = options.EditorResourceMode });

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Quorvale.Platform.Input;
 
-/// <summary>A finger on the screen, in screen pixels.</summary>
-public readonly record struct TouchPoint(int Id, Vector2 Position);
-
 /// <summary>
 /// The raw state of the input devices, as levels (held or not), which a backend updates each frame. The input
 /// system keeps one and works out the edges and pointer phases itself.
@@ -75,11 +72,4 @@ public sealed class InputSnapshot
         }
         return -1;
     }
-}
-
-/// <summary>Reads the input devices. The desktop polls its window; tests and autoplay use <see cref="ScriptedInputBackend"/>.</summary>
-public interface IInputBackend
-{
-    /// <summary>Brings <paramref name="snapshot"/> up to date for this frame.</summary>
-    void Poll(InputSnapshot snapshot);
 }

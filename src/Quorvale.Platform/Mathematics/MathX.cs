@@ -19,6 +19,9 @@ public static class MathX
     public static readonly Vector3 Up = new(0, 1, 0);
     public static readonly Vector3 Down = new(0, -1, 0);
 
+    /// <summary>+1 for zero and above, -1 below zero.</summary>
+    public static float Sign(float v) => v >= 0f ? 1f : -1f;
+
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
@@ -36,6 +39,9 @@ public static class MathX
 
     public static float Repeat(float t, float length) => Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
+    /// <summary>Goes from 0 up to <paramref name="length"/> and back down as <paramref name="t"/> grows.</summary>
+    public static float PingPong(float t, float length) => length - MathF.Abs(Repeat(t, length * 2f) - length);
+
     /// <summary>Shortest signed difference between two angles in degrees, in (-180, 180].</summary>
     public static float DeltaAngle(float current, float target)
     {
@@ -43,9 +49,22 @@ public static class MathX
         return delta > 180f ? delta - 360f : delta;
     }
 
+    /// <summary>Like <see cref="MoveTowards(float, float, float)"/> for angles in degrees, turning the short way round.</summary>
+    public static float MoveTowardsAngle(float current, float target, float maxDelta)
+    {
+        var delta = DeltaAngle(current, target);
+        return MathF.Abs(delta) <= maxDelta ? target : MoveTowards(current, current + delta, maxDelta);
+    }
+
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
 
     public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, Clamp01(t));
+
+    public static Vector4 Lerp(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, Clamp01(t));
+
+    public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
+
+    public static Vector2 LerpUnclamped(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, t);
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {
@@ -63,6 +82,12 @@ public static class MathX
     {
         var length = v.Length();
         return length > 1e-5f ? v / length : Vector3.Zero;
+    }
+
+    public static Vector2 NormalizeSafe(Vector2 v)
+    {
+        var length = v.Length();
+        return length > 1e-5f ? v / length : Vector2.Zero;
     }
 
     /// <summary>Unsigned angle between two vectors in degrees, 0 to 180; 0 when either is (nearly) zero.</summary>
@@ -207,6 +232,26 @@ public static class MathX
     {
         var angle = Angle(from, to);
         return angle <= maxDegrees || angle == 0f ? to : Quaternion.Slerp(from, to, maxDegrees / angle);
+    }
+
+    /// <summary>
+    /// Turns <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDegreesDelta"/>
+    /// degrees and moves its length towards the target's by at most <paramref name="maxMagnitudeDelta"/>.
+    /// </summary>
+    public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxDegreesDelta, float maxMagnitudeDelta)
+    {
+        var currentLength = current.Length();
+        var targetLength = target.Length();
+        if (currentLength < 1e-6f || targetLength < 1e-6f)
+            return MoveTowards(current, target, maxMagnitudeDelta);
+        var direction = current / currentLength;
+        var angle = Angle(current, target);
+        if (angle > 0f)
+        {
+            var t = angle <= maxDegreesDelta ? 1f : maxDegreesDelta / angle;
+            direction = Rotate(Quaternion.Slerp(Quaternion.Identity, FromToRotation(current, target), t), direction);
+        }
+        return direction * MoveTowards(currentLength, targetLength, maxMagnitudeDelta);
     }
 
     public static Vector3 ClampMagnitude(Vector3 v, float maxLength)

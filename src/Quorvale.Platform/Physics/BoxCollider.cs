@@ -31,6 +31,6 @@ public sealed class BoxCollider : Collider
 
     private protected override Vector3 LocalCenter => center;
 
-    private protected override void CreateShapes(Vector3 scale, List<RigidBodyShape> into) =>
+    private protected override void CreateShapes(Vector3 scale, in Matrix4x4 form, List<RigidBodyShape> into) =>
         into.Add(new BoxProxy(this, Vector3.Max(Vector3.Abs(size) * scale, new Vector3(MinimumExtent))));
 }

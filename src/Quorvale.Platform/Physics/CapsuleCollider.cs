@@ -73,7 +73,7 @@ public sealed class CapsuleCollider : Collider
         _ => Quaternion.Identity,
     };
 
-    private protected override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
+    private protected override void CreateShapes(Vector3 scale, in Matrix4x4 form, List<RigidBodyShape> into)
     {
         var (along, across) = direction switch
         {

@@ -20,7 +20,7 @@ public abstract class Collider : Component
     private readonly List<RigidBodyShape> shapes = [];
     private readonly List<RigidBodyShape> cores = [];
     private long seenStamp = -1;
-    private Vector3 builtScale;
+    private Matrix4x4 builtForm;
     private Vector3 placedPosition;
     private Quaternion placedRotation;
     private Vector3 offsetPosition;
@@ -50,8 +50,12 @@ public abstract class Collider : Component
     /// <summary>A shape that looks the same however it turns keeps its pose when only the rotation changes.</summary>
     private protected virtual bool IgnoresRotation => false;
 
-    /// <summary>Adds the Jitter shapes for the given world scale, centred on the collider's own origin.</summary>
-    private protected abstract void CreateShapes(Vector3 scale, List<RigidBodyShape> into);
+    /// <summary>
+    /// Adds the Jitter shapes, centred on the collider's own origin and turned with the object: <paramref name="scale"/>
+    /// is the world scale along the object's own axes, <paramref name="form"/> takes the object's own space into that
+    /// frame whole (see <see cref="ShapeForm"/>; shear from turned, stretched parents included).
+    /// </summary>
+    private protected abstract void CreateShapes(Vector3 scale, in Matrix4x4 form, List<RigidBodyShape> into);
 
     /// <summary>Marks the geometry for a rebuild before the next query or step.</summary>
     private protected void GeometryChanged()
@@ -140,21 +144,21 @@ public abstract class Collider : Component
         if (stamp == seenStamp && !geometryDirty)
             return;
         seenStamp = stamp;
-        var scale = Vector3.Abs(t.LossyScale);
+        var form = ShapeForm.Of(t.LocalToWorld, t.Rotation);
         var position = t.TransformPoint(LocalCenter);
         var rotation = t.Rotation * LocalShapeRotation;
         if (ownsBody)
-            PlaceStatic(scale, position, rotation);
+            PlaceStatic(form, position, rotation);
         else
-            PlaceOnRigidbody(scale, position, rotation);
+            PlaceOnRigidbody(form, position, rotation);
     }
 
-    private void PlaceStatic(Vector3 scale, Vector3 position, Quaternion rotation)
+    private void PlaceStatic(in Matrix4x4 form, Vector3 position, Quaternion rotation)
     {
         var b = body!;
-        if (geometryDirty || scale != builtScale)
+        if (geometryDirty || !ShapeForm.Near(form, builtForm))
         {
-            Rebuild(b, scale, Vector3.Zero, Quaternion.Identity);
+            Rebuild(b, form, Vector3.Zero, Quaternion.Identity);
             placedPosition = (Vector3)b.Position;
             placedRotation = (Quaternion)b.Orientation;
         }
@@ -170,7 +174,7 @@ public abstract class Collider : Component
         }
     }
 
-    private void PlaceOnRigidbody(Vector3 scale, Vector3 position, Quaternion rotation)
+    private void PlaceOnRigidbody(in Matrix4x4 form, Vector3 position, Quaternion rotation)
     {
         var frame = AttachedRigidbody!.Transform;
         var inverse = Quaternion.Conjugate(frame.Rotation);
@@ -178,17 +182,17 @@ public abstract class Collider : Component
         var relativeRotation = inverse * rotation;
         var moved = Vector3.DistanceSquared(relativePosition, offsetPosition) > OffsetTolerance * OffsetTolerance
             || MathF.Abs(Quaternion.Dot(relativeRotation, offsetRotation)) < 1f - OffsetTolerance;
-        if (geometryDirty || scale != builtScale || moved)
-            Rebuild(body!, scale, relativePosition, relativeRotation);
+        if (geometryDirty || !ShapeForm.Near(form, builtForm) || moved)
+            Rebuild(body!, form, relativePosition, relativeRotation);
     }
 
-    private void Rebuild(RigidBody b, Vector3 scale, Vector3 offset, Quaternion turn)
+    private void Rebuild(RigidBody b, in Matrix4x4 form, Vector3 offset, Quaternion turn)
     {
         if (shapes.Count > 0)
             b.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
         shapes.Clear();
         cores.Clear();
-        CreateShapes(scale, cores);
+        CreateShapes(Vector3.Abs(Transform.LossyScale), form, cores);
         var identity = offset == Vector3.Zero && turn == Quaternion.Identity;
         foreach (var core in cores)
         {
@@ -197,7 +201,7 @@ public abstract class Collider : Component
         }
         if (shapes.Count > 0)
             b.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
-        builtScale = scale;
+        builtForm = form;
         offsetPosition = offset;
         offsetRotation = turn;
         geometryDirty = false;

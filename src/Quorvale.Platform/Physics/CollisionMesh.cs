@@ -9,13 +9,18 @@ namespace Quorvale.Platform.Physics;
 /// <summary>
 /// Triangles for mesh colliders: vertices and three indices per triangle. Queries hit a triangle only from the
 /// side its winding faces (Cross(b − a, c − a)), so wind a channel's triangles towards its inside.
-/// One mesh may serve many colliders; its collision structure is built once per scale and shared.
+/// One mesh may serve many colliders; its collision structure is built once per form (world scale and shear,
+/// see <see cref="ShapeForm"/>) and shared.
 /// </summary>
 public sealed class CollisionMesh
 {
+    // Forms kept built, most recently used first: enough for a part placed at a few scales, bounded for a
+    // collider whose scale is animated.
+    private const int KeptForms = 4;
+
     private readonly JVector[] vertices;
     private readonly int[] triangles;
-    private readonly Dictionary<Vector3, TriangleMesh> builtByScale = [];
+    private readonly List<(Matrix4x4 Form, TriangleMesh Mesh)> built = [];
 
     public CollisionMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles)
     {
@@ -62,22 +67,37 @@ public sealed class CollisionMesh
         return [.. valid];
     }
 
-    /// <summary>The collision structure for this mesh scaled per axis, built on first use.</summary>
-    internal TriangleMesh? Build(Vector3 scale)
+    /// <summary>How many forms of this mesh are built and kept.</summary>
+    internal int BuiltFormCount => built.Count;
+
+    /// <summary>The collision structure for this mesh with its vertices taken through <paramref name="form"/> (row vectors), built on first use.</summary>
+    internal TriangleMesh? Build(Matrix4x4 form)
     {
         if (triangles.Length == 0)
             return null;
-        if (builtByScale.TryGetValue(scale, out var mesh))
-            return mesh;
-        var scaled = vertices;
-        if (scale != Vector3.One)
+        if (ShapeForm.Near(form, Matrix4x4.Identity))
+            form = Matrix4x4.Identity;
+        for (var i = 0; i < built.Count; i++)
         {
-            scaled = new JVector[vertices.Length];
-            for (var i = 0; i < vertices.Length; i++)
-                scaled[i] = (Vector3)vertices[i] * scale;
+            if (ShapeForm.Near(built[i].Form, form))
+            {
+                var hit = built[i];
+                built.RemoveAt(i);
+                built.Insert(0, hit);
+                return hit.Mesh;
+            }
         }
-        mesh = new TriangleMesh(scaled, triangles, ignoreDegenerated: true);
-        builtByScale.Add(scale, mesh);
+        var formed = vertices;
+        if (!form.IsIdentity)
+        {
+            formed = new JVector[vertices.Length];
+            for (var i = 0; i < vertices.Length; i++)
+                formed[i] = Vector3.TransformNormal(vertices[i], form);
+        }
+        var mesh = new TriangleMesh(formed, triangles, ignoreDegenerated: true);
+        if (built.Count == KeptForms)
+            built.RemoveAt(KeptForms - 1);
+        built.Insert(0, (form, mesh));
         return mesh;
     }
 }

@@ -33,7 +33,7 @@ public sealed class SphereCollider : Collider
 
     private protected override bool IgnoresRotation => true;
 
-    private protected override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
+    private protected override void CreateShapes(Vector3 scale, in Matrix4x4 form, List<RigidBodyShape> into)
     {
         var largest = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
         into.Add(new SphereProxy(this, MathF.Max(MathF.Abs(radius) * largest, MinimumExtent)));

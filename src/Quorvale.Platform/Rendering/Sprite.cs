@@ -20,25 +20,3 @@ public sealed class Sprite(string name, Texture texture, RectangleF rect, Vector
     public static Sprite Whole(string name, Texture texture) =>
         new(name, texture, new RectangleF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
 }
-
-/// <summary>A rectangle in floats.</summary>
-public readonly record struct RectangleF(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-
-    public float YMax => Y + Height;
-
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
-}
-
-/// <summary>A set of sprites packed on textures, looked up by name.</summary>
-public sealed class SpriteAtlas(string name, IEnumerable<Sprite> sprites)
-{
-    private readonly Dictionary<string, Sprite> byName = sprites.ToDictionary(s => s.Name, StringComparer.Ordinal);
-
-    public string Name { get; } = name;
-
-    public int SpriteCount => byName.Count;
-
-    public Sprite? GetSprite(string spriteName) => byName.GetValueOrDefault(spriteName);
-}

@@ -25,6 +25,7 @@ public class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
+    private bool scaleDirty;
     private long changeStamp;
     private SceneGraph? graph;
 
@@ -115,12 +116,21 @@ public class Transform : Component
         set => Rotation = MathX.Euler(value);
     }
 
-    /// <summary>World scale as the product of the local scales up the chain (rotation is not taken into account).</summary>
+    /// <summary>
+    /// World scale along the object's own axes: the lengths of the world matrix's basis vectors, negative for an
+    /// axis the world pose mirrors. Under a non-uniformly scaled parent that this object turns against, the world
+    /// pose also shears, which a scale cannot express.
+    /// </summary>
     public Vector3 LossyScale
     {
         get
         {
             RefreshWorld();
+            if (scaleDirty)
+            {
+                lossyScale = MeasuredScale(localToWorld, worldRotation);
+                scaleDirty = false;
+            }
             return lossyScale;
         }
     }
@@ -250,11 +260,7 @@ public class Transform : Component
             parent.children.Add(this);
         if (worldPositionStays)
         {
-            var parentScale = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(
-                parentScale.X != 0f ? worldScale.X / parentScale.X : worldScale.X,
-                parentScale.Y != 0f ? worldScale.Y / parentScale.Y : worldScale.Y,
-                parentScale.Z != 0f ? worldScale.Z / parentScale.Z : worldScale.Z);
+            localScale = parent is null ? worldScale : LocalScaleFor(worldScale, Quaternion.Inverse(parent.Rotation) * worldRotationBefore, parent);
             SetPositionAndRotation(worldPosition, worldRotationBefore);
         }
         MarkChanged();
@@ -348,8 +354,27 @@ public class Transform : Component
         {
             localToWorld = local * parent.LocalToWorld;
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
-            lossyScale = parent.lossyScale * localScale;
         }
+        scaleDirty = parent is not null;
         worldDirty = false;
+    }
+
+    /// <summary>The signed lengths of the basis vectors of <paramref name="world"/>, each signed by the axis of <paramref name="rotation"/> it stands for.</summary>
+    private static Vector3 MeasuredScale(in Matrix4x4 world, Quaternion rotation) => new(
+        SignedLength(new Vector3(world.M11, world.M12, world.M13), MathX.Rotate(rotation, MathX.Right)),
+        SignedLength(new Vector3(world.M21, world.M22, world.M23), MathX.Rotate(rotation, MathX.Up)),
+        SignedLength(new Vector3(world.M31, world.M32, world.M33), MathX.Rotate(rotation, MathX.Forward)));
+
+    private static float SignedLength(Vector3 basis, Vector3 axis) => Vector3.Dot(basis, axis) < 0f ? -basis.Length() : basis.Length();
+
+    /// <summary>The local scale that gives a child turned by <paramref name="rotation"/> under <paramref name="parent"/> the world scale <paramref name="worldScale"/>.</summary>
+    private static Vector3 LocalScaleFor(Vector3 worldScale, Quaternion rotation, Transform parent)
+    {
+        var turned = Matrix4x4.CreateFromQuaternion(rotation) * parent.LocalToWorld;
+        var measured = MeasuredScale(turned, Quaternion.Normalize(parent.Rotation * rotation));
+        return new Vector3(
+            measured.X != 0f ? worldScale.X / measured.X : worldScale.X,
+            measured.Y != 0f ? worldScale.Y / measured.Y : worldScale.Y,
+            measured.Z != 0f ? worldScale.Z / measured.Z : worldScale.Z);
     }
 }

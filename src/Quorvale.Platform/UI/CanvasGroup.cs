@@ -70,6 +70,3 @@ internal readonly record struct GroupState(float Alpha, bool Interactable, bool 
 {
     public static readonly GroupState None = new(1f, true, true);
 }
-
-/// <summary>Clips the graphics below it, and the pointer hits on them, to its rectangle (axis-aligned on screen).</summary>
-public sealed class RectMask2D : UiBehaviour;

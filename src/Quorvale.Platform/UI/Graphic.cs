@@ -3,56 +3,6 @@ using Quorvale.Platform.Rendering;
 
 namespace Quorvale.Platform.UI;
 
-public enum UiMaterialEffect
-{
-    None,
-
-    /// <summary>Drawn in shades of gray (disabled controls).</summary>
-    Grayscale,
-
-    /// <summary>
-    /// <see cref="UiMaterial.LightTexture"/> added over the graphic and masked by its alpha, laid over the
-    /// graphic's rectangle (u 0 to 1 left to right, v 0 to 1 top to bottom) and moved and stretched by that
-    /// property's texture offset and scale; a soft diagonal band when the material has no light texture.
-    /// Text is drawn without the light.
-    /// </summary>
-    FlowLight,
-}
-
-/// <summary>A material the UI renderer understands; other material objects are passed through and drawn plainly.</summary>
-public interface IUiMaterial
-{
-    UiMaterialEffect Effect { get; }
-}
-
-/// <summary>An effect and the named values it reads (<see cref="LightTexture"/> for <see cref="UiMaterialEffect.FlowLight"/>).</summary>
-public sealed class UiMaterial : MaterialValues, IUiMaterial
-{
-    public const string LightTexture = "_LightTexture";
-
-    public static readonly int LightTextureId = Shader.PropertyToID(LightTexture);
-
-    public UiMaterial(string name, UiMaterialEffect effect)
-    {
-        Name = name;
-        Effect = effect;
-    }
-
-    /// <summary>A copy with its own values, for a graphic that animates its material without moving everyone else's.</summary>
-    public UiMaterial(UiMaterial source)
-    {
-        Name = source.Name;
-        Effect = source.Effect;
-        Table.CopyFrom(source.Table);
-    }
-
-    public string Name { get; }
-
-    public UiMaterialEffect Effect { get; }
-
-    public override string ToString() => Name;
-}
-
 /// <summary>
 /// Something a canvas draws and the pointer can hit: a colour, an optional material, and geometry written by
 /// <see cref="Populate"/>. A graphic with <see cref="RaycastTarget"/> takes pointer events even when it draws

@@ -95,6 +95,7 @@ public sealed class ResourceLoaderTests : IDisposable
     [InlineData("Assets/Game/Missing.bytes", LoadResourceStatus.NotExist)]
     [InlineData("Assets/../outside.txt", LoadResourceStatus.NotExist)]
     [InlineData("Game/NoPrefix.txt", LoadResourceStatus.NotExist)]
+    [InlineData("Assets/Game/Nul\0.txt", LoadResourceStatus.NotExist)]
     [InlineData("Assets/Game/Setting/Broken.asset", LoadResourceStatus.AssetError)]
     [InlineData("Assets/Game/Entity/Throws.template", LoadResourceStatus.AssetError)]
     [InlineData("Assets/Game/Entity/Wrong.asset", LoadResourceStatus.TypeError)]

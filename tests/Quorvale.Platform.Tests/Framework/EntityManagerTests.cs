@@ -195,6 +195,21 @@ public sealed class EntityManagerTests : IDisposable
         Assert.Equal(0, Manager.EntityCount);
     }
 
+    [Fact]
+    public void Shutdown_releases_a_pooled_instance_set_aside_for_a_show_still_pending()
+    {
+        var reserved = Show(1);
+        Manager.HideEntity(1);
+        Manager.ShowEntity(2, null, Racer, "character");
+
+        Manager.Dispose();
+        fx.Step();
+
+        Assert.Equal("recycle", reserved.Calls[^1]);
+        Assert.True(reserved.IsDestroyed);
+        Assert.Single(shown);
+    }
+
     [Theory]
     [InlineData("Assets/Game/Entity/Missing.template", "character")]
     [InlineData(Racer, "no-such-group")]

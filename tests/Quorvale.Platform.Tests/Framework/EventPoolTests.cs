@@ -1,3 +1,4 @@
+using System.Reflection;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 
@@ -189,5 +190,118 @@ public sealed class EventPoolTests : IDisposable
         test.Host.Step(0.02f);
 
         Assert.Equal(["coin 9"], delivered);
+    }
+
+    /// <summary>Slots in the handler list of <paramref name="id"/>, holes left by removals included.</summary>
+    private static int SlotCount(EventPool<GameEventArgs> pool, int id)
+    {
+        var handlers = (System.Collections.IDictionary)typeof(EventPool<GameEventArgs>)
+            .GetField("handlers", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(pool)!;
+        var list = handlers[id]!;
+        var items = (System.Collections.ICollection)list.GetType().GetField("items", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(list)!;
+        return items.Count;
+    }
+
+    [Theory]
+    [InlineData("b", "a")]
+    [InlineData("b", "b")]
+    [InlineData("b", "c")]
+    [InlineData("c", "a")]
+    public void A_handler_removed_during_a_delivery_is_not_called_after_it_and_every_other_handler_is_called_once(string remover, string removed)
+    {
+        var handlers = new Dictionary<string, EventHandler<GameEventArgs>>();
+        foreach (var name in new[] { "a", "b", "c", "d" })
+        {
+            handlers[name] = (_, _) =>
+            {
+                delivered.Add(name);
+                if (name == remover)
+                    pool.Unsubscribe(CoinArgs.EventId, handlers[removed]);
+            };
+            pool.Subscribe(CoinArgs.EventId, handlers[name]);
+        }
+
+        pool.FireNow(this, CoinArgs.Create(1));
+
+        var removedLater = string.CompareOrdinal(removed, remover) > 0;
+        Assert.Equal(new[] { "a", "b", "c", "d" }.Where(n => !(removedLater && n == removed)), delivered);
+        Assert.Equal(3, pool.Count(CoinArgs.EventId));
+        Assert.Equal(3, SlotCount(pool, CoinArgs.EventId));
+
+        delivered.Clear();
+        pool.FireNow(this, CoinArgs.Create(2));
+        Assert.Equal(new[] { "a", "b", "c", "d" }.Where(n => n != removed), delivered);
+    }
+
+    [Fact]
+    public void A_removal_inside_a_nested_delivery_keeps_the_outer_delivery_in_step_and_the_list_compacts_after_the_outermost()
+    {
+        var nested = false;
+        void Third(object? sender, GameEventArgs e) => delivered.Add($"third {((CoinArgs)e).Coins}");
+        pool.Subscribe(CoinArgs.EventId, (_, e) =>
+        {
+            delivered.Add($"first {((CoinArgs)e).Coins}");
+            if (!nested)
+            {
+                nested = true;
+                pool.FireNow(this, CoinArgs.Create(2));
+                Assert.Equal(4, SlotCount(pool, CoinArgs.EventId));
+            }
+        });
+        pool.Subscribe(CoinArgs.EventId, (_, e) =>
+        {
+            delivered.Add($"second {((CoinArgs)e).Coins}");
+            if (((CoinArgs)e).Coins == 2)
+                pool.Unsubscribe(CoinArgs.EventId, Third);
+        });
+        pool.Subscribe(CoinArgs.EventId, Third);
+        pool.Subscribe(CoinArgs.EventId, (_, e) => delivered.Add($"fourth {((CoinArgs)e).Coins}"));
+
+        pool.FireNow(this, CoinArgs.Create(1));
+
+        Assert.Equal(["first 1", "first 2", "second 2", "fourth 2", "second 1", "fourth 1"], delivered);
+        Assert.Equal(3, pool.Count(CoinArgs.EventId));
+        Assert.Equal(3, SlotCount(pool, CoinArgs.EventId));
+        Assert.Equal(0, ReferencePool.InUseCount<CoinArgs>());
+    }
+
+    [Fact]
+    public void A_handler_subscribed_twice_is_refused_so_it_runs_once_and_one_unsubscribe_removes_it()
+    {
+        test.ExpectErrors("already has handler");
+        pool.Subscribe(CoinArgs.EventId, Record);
+        pool.Subscribe(CoinArgs.EventId, Record);
+
+        pool.FireNow(this, CoinArgs.Create(1));
+        pool.Unsubscribe(CoinArgs.EventId, Record);
+        pool.FireNow(this, CoinArgs.Create(2));
+
+        Assert.Equal(["coin 1"], delivered);
+        Assert.False(pool.Check(CoinArgs.EventId, Record));
+        Assert.Equal(1, log.Count(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(EventPoolMode.Strict, new[] { "coin 1" }, "does not allow several handlers")]
+    [InlineData(EventPoolMode.AllowMultiHandler, new[] { "coin 1", "other 1" }, "already has handler")]
+    [InlineData(EventPoolMode.AllowMultiHandler | EventPoolMode.AllowDuplicateHandler, new[] { "coin 1", "other 1", "coin 1" }, null)]
+    public void The_mode_decides_how_many_handlers_an_id_takes_and_without_AllowNoHandler_a_lone_event_is_an_error(EventPoolMode mode, string[] expected, string? refusal)
+    {
+        test.ExpectErrors("Event 8 has no handler");
+        if (refusal is not null)
+            test.ExpectErrors(refusal);
+        var moded = new EventPool<GameEventArgs>(mode);
+        moded.Subscribe(CoinArgs.EventId, Record);
+        moded.Subscribe(CoinArgs.EventId, (_, e) => delivered.Add($"other {((CoinArgs)e).Coins}"));
+        moded.Subscribe(CoinArgs.EventId, Record);
+
+        moded.FireNow(this, CoinArgs.Create(1));
+        moded.FireNow(this, ReferencePool.Acquire<StartArgs>());
+
+        Assert.Equal(expected, delivered);
+        Assert.Equal(expected.Length, moded.Count(CoinArgs.EventId));
+        if (refusal is not null)
+            Assert.True(log.Contains(refusal));
+        Assert.True(log.Contains("Event 8 has no handler"));
     }
 }

@@ -9,10 +9,10 @@ public sealed class RectTransformTests
 {
     private static void AssertRect(RectangleF expected, RectangleF actual)
     {
-        const float Tolerance = 0.01f;
+        const float tolerance = 0.01f;
         Assert.True(
-            MathF.Abs(expected.X - actual.X) < Tolerance && MathF.Abs(expected.Y - actual.Y) < Tolerance
-            && MathF.Abs(expected.Width - actual.Width) < Tolerance && MathF.Abs(expected.Height - actual.Height) < Tolerance,
+            MathF.Abs(expected.X - actual.X) < tolerance && MathF.Abs(expected.Y - actual.Y) < tolerance
+            && MathF.Abs(expected.Width - actual.Width) < tolerance && MathF.Abs(expected.Height - actual.Height) < tolerance,
             $"expected {expected}, got {actual}");
     }
 

@@ -69,8 +69,9 @@ public static class GoodsChecks
                 context.Report(table, goods.Id, "SubCategoryId", $"sub-category {goods.SubCategoryId} is not in GoodsSubCategory");
             CheckGoodsContent(context, goods);
             context.RequireText(table, goods.Id, "Icon", goods.Icon);
-            if (goods.UnlockLevelRequires < 0 || goods.UnlockCoinRequires < 0 || goods.UnlockDiamondRequires < 0)
-                context.Report(table, goods.Id, "UnlockLevelRequires", "level and prices must not be negative");
+            context.RequireNotNegative(table, goods.Id, "UnlockLevelRequires", goods.UnlockLevelRequires);
+            context.RequireNotNegative(table, goods.Id, "UnlockCoinRequires", goods.UnlockCoinRequires);
+            context.RequireNotNegative(table, goods.Id, "UnlockDiamondRequires", goods.UnlockDiamondRequires);
             var obtainable = goods.UnlockAdRequires || goods.UnlockCoinRequires > 0 || goods.UnlockDiamondRequires > 0;
             if (!obtainable && !defaultOutfit.Contains(goods.Id))
                 context.Report(table, goods.Id, "UnlockAdRequires", "the goods can be had neither for an advertisement nor for coins or diamonds");

@@ -90,8 +90,9 @@ public static class LevelChecks
         var aiCount = level.AiCountAtStart + level.AiCountAtTrack;
         if (level.IsBonus && (aiCount > 0 || level.KeyCount > 0))
             context.Report(Table, level.Id, aiCount > 0 ? "AiCountAtStart" : "KeyCount", "a bonus level is raced alone and has no keys");
-        if (level.AiCountAtStart < 0 || level.AiCountAtTrack < 0 || level.KeyCount < 0)
-            context.Report(Table, level.Id, "AiCountAtStart", "racer and key counts must not be negative");
+        context.RequireNotNegative(Table, level.Id, "AiCountAtStart", level.AiCountAtStart);
+        context.RequireNotNegative(Table, level.Id, "AiCountAtTrack", level.AiCountAtTrack);
+        context.RequireNotNegative(Table, level.Id, "KeyCount", level.KeyCount);
         if (level.AiCountAtStart > StartGridPlaces)
             context.Report(Table, level.Id, "AiCountAtStart", $"{level.AiCountAtStart} racers do not fit the {StartGridPlaces} start-grid places");
         if (aiCount + 1 > MaxRacers)

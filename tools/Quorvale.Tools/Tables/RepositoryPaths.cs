@@ -1,6 +1,6 @@
 namespace Quorvale.Tools.Tables;
 
-/// <summary>Where the designer sources and the exported tables live in the repository.</summary>
+/// <summary>Where the designer sources, the exported tables and the settings assets live in the repository.</summary>
 public static class RepositoryPaths
 {
     /// <summary>The folder holding Quorvale.slnx, searched upward from <paramref name="start"/>; null when there is none.</summary>
@@ -17,4 +17,6 @@ public static class RepositoryPaths
     public static string TableSources(string root) => Path.Combine(root, "tools", "tables");
 
     public static string ExportedTables(string root) => Path.Combine(root, "assets", "Game", "Table");
+
+    public static string SettingAssets(string root) => Path.Combine(root, "assets", "Game", "Setting");
 }

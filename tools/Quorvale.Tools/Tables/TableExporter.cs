@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Table;
 
 namespace Quorvale.Tools.Tables;
 
@@ -77,31 +78,36 @@ public static class TableExporter
         if (problems.Count > before)
             return null;
 
-        using var stream = new MemoryStream();
-        using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+        var rows = new List<object>(document.Rows.Count);
+        foreach (var csvRow in document.Rows)
         {
-            writer.Write(document.Rows.Count);
-            foreach (var row in document.Rows)
+            var row = schema.Layout.NewRow();
+            for (var c = 0; c < schema.Columns.Count; c++)
             {
-                for (var f = 0; f < schema.Fields.Count; f++)
-                    WriteCell(writer, schema, schema.Fields[f], row.Cells[columns[f]], row.Line, problems);
+                var column = schema.Columns[c];
+                var cell = csvRow.Cells[columns[c]];
+                if (ParseCell(column.Type, cell) is { } value)
+                    column.SetValue(row, value);
+                else
+                    problems.Add(new Problem(schema.Stem, Problem.LineRow(csvRow.Line), column.Name, CellError(column.Type, cell)));
             }
+            rows.Add(row);
         }
-        return problems.Count > before ? null : stream.ToArray();
+        return problems.Count > before ? null : schema.Layout.Write(rows);
     }
 
     private static int[] MapColumns(TableSchema schema, CsvDocument document, List<Problem> problems)
     {
-        var columns = new int[schema.Fields.Count];
-        for (var f = 0; f < schema.Fields.Count; f++)
+        var columns = new int[schema.Columns.Count];
+        for (var f = 0; f < schema.Columns.Count; f++)
         {
-            columns[f] = document.ColumnOf(schema.Fields[f].Name);
+            columns[f] = document.ColumnOf(schema.Columns[f].Name);
             if (columns[f] < 0 && document.Header.Count > 0)
-                problems.Add(new Problem(schema.Stem, Problem.LineRow(1), schema.Fields[f].Name, "column is missing"));
+                problems.Add(new Problem(schema.Stem, Problem.LineRow(1), schema.Columns[f].Name, "column is missing"));
         }
         foreach (var name in document.Header)
         {
-            if (!name.StartsWith('#') && schema.Fields.All(field => field.Name != name))
+            if (!name.StartsWith('#') && schema.Columns.All(column => column.Name != name))
                 problems.Add(new Problem(schema.Stem, Problem.LineRow(1), name, "unknown column"));
             if (document.Header.Count(other => other == name) > 1 && !name.StartsWith('#'))
                 problems.Add(new Problem(schema.Stem, Problem.LineRow(1), name, "column appears more than once"));
@@ -109,50 +115,41 @@ public static class TableExporter
         return columns;
     }
 
-    private static void WriteCell(BinaryWriter writer, TableSchema schema, FieldSchema field, string cell, int line, List<Problem> problems)
+    /// <summary>The cell as a value of the column's type, or null when it is not one.</summary>
+    private static object? ParseCell(ColumnType type, string cell) => type switch
     {
-        void Bad(string message) => problems.Add(new Problem(schema.Stem, Problem.LineRow(line), field.Name, message));
+        ColumnType.Int32 => TryParseInt(cell, out var number) ? number : null,
+        ColumnType.Float32 => TryParseFloat(cell, out var real) ? real : null,
+        ColumnType.Bool => TryParseBool(cell, out var flag) ? flag : null,
+        ColumnType.String => Encoding.UTF8.GetByteCount(cell) <= TableColumn.MaxStringBytes ? cell : null,
+        _ => TryParseIntList(cell, out var list) ? list : null,
+    };
 
-        switch (field.Type)
+    private static string CellError(ColumnType type, string cell) => type switch
+    {
+        ColumnType.Int32 => $"\"{cell}\" is not a whole number",
+        ColumnType.Float32 => $"\"{cell}\" is not a number",
+        ColumnType.Bool => $"\"{cell}\" is not true or false",
+        ColumnType.String => $"text of {Encoding.UTF8.GetByteCount(cell)} bytes is longer than {TableColumn.MaxStringBytes}",
+        _ => $"\"{ListElements(cell).First(element => !TryParseInt(element, out _))}\" in \"{cell}\" is not a whole number",
+    };
+
+    private static string[] ListElements(string cell) => string.IsNullOrWhiteSpace(cell) ? [] : cell.Split(';');
+
+    private static bool TryParseIntList(string cell, out int[] list)
+    {
+        var elements = ListElements(cell);
+        list = new int[elements.Length];
+        for (var i = 0; i < elements.Length; i++)
         {
-            case FieldType.Int32:
-                if (TryParseInt(cell, out var number))
-                    writer.Write(number);
-                else
-                    Bad($"\"{cell}\" is not a whole number");
-                break;
-            case FieldType.Float32:
-                if (float.TryParse(cell.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var real) && float.IsFinite(real))
-                    writer.Write(real);
-                else
-                    Bad($"\"{cell}\" is not a number");
-                break;
-            case FieldType.Bool:
-                if (TryParseBool(cell, out var flag))
-                    writer.Write(flag);
-                else
-                    Bad($"\"{cell}\" is not true or false");
-                break;
-            case FieldType.String:
-                var text = Encoding.UTF8.GetBytes(cell);
-                if (text.Length > short.MaxValue)
-                    Bad($"text of {text.Length} bytes is longer than {short.MaxValue}");
-                writer.Write((short)Math.Min(text.Length, short.MaxValue));
-                writer.Write(text, 0, Math.Min(text.Length, short.MaxValue));
-                break;
-            case FieldType.IntList:
-                var parts = string.IsNullOrWhiteSpace(cell) ? [] : cell.Split(';');
-                writer.Write(parts.Length);
-                foreach (var part in parts)
-                {
-                    if (TryParseInt(part, out var element))
-                        writer.Write(element);
-                    else
-                        Bad($"\"{part}\" in \"{cell}\" is not a whole number");
-                }
-                break;
+            if (!TryParseInt(elements[i], out list[i]))
+                return false;
         }
+        return true;
     }
+
+    private static bool TryParseFloat(string cell, out float value) =>
+        float.TryParse(cell.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     private static bool TryParseInt(string cell, out int value) =>
         int.TryParse(cell.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

@@ -17,6 +17,12 @@ public sealed class ValidationContext(List<Problem> problems, IReadOnlyDictionar
             Report(table, id, field, "is empty");
     }
 
+    public void RequireNotNegative(string table, int id, string field, int value)
+    {
+        if (value < 0)
+            Report(table, id, field, $"{value} must not be negative");
+    }
+
     public void RequireRange(string table, int id, string field, float value, float min, float max)
     {
         if (value < min || value > max)

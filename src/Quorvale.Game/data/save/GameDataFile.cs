@@ -22,7 +22,10 @@ public static class GameDataFile
         return bytes;
     }
 
-    /// <summary>The record in the scrambled bytes, or null when they hold none. Members missing from the text keep the new-player values.</summary>
+    /// <summary>
+    /// The record in the scrambled bytes, or null when they hold none. Members missing from the text keep the new-player
+    /// values; a member the record does not have, a member given twice or text that is not UTF-8 mean a damaged file.
+    /// </summary>
     public static GameData? Decode(byte[] scrambled)
     {
         var bytes = (byte[])scrambled.Clone();
@@ -45,7 +48,33 @@ public static class GameDataFile
     }
 }
 
-// A coin balance or AI bias that has become NaN or infinite is written as a named literal rather than failing the save.
-[JsonSourceGenerationOptions(WriteIndented = true, IncludeFields = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+/// <summary>
+/// Reads a float from a JSON number, or from "NaN", "Infinity" or "-Infinity", which earlier saves could hold; never
+/// writes a non-finite number (it is written as 0).
+/// </summary>
+internal sealed class FiniteSingleConverter : JsonConverter<float>
+{
+    public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out var number))
+            return number;
+        if (reader.TokenType == JsonTokenType.String)
+        {
+            if (reader.ValueTextEquals("NaN"))
+                return float.NaN;
+            if (reader.ValueTextEquals("Infinity"))
+                return float.PositiveInfinity;
+            if (reader.ValueTextEquals("-Infinity"))
+                return float.NegativeInfinity;
+        }
+        throw new JsonException($"not a number: {reader.TokenType}");
+    }
+
+    public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) =>
+        writer.WriteNumberValue(float.IsFinite(value) ? value : 0f);
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true, IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    AllowDuplicateProperties = false, Converters = [typeof(FiniteSingleConverter)])]
 [JsonSerializable(typeof(GameData))]
 internal sealed partial class GameDataJsonContext : JsonSerializerContext;

@@ -14,13 +14,18 @@ public sealed class GameDataSystem : GameSystemBase
 {
     /// <summary>The level that follows the last row of the level table: the first level after the scripted ones.</summary>
     public const int LevelAfterLastRow = 21;
-    private const int MaxKeyCount = 3;
+
+    /// <summary>How many copies of damaged saves are kept beside the save, the oldest removed first.</summary>
+    public const int DamagedCopiesKept = 5;
+
+    private const string DamagedCopyLabel = "damaged";
 
     private readonly EventHandler<GameEventArgs> onPickCoin;
     private readonly EventHandler<GameEventArgs> onTrackKeyPicked;
     private readonly EventHandler<GameEventArgs> onGetBonusGameBestPrize;
     private readonly List<GoodsTable.Value> recommendCandidates = [];
-    private string? saveFilePath;
+    private DataFolder? dataFolder;
+    private string saveFilePath = "";
 
     public GameDataSystem()
     {
@@ -30,6 +35,12 @@ public sealed class GameDataSystem : GameSystemBase
     }
 
     public GameData Data { get; set; } = new();
+
+    /// <summary>
+    /// True when a save exists that could not be read (or a damaged one could not be kept aside): it is left untouched,
+    /// nothing is written over it, and this run's progress is not kept.
+    /// </summary>
+    public bool IsSaveLocked { get; private set; }
 
     protected override void OnEnable()
     {
@@ -48,7 +59,9 @@ public sealed class GameDataSystem : GameSystemBase
 
     public void LoadData()
     {
+        IsSaveLocked = false;
         Data = ReadSaveFile() ?? new GameData();
+        GameDataRange.Apply(Data);
         if (Data.showLevel < Data.level)
             Data.showLevel = Data.level;
         GrantDefaultOutfit();
@@ -57,35 +70,50 @@ public sealed class GameDataSystem : GameSystemBase
         GameEventUtility.Fire(this, OnVibrationEnableChangedEventArgs.Create(Data.isVibrationEnable));
     }
 
-    /// <summary>Writes the record through a temporary file, so a crash mid-write leaves the previous save intact.</summary>
+    /// <summary>
+    /// Writes the record, brought into range first, through a temporary file, so a crash mid-write leaves the previous
+    /// save intact. Nothing is written over a locked save, nor on a host without a data folder.
+    /// </summary>
     public void SaveData()
     {
-        if (SaveFilePath is { } path)
-            AtomicFile.WriteAllBytes(path, GameDataFile.Encode(Data));
+        if (IsSaveLocked || Folder is null)
+            return;
+        GameDataRange.Apply(Data);
+        AtomicFile.WriteAllBytes(saveFilePath, GameDataFile.Encode(Data));
     }
 
-    /// <summary>The save file in the host's data folder; null (logged) on a host that was given none.</summary>
-    private string? SaveFilePath
+    /// <summary>The host's data folder, found on first use with the save file's path in it; null (logged) on a host that was given none.</summary>
+    private DataFolder? Folder
     {
         get
         {
-            if (saveFilePath is null && DataFolder.Of(Host) is { } folder)
+            if (dataFolder is null && DataFolder.Of(Host) is { } folder)
+            {
+                dataFolder = folder;
                 saveFilePath = folder.GetFilePath(GameDataFile.FileName);
-            if (saveFilePath is null)
+            }
+            if (dataFolder is null)
                 Log.Error("no data folder: the save stays in memory");
-            return saveFilePath;
+            return dataFolder;
         }
     }
 
+    /// <summary>A non-finite amount changes nothing; the balance stays between 0 and the largest float.</summary>
     public void ChangeCoin(float delta)
     {
-        Data.coin = MathF.Max(0f, Data.coin + delta);
+        if (!float.IsFinite(delta))
+        {
+            Log.Warning($"ChangeCoin ignores the amount {delta}.");
+            return;
+        }
+        Data.coin = Math.Clamp(Data.coin + delta, 0f, float.MaxValue);
         GameEventUtility.Fire(this, OnCoinCountChangedEventArgs.Create(Data.coin));
     }
 
+    /// <summary>The balance stays between 0 and the largest int32; an amount past it does not wrap round.</summary>
     public void ChangeDiamond(int delta)
     {
-        Data.diamond = Math.Max(0, Data.diamond + delta);
+        Data.diamond = (int)Math.Clamp((long)Data.diamond + delta, 0, int.MaxValue);
         GameEventUtility.Fire(this, OnDiamondCountChangedEventArgs.Create(Data.diamond));
     }
 
@@ -211,30 +239,38 @@ public sealed class GameDataSystem : GameSystemBase
         Data.currentGoodsUnlockProgress = 0;
     }
 
-    /// <summary>The saved record, or null for a new player. A damaged file is kept beside the save before it is replaced.</summary>
+    /// <summary>
+    /// The saved record, or null for a new player. A damaged file is kept aside before it is replaced; a file that cannot
+    /// be read, or whose damage cannot be kept aside, locks the save.
+    /// </summary>
     private GameData? ReadSaveFile()
     {
-        if (SaveFilePath is not { } path || !File.Exists(path))
+        if (Folder is not { } folder)
             return null;
-        var data = AtomicFile.ReadAllBytes(path) is { } bytes ? GameDataFile.Decode(bytes) : null;
+        if (!folder.Contains(saveFilePath))
+            return Lock($"The save file {saveFilePath} leads outside the data folder");
+        var content = AtomicFile.Read(saveFilePath);
+        if (content.IsMissing)
+            return null;
+        if (content.Bytes is null)
+            return Lock($"The save file {saveFilePath} cannot be read ({content.Error})");
+        var data = GameDataFile.Decode(content.Bytes);
         if (data is null)
         {
             Log.Error("存档文件可能已损坏");
-            KeepDamagedFile(path);
+            if (folder.KeepCopy(saveFilePath, DamagedCopyLabel, DamagedCopiesKept) is { } copy)
+                Log.Info($"The damaged save is kept as {copy}.");
+            else
+                Lock($"The damaged save file {saveFilePath} could not be kept aside");
         }
         return data;
     }
 
-    private static void KeepDamagedFile(string path)
+    private GameData? Lock(string why)
     {
-        try
-        {
-            File.Copy(path, path + ".damaged", overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"damaged save not kept: {e.Message}");
-        }
+        IsSaveLocked = true;
+        Log.Error($"{why}; it is left as it is, and progress will not be kept this run.");
+        return null;
     }
 
     private void GrantDefaultOutfit()
@@ -279,7 +315,7 @@ public sealed class GameDataSystem : GameSystemBase
 
     private void OnTrackKeyPicked(object? sender, GameEventArgs e)
     {
-        if (e is not OnTrackKeyPickedEventArgs picked || Data.keyCount >= MaxKeyCount)
+        if (e is not OnTrackKeyPickedEventArgs picked || Data.keyCount >= GameDataRange.MaxKeyCount)
             return;
         Data.keyCount++;
         GameEventUtility.Fire(this, OnTrackKeyPickedConfirmEventArgs.Create(picked.pickPlayer, picked.pickedKey));

@@ -3,17 +3,17 @@ namespace Quorvale;
 /// <summary>Tuning shared by the whole game: the track channel, steering drags, breakable blocks and the AI speed bias.</summary>
 public sealed class CommonSetting
 {
-    public float trackWidth = 30f;
-    public float trackHeight = 30f;
-    public float validDragMinScreenPercent = 5f;
-    public float validDragMaxScreenPercent = 50f;
-    public float blockBreakMinSpeed = 20f;
-    public float aiMaxSpeedMinValueDecreaseWhenUpgrade = 3f;
-    public float aiMaxSpeedMinValueDecreaseWhenUpgradeInSingleMatch = 6f;
-    public float aiMaxSpeedMinValueIncreaseWhenVictory = 5f;
-    public float aiMaxSpeedMinValueDecreaseWhenLost = 2f;
-    public float aiMaxSpeedMinValueRangeMin = 15f;
-    public float aiMaxSpeedMinValueRangeMax = 35f;
+    [SettingRange(1, 200)] public float trackWidth = 30f;
+    [SettingRange(1, 200)] public float trackHeight = 30f;
+    [SettingRange(0, 100)] public float validDragMinScreenPercent = 5f;
+    [SettingRange(0, 100)] public float validDragMaxScreenPercent = 50f;
+    [SettingRange(0, 200)] public float blockBreakMinSpeed = 20f;
+    [SettingRange(0, 100)] public float aiMaxSpeedMinValueDecreaseWhenUpgrade = 3f;
+    [SettingRange(0, 100)] public float aiMaxSpeedMinValueDecreaseWhenUpgradeInSingleMatch = 6f;
+    [SettingRange(0, 100)] public float aiMaxSpeedMinValueIncreaseWhenVictory = 5f;
+    [SettingRange(0, 100)] public float aiMaxSpeedMinValueDecreaseWhenLost = 2f;
+    [SettingRange(0, 200)] public float aiMaxSpeedMinValueRangeMin = 15f;
+    [SettingRange(0, 200)] public float aiMaxSpeedMinValueRangeMax = 35f;
 
     public float TrackHalfWidth => trackWidth * 0.5f;
 

@@ -49,20 +49,21 @@ public sealed class SettingSystem : GameSystemBase
     {
         GameEventUtility.Unsubscribe(GameEventIds.PlayerStartMatch, onPlayerStartMatch);
         GameEventUtility.Unsubscribe(GameEventIds.PlayerPropertyUpgraded, onPlayerPropertyUpgraded);
-        ResourceUtility.UnLoadAsset(localCharacterSetting);
-        ResourceUtility.UnLoadAsset(cameraSetting);
         localCharacterSetting = null;
         cameraSetting = null;
     }
 
-    /// <summary>Requests the four assets; <paramref name="onLoadComplete"/> runs once all four are held.</summary>
+    /// <summary>
+    /// Requests the four assets; <paramref name="onLoadComplete"/> runs once all four are held. Each is read by
+    /// <see cref="SettingReader"/>, so a bad value is logged and keeps its default rather than failing the asset.
+    /// </summary>
     public void LoadSettings(Action? onLoadComplete)
     {
         this.onLoadComplete = onLoadComplete;
-        ResourceUtility.LoadAsset<CommonSetting>(CommonSettingPath, asset => Arrive(asset, ref commonSetting));
-        ResourceUtility.LoadAsset<CharacterSetting>(LocalCharacterSettingPath, asset => Arrive(asset, ref localCharacterSetting));
-        ResourceUtility.LoadAsset<CharacterSetting>(AiCharacterSettingPath, asset => Arrive(asset, ref aiCharacterSetting));
-        ResourceUtility.LoadAsset<CameraSetting>(CameraSettingPath, asset => Arrive(asset, ref cameraSetting));
+        SettingReader.Load<CommonSetting>(CommonSettingPath, asset => Arrive(asset, ref commonSetting));
+        SettingReader.Load<CharacterSetting>(LocalCharacterSettingPath, asset => Arrive(asset, ref localCharacterSetting));
+        SettingReader.Load<CharacterSetting>(AiCharacterSettingPath, asset => Arrive(asset, ref aiCharacterSetting));
+        SettingReader.Load<CameraSetting>(CameraSettingPath, asset => Arrive(asset, ref cameraSetting));
     }
 
     /// <summary>The local racer's setting, pointed at the rows of the saved upgrade levels.</summary>
@@ -92,10 +93,7 @@ public sealed class SettingSystem : GameSystemBase
     private void Arrive<T>(T? asset, ref T? slot) where T : class
     {
         if (IsDestroyed)
-        {
-            ResourceUtility.UnLoadAsset(asset);
             return;
-        }
         slot = asset;
         if (IsSettingLoaded)
             onLoadComplete?.Invoke();

@@ -1,33 +1,40 @@
 namespace Table;
 
-/// <summary>The twenty tables in loading order: file path (under the asset root) and parse function.</summary>
+/// <summary>The twenty tables in loading order: file path (under the asset root), record layout and parse function.</summary>
 public static class TableCatalog
 {
-    public readonly record struct Entry(string Name, string Path, Func<byte[]?, bool> Parse);
+    public readonly record struct Entry(string Path, TableLayout Layout, Func<byte[]?, bool> Parse)
+    {
+        public string Name => Layout.TableName;
+    }
 
     public static readonly IReadOnlyList<Entry> Entries =
     [
-        new(nameof(LevelTable), "Table/Level.bytes", LevelTable.Parse),
-        new(nameof(PlaceDiamondGainTable), "Table/PlaceDiamondGain.bytes", PlaceDiamondGainTable.Parse),
-        new(nameof(BoostLevelPropertyTable), "Table/BoostLevelProperty.bytes", BoostLevelPropertyTable.Parse),
-        new(nameof(SpeedLevelPropertyTable), "Table/SpeedLevelProperty.bytes", SpeedLevelPropertyTable.Parse),
-        new(nameof(GoodsTable), "Table/Goods.bytes", GoodsTable.Parse),
-        new(nameof(GoodsMainCategoryTable), "Table/GoodsMainCategory.bytes", GoodsMainCategoryTable.Parse),
-        new(nameof(GoodsSubCategoryTable), "Table/GoodsSubCategory.bytes", GoodsSubCategoryTable.Parse),
-        new(nameof(CharacterSkinTable), "Table/CharacterSkin.bytes", CharacterSkinTable.Parse),
-        new(nameof(VehicleTable), "Table/Vehicle.bytes", VehicleTable.Parse),
-        new(nameof(AccessoryTable), "Table/Accessory.bytes", AccessoryTable.Parse),
-        new(nameof(LocalPlayerDefaultSkinTable), "Table/LocalPlayerDefaultSkin.bytes", LocalPlayerDefaultSkinTable.Parse),
-        new(nameof(AiSkinTable), "Table/AiSkin.bytes", AiSkinTable.Parse),
-        new(nameof(UnlockGoodsListTable), "Table/UnlockGoodsList.bytes", UnlockGoodsListTable.Parse),
-        new(nameof(BestPrizeTable), "Table/BestPrize.bytes", BestPrizeTable.Parse),
-        new(nameof(BonusGameNormalAwardTable), "Table/BonusGameNormalAward.bytes", BonusGameNormalAwardTable.Parse),
-        new(nameof(ConstantTable), "Table/Constant.bytes", ConstantTable.Parse),
-        new(nameof(NormalLevelTrackPartGroupsTable), "Table/NormalLevelTrackPartGroups.bytes", NormalLevelTrackPartGroupsTable.Parse),
-        new(nameof(NormalLevelTrackPartNamesTable), "Table/NormalLevelTrackPartNames.bytes", NormalLevelTrackPartNamesTable.Parse),
-        new(nameof(BonusLevelTrackPartNamesTable), "Table/BonusLevelTrackPartNames.bytes", BonusLevelTrackPartNamesTable.Parse),
-        new(nameof(SoundTable), "Table/Sound.bytes", SoundTable.Parse),
+        Of<LevelTable.Value>("Table/Level.bytes"),
+        Of<PlaceDiamondGainTable.Value>("Table/PlaceDiamondGain.bytes"),
+        Of<BoostLevelPropertyTable.Value>("Table/BoostLevelProperty.bytes"),
+        Of<SpeedLevelPropertyTable.Value>("Table/SpeedLevelProperty.bytes"),
+        Of<GoodsTable.Value>("Table/Goods.bytes"),
+        Of<GoodsMainCategoryTable.Value>("Table/GoodsMainCategory.bytes"),
+        Of<GoodsSubCategoryTable.Value>("Table/GoodsSubCategory.bytes"),
+        Of<CharacterSkinTable.Value>("Table/CharacterSkin.bytes"),
+        Of<VehicleTable.Value>("Table/Vehicle.bytes"),
+        Of<AccessoryTable.Value>("Table/Accessory.bytes"),
+        Of<LocalPlayerDefaultSkinTable.Value>("Table/LocalPlayerDefaultSkin.bytes"),
+        Of<AiSkinTable.Value>("Table/AiSkin.bytes"),
+        Of<UnlockGoodsListTable.Value>("Table/UnlockGoodsList.bytes"),
+        Of<BestPrizeTable.Value>("Table/BestPrize.bytes"),
+        Of<BonusGameNormalAwardTable.Value>("Table/BonusGameNormalAward.bytes"),
+        Of<ConstantTable.Value>("Table/Constant.bytes"),
+        Of<NormalLevelTrackPartGroupsTable.Value>("Table/NormalLevelTrackPartGroups.bytes"),
+        Of<NormalLevelTrackPartNamesTable.Value>("Table/NormalLevelTrackPartNames.bytes"),
+        Of<BonusLevelTrackPartNamesTable.Value>("Table/BonusLevelTrackPartNames.bytes"),
+        Of<SoundTable.Value>("Table/Sound.bytes"),
     ];
+
+    private static Entry Of<TValue>(string path)
+        where TValue : class, ITableValue<TValue>, new() =>
+        new(path, TableLayout<TValue>.Instance, GameTable<TValue>.Parse);
 
     /// <summary>Parses every table from <paramref name="readFile"/> (path → bytes, null when missing); returns how many loaded.</summary>
     public static int LoadAll(Func<string, byte[]?> readFile)

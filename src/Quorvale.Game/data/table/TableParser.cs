@@ -2,12 +2,6 @@ using Quorvale.Platform.Core;
 
 namespace Table;
 
-/// <summary>A table row: every row carries its unique integer id.</summary>
-public interface ITableValue
-{
-    int Id { get; }
-}
-
 /// <summary>
 /// Fills a table's list and map from a whole file: a row count, then the rows back to back. A file that is cut
 /// short, has a negative count or length, a repeated id or bytes after its last row is reported with the table's
@@ -15,9 +9,10 @@ public interface ITableValue
 /// </summary>
 internal static class TableParser
 {
-    public static bool Parse<TValue>(string tableName, byte[]? bytes, List<TValue> list, Dictionary<int, TValue> dic, Func<TableReader, TValue> readRow)
-        where TValue : ITableValue
+    public static bool Parse<TValue>(TableLayout<TValue> layout, byte[]? bytes, List<TValue> list, Dictionary<int, TValue> dic)
+        where TValue : class, ITableValue<TValue>, new()
     {
+        var tableName = layout.TableName;
         list.Clear();
         dic.Clear();
         if (bytes is null)
@@ -32,7 +27,7 @@ internal static class TableParser
 
         for (var i = 0; i < count; i++)
         {
-            var row = readRow(reader);
+            var row = layout.Read(reader);
             if (reader.Failed)
                 return Reject(tableName, $"row {i + 1} of {count} is cut short (file of {bytes.Length} bytes)", list, dic);
             if (!dic.TryAdd(row.Id, row))

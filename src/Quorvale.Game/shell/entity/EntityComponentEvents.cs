@@ -1,28 +1,8 @@
-using Quorvale.Platform.Framework;
 using Quorvale.Platform.Scene;
 
 namespace Quorvale;
 
-/// <summary>Ids of the events between the components of one entity.</summary>
-public static class EntityComponentEventId
-{
-    public const int OnMovementTypeChanged = 1;
-    public const int OnCharacterDead = 2;
-    public const int OnHitObstacle = 3;
-    public const int OnCharacterModelLoaded = 4;
-    public const int OnVehicleModelLoaded = 5;
-    public const int OnAccessoryModelLoaded = 6;
-    public const int OnGetCrown = 7;
-    public const int OnLostCrown = 8;
-    public const int OnEnterAccelerationArea = 9;
-    public const int OnExitAccelerationArea = 10;
-    public const int OnBoost = 11;
-}
-
-/// <summary>Arguments of an event between the components of one entity.</summary>
-public abstract class EntityComponentEventArgs : BaseEventArgs;
-
-public sealed class OnMovementTypeChangedArgs : EntityComponentEventArgs
+public sealed class OnMovementTypeChangedArgs : EntityComponentEventArgs<OnMovementTypeChangedArgs>
 {
     public MovementType previousMovementType;
     public MovementType nextMovementType;
@@ -38,7 +18,7 @@ public sealed class OnMovementTypeChangedArgs : EntityComponentEventArgs
     }
 }
 
-public sealed class OnHitObstacleArgs : EntityComponentEventArgs
+public sealed class OnHitObstacleArgs : EntityComponentEventArgs<OnHitObstacleArgs>
 {
     public Component? hitObstacle;
     public bool isStopMoving;
@@ -54,7 +34,7 @@ public sealed class OnHitObstacleArgs : EntityComponentEventArgs
     }
 }
 
-public sealed class OnCharacterModelLoadedArgs : EntityComponentEventArgs
+public sealed class OnCharacterModelLoadedArgs : EntityComponentEventArgs<OnCharacterModelLoadedArgs>
 {
     public BaseLogicEntity? loadedSkinEntity;
 
@@ -63,7 +43,7 @@ public sealed class OnCharacterModelLoadedArgs : EntityComponentEventArgs
     public override void Clear() => loadedSkinEntity = null;
 }
 
-public sealed class OnVehicleModelLoadedArgs : EntityComponentEventArgs
+public sealed class OnVehicleModelLoadedArgs : EntityComponentEventArgs<OnVehicleModelLoadedArgs>
 {
     public BaseLogicEntity? loadedModelEntity;
 
@@ -72,7 +52,7 @@ public sealed class OnVehicleModelLoadedArgs : EntityComponentEventArgs
     public override void Clear() => loadedModelEntity = null;
 }
 
-public sealed class OnAccessoryModelLoadedArgs : EntityComponentEventArgs
+public sealed class OnAccessoryModelLoadedArgs : EntityComponentEventArgs<OnAccessoryModelLoadedArgs>
 {
     public BaseLogicEntity? loadedModelEntity;
 
@@ -81,25 +61,17 @@ public sealed class OnAccessoryModelLoadedArgs : EntityComponentEventArgs
     public override void Clear() => loadedModelEntity = null;
 }
 
-public sealed class OnGetCrownArgs : EntityComponentEventArgs
+public sealed class OnGetCrownArgs : EntityComponentEventArgs<OnGetCrownArgs>
 {
     public override int Id => EntityComponentEventId.OnGetCrown;
-
-    public static OnGetCrownArgs Create() => ReferencePool.Acquire<OnGetCrownArgs>();
-
-    public override void Clear() { }
 }
 
-public sealed class OnLostCrownArgs : EntityComponentEventArgs
+public sealed class OnLostCrownArgs : EntityComponentEventArgs<OnLostCrownArgs>
 {
     public override int Id => EntityComponentEventId.OnLostCrown;
-
-    public static OnLostCrownArgs Create() => ReferencePool.Acquire<OnLostCrownArgs>();
-
-    public override void Clear() { }
 }
 
-public sealed class OnEnterAccelerationAreaArgs : EntityComponentEventArgs
+public sealed class OnEnterAccelerationAreaArgs : EntityComponentEventArgs<OnEnterAccelerationAreaArgs>
 {
     public AccelerationAreaType enterAccelerationAreaType;
 
@@ -107,16 +79,15 @@ public sealed class OnEnterAccelerationAreaArgs : EntityComponentEventArgs
 
     public static OnEnterAccelerationAreaArgs Create(AccelerationAreaType type)
     {
-        var e = ReferencePool.Acquire<OnEnterAccelerationAreaArgs>();
+        var e = Create();
         e.enterAccelerationAreaType = type;
         return e;
     }
 
-    /// <summary>Leaves the area type: every firing site sets it.</summary>
-    public override void Clear() { }
+    public override void Clear() => enterAccelerationAreaType = AccelerationAreaType.AccelerateTrack;
 }
 
-public sealed class OnExitAccelerationAreaArgs : EntityComponentEventArgs
+public sealed class OnExitAccelerationAreaArgs : EntityComponentEventArgs<OnExitAccelerationAreaArgs>
 {
     public AccelerationAreaType exitAccelerationAreaType;
 
@@ -124,16 +95,15 @@ public sealed class OnExitAccelerationAreaArgs : EntityComponentEventArgs
 
     public static OnExitAccelerationAreaArgs Create(AccelerationAreaType type)
     {
-        var e = ReferencePool.Acquire<OnExitAccelerationAreaArgs>();
+        var e = Create();
         e.exitAccelerationAreaType = type;
         return e;
     }
 
-    /// <summary>Leaves the area type: every firing site sets it.</summary>
-    public override void Clear() { }
+    public override void Clear() => exitAccelerationAreaType = AccelerationAreaType.AccelerateTrack;
 }
 
-public sealed class OnBoostArgs : EntityComponentEventArgs
+public sealed class OnBoostArgs : EntityComponentEventArgs<OnBoostArgs>
 {
     public float additionForwardSpeed;
     public float additionForwardMaxSpeed;
@@ -142,7 +112,7 @@ public sealed class OnBoostArgs : EntityComponentEventArgs
 
     public static OnBoostArgs Create(float additionForwardSpeed, float additionForwardMaxSpeed)
     {
-        var e = ReferencePool.Acquire<OnBoostArgs>();
+        var e = Create();
         e.additionForwardSpeed = additionForwardSpeed;
         e.additionForwardMaxSpeed = additionForwardMaxSpeed;
         return e;

@@ -1,80 +1,56 @@
-using Quorvale.Platform.Framework;
-
 namespace Quorvale;
 
-public sealed class InterstitialAdLoadComponentEventArgs : GameEventArgs
+public sealed class InterstitialAdLoadComponentEventArgs : GameEventArgs<InterstitialAdLoadComponentEventArgs>
 {
     public override int Id => GameEventIds.InterstitialAdLoadComplete;
-
-    public override void Clear() { }
 }
 
-public sealed class InterstitialAdLoadFailedEventArgs : GameEventArgs
+public sealed class InterstitialAdLoadFailedEventArgs : GameEventArgs<InterstitialAdLoadFailedEventArgs>
 {
     public override int Id => GameEventIds.InterstitialAdLoadFailed;
-
-    public override void Clear() { }
 }
 
-public sealed class InterstitialAdDisplayFailedEventArgs : GameEventArgs
+public sealed class InterstitialAdDisplayFailedEventArgs : GameEventArgs<InterstitialAdDisplayFailedEventArgs>
 {
     public override int Id => GameEventIds.InterstitialAdDisplayFailed;
-
-    public override void Clear() { }
 }
 
-public sealed class InterstitialAdHiddenEventArgs : GameEventArgs
+public sealed class InterstitialAdHiddenEventArgs : GameEventArgs<InterstitialAdHiddenEventArgs>
 {
     public override int Id => GameEventIds.InterstitialAdHidden;
-
-    public override void Clear() { }
 }
 
-public sealed class RewardAdLoadCompleteEventArgs : GameEventArgs
+public sealed class RewardAdLoadCompleteEventArgs : GameEventArgs<RewardAdLoadCompleteEventArgs>
 {
     public override int Id => GameEventIds.RewardAdLoadComplete;
-
-    public override void Clear() { }
 }
 
-public sealed class RewardAdLoadFailedEventArgs : GameEventArgs
+public sealed class RewardAdLoadFailedEventArgs : GameEventArgs<RewardAdLoadFailedEventArgs>
 {
     public override int Id => GameEventIds.RewardAdLoadFailed;
-
-    public override void Clear() { }
 }
 
-public sealed class RewardAdDisplayFailedEventArgs : GameEventArgs
+public sealed class RewardAdDisplayFailedEventArgs : GameEventArgs<RewardAdDisplayFailedEventArgs>
 {
     public override int Id => GameEventIds.RewardAdDisplayFailed;
-
-    public override void Clear() { }
 }
 
-public sealed class RewardAdDisplaySuccessEventArgs : GameEventArgs
+public sealed class RewardAdDisplaySuccessEventArgs : GameEventArgs<RewardAdDisplaySuccessEventArgs>
 {
     public override int Id => GameEventIds.RewardAdDisplaySuccess;
-
-    public override void Clear() { }
 }
 
-public sealed class RewardAdClickedEventArgs : GameEventArgs
+public sealed class RewardAdClickedEventArgs : GameEventArgs<RewardAdClickedEventArgs>
 {
     public override int Id => GameEventIds.RewardAdClicked;
-
-    public override void Clear() { }
 }
 
-public sealed class RewardAdDismissedEventArgs : GameEventArgs
+public sealed class RewardAdDismissedEventArgs : GameEventArgs<RewardAdDismissedEventArgs>
 {
     public override int Id => GameEventIds.RewardAdDismissed;
-
-    public override void Clear() { }
 }
 
-public sealed class RewardAdReceivedRewardEventArgs : GameEventArgs
+public sealed class RewardAdReceivedRewardEventArgs : GameEventArgs<RewardAdReceivedRewardEventArgs>
 {
     public override int Id => GameEventIds.RewardAdReceivedReward;
-
-    public override void Clear() { }
 }

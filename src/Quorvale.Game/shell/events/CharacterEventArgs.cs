@@ -1,19 +1,17 @@
-using Quorvale.Platform.Framework;
 using Quorvale.Platform.Scene;
 
 namespace Quorvale;
 
-public sealed class CharacterReachFinishEventArgs : GameEventArgs
+public sealed class CharacterReachFinishEventArgs : GameEventArgs<CharacterReachFinishEventArgs>
 {
     public BaseLogicEntity? character;
 
     public override int Id => GameEventIds.CharacterReachFinish;
 
-    /// <summary>Leaves the racer: every firing site sets it.</summary>
-    public override void Clear() { }
+    public override void Clear() => character = null;
 }
 
-public sealed class CharacterPickCoinEventArgs : GameEventArgs
+public sealed class CharacterPickCoinEventArgs : GameEventArgs<CharacterPickCoinEventArgs>
 {
     public BaseLogicEntity? character;
     public Component? pickCoinItem;
@@ -29,7 +27,7 @@ public sealed class CharacterPickCoinEventArgs : GameEventArgs
     }
 }
 
-public sealed class CharacterPickMagnetEventArgs : GameEventArgs
+public sealed class CharacterPickMagnetEventArgs : GameEventArgs<CharacterPickMagnetEventArgs>
 {
     public BaseLogicEntity? pickCharacter;
     public Component? pickedMagnetItem;
@@ -43,7 +41,7 @@ public sealed class CharacterPickMagnetEventArgs : GameEventArgs
     }
 }
 
-public sealed class CharacterPickShieldEventArgs : GameEventArgs
+public sealed class CharacterPickShieldEventArgs : GameEventArgs<CharacterPickShieldEventArgs>
 {
     public BaseLogicEntity? pickCharacter;
     public Component? pickedShieldItem;
@@ -57,7 +55,7 @@ public sealed class CharacterPickShieldEventArgs : GameEventArgs
     }
 }
 
-public sealed class OnCharacterCollideEventArgs : GameEventArgs
+public sealed class OnCharacterCollideEventArgs : GameEventArgs<OnCharacterCollideEventArgs>
 {
     public BaseLogicEntity? aCharacter;
     public BaseLogicEntity? bCharacter;
@@ -71,31 +69,25 @@ public sealed class OnCharacterCollideEventArgs : GameEventArgs
     }
 }
 
-public sealed class CharacterDeathEventArgs : GameEventArgs
+public sealed class CharacterDeathEventArgs : GameEventArgs<CharacterDeathEventArgs>
 {
     public BaseLogicEntity? deathCharacterLogicEntity;
 
     public override int Id => GameEventIds.CharacterDeath;
 
-    public override void Clear()
-    {
-        deathCharacterLogicEntity = null;
-    }
+    public override void Clear() => deathCharacterLogicEntity = null;
 }
 
-public sealed class FirstPlaceCharacterUpdateEventArgs : GameEventArgs
+public sealed class FirstPlaceCharacterUpdateEventArgs : GameEventArgs<FirstPlaceCharacterUpdateEventArgs>
 {
     public BaseLogicEntity? firstPlaceCharacter;
 
     public override int Id => GameEventIds.FirstPlaceCharacterUpdate;
 
-    public override void Clear()
-    {
-        firstPlaceCharacter = null;
-    }
+    public override void Clear() => firstPlaceCharacter = null;
 }
 
-public sealed class CharacterDyingEventArgs : GameEventArgs
+public sealed class CharacterDyingEventArgs : GameEventArgs<CharacterDyingEventArgs>
 {
     public BaseLogicEntity? dyingCharacter;
     public BaseLogicEntity? casuerCharacter;
@@ -109,19 +101,16 @@ public sealed class CharacterDyingEventArgs : GameEventArgs
     }
 }
 
-public sealed class PlayerPropertyUpgradedEventArgs : GameEventArgs
+public sealed class PlayerPropertyUpgradedEventArgs : GameEventArgs<PlayerPropertyUpgradedEventArgs>
 {
-    public CharacterPropertyType propertyType;
+    public CharacterPropertyType propertyType = CharacterPropertyType.TopSpeed;
 
     public override int Id => GameEventIds.PlayerPropertyUpgraded;
 
-    public override void Clear()
-    {
-        propertyType = CharacterPropertyType.TopSpeed;
-    }
+    public override void Clear() => propertyType = CharacterPropertyType.TopSpeed;
 }
 
-public sealed class OnTrackKeyPickedEventArgs : GameEventArgs
+public sealed class OnTrackKeyPickedEventArgs : GameEventArgs<OnTrackKeyPickedEventArgs>
 {
     public BaseLogicEntity? pickPlayer;
     public BaseLogicEntity? pickedKey;
@@ -130,7 +119,7 @@ public sealed class OnTrackKeyPickedEventArgs : GameEventArgs
 
     public static OnTrackKeyPickedEventArgs Create(BaseLogicEntity? whoPicked, BaseLogicEntity? trackKeyEntity)
     {
-        var e = ReferencePool.Acquire<OnTrackKeyPickedEventArgs>();
+        var e = Create();
         e.pickPlayer = whoPicked;
         e.pickedKey = trackKeyEntity;
         return e;
@@ -143,7 +132,7 @@ public sealed class OnTrackKeyPickedEventArgs : GameEventArgs
     }
 }
 
-public sealed class OnTrackKeyPickedConfirmEventArgs : GameEventArgs
+public sealed class OnTrackKeyPickedConfirmEventArgs : GameEventArgs<OnTrackKeyPickedConfirmEventArgs>
 {
     public BaseLogicEntity? pickCharacter;
     public BaseLogicEntity? pickedKey;
@@ -152,7 +141,7 @@ public sealed class OnTrackKeyPickedConfirmEventArgs : GameEventArgs
 
     public static OnTrackKeyPickedConfirmEventArgs Create(BaseLogicEntity? whoPicked, BaseLogicEntity? trackKeyEntity)
     {
-        var e = ReferencePool.Acquire<OnTrackKeyPickedConfirmEventArgs>();
+        var e = Create();
         e.pickCharacter = whoPicked;
         e.pickedKey = trackKeyEntity;
         return e;

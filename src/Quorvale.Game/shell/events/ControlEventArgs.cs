@@ -1,21 +1,17 @@
 using System.Numerics;
-using Quorvale.Platform.Framework;
 
 namespace Quorvale;
 
-public sealed class ControlTouchDownEventArgs : GameEventArgs
+public sealed class ControlTouchDownEventArgs : GameEventArgs<ControlTouchDownEventArgs>
 {
     public Vector2 touchDownScreenPos;
 
     public override int Id => GameEventIds.ControlTouchDown;
 
-    public override void Clear()
-    {
-        touchDownScreenPos = Vector2.Zero;
-    }
+    public override void Clear() => touchDownScreenPos = Vector2.Zero;
 }
 
-public sealed class ControlTouchMoveEventArgs : GameEventArgs
+public sealed class ControlTouchMoveEventArgs : GameEventArgs<ControlTouchMoveEventArgs>
 {
     public Vector2 touchScreenPos;
     public Vector2 touchMoveScreenDelta;
@@ -29,9 +25,7 @@ public sealed class ControlTouchMoveEventArgs : GameEventArgs
     }
 }
 
-public sealed class ControlTouchUpEventArgs : GameEventArgs
+public sealed class ControlTouchUpEventArgs : GameEventArgs<ControlTouchUpEventArgs>
 {
     public override int Id => GameEventIds.ControlTouchUp;
-
-    public override void Clear() { }
 }

@@ -1,8 +1,6 @@
-using Quorvale.Platform.Framework;
-
 namespace Quorvale;
 
-public sealed class OnEquippedGoodsDataUpdatedEventArgs : GameEventArgs
+public sealed class OnEquippedGoodsDataUpdatedEventArgs : GameEventArgs<OnEquippedGoodsDataUpdatedEventArgs>
 {
     public int goodsId = -1;
 
@@ -10,18 +8,15 @@ public sealed class OnEquippedGoodsDataUpdatedEventArgs : GameEventArgs
 
     public static OnEquippedGoodsDataUpdatedEventArgs Create(int goodsId)
     {
-        var e = ReferencePool.Acquire<OnEquippedGoodsDataUpdatedEventArgs>();
+        var e = Create();
         e.goodsId = goodsId;
         return e;
     }
 
-    public override void Clear()
-    {
-        goodsId = -1;
-    }
+    public override void Clear() => goodsId = -1;
 }
 
-public sealed class OnGetBonusGameBestPrizeEventArgs : GameEventArgs
+public sealed class OnGetBonusGameBestPrizeEventArgs : GameEventArgs<OnGetBonusGameBestPrizeEventArgs>
 {
     public int bestPrizeGoodsId = -1;
 
@@ -29,18 +24,15 @@ public sealed class OnGetBonusGameBestPrizeEventArgs : GameEventArgs
 
     public static OnGetBonusGameBestPrizeEventArgs Create(int prizeGoodsId)
     {
-        var e = ReferencePool.Acquire<OnGetBonusGameBestPrizeEventArgs>();
+        var e = Create();
         e.bestPrizeGoodsId = prizeGoodsId;
         return e;
     }
 
-    public override void Clear()
-    {
-        bestPrizeGoodsId = -1;
-    }
+    public override void Clear() => bestPrizeGoodsId = -1;
 }
 
-public sealed class OnCoinCountChangedEventArgs : GameEventArgs
+public sealed class OnCoinCountChangedEventArgs : GameEventArgs<OnCoinCountChangedEventArgs>
 {
     public float coinCount;
 
@@ -48,18 +40,15 @@ public sealed class OnCoinCountChangedEventArgs : GameEventArgs
 
     public static OnCoinCountChangedEventArgs Create(float count)
     {
-        var e = ReferencePool.Acquire<OnCoinCountChangedEventArgs>();
+        var e = Create();
         e.coinCount = count;
         return e;
     }
 
-    public override void Clear()
-    {
-        coinCount = 0f;
-    }
+    public override void Clear() => coinCount = 0f;
 }
 
-public sealed class OnDiamondCountChangedEventArgs : GameEventArgs
+public sealed class OnDiamondCountChangedEventArgs : GameEventArgs<OnDiamondCountChangedEventArgs>
 {
     public int diamondCount;
 
@@ -67,18 +56,15 @@ public sealed class OnDiamondCountChangedEventArgs : GameEventArgs
 
     public static OnDiamondCountChangedEventArgs Create(int count)
     {
-        var e = ReferencePool.Acquire<OnDiamondCountChangedEventArgs>();
+        var e = Create();
         e.diamondCount = count;
         return e;
     }
 
-    public override void Clear()
-    {
-        diamondCount = 0;
-    }
+    public override void Clear() => diamondCount = 0;
 }
 
-public sealed class OnSoundEnableChangedEventArgs : GameEventArgs
+public sealed class OnSoundEnableChangedEventArgs : GameEventArgs<OnSoundEnableChangedEventArgs>
 {
     public bool isEnable;
 
@@ -86,18 +72,15 @@ public sealed class OnSoundEnableChangedEventArgs : GameEventArgs
 
     public static OnSoundEnableChangedEventArgs Create(bool isEnabled)
     {
-        var e = ReferencePool.Acquire<OnSoundEnableChangedEventArgs>();
+        var e = Create();
         e.isEnable = isEnabled;
         return e;
     }
 
-    public override void Clear()
-    {
-        isEnable = false;
-    }
+    public override void Clear() => isEnable = false;
 }
 
-public sealed class OnVibrationEnableChangedEventArgs : GameEventArgs
+public sealed class OnVibrationEnableChangedEventArgs : GameEventArgs<OnVibrationEnableChangedEventArgs>
 {
     public bool isEnable;
 
@@ -105,13 +88,10 @@ public sealed class OnVibrationEnableChangedEventArgs : GameEventArgs
 
     public static OnVibrationEnableChangedEventArgs Create(bool isEnabled)
     {
-        var e = ReferencePool.Acquire<OnVibrationEnableChangedEventArgs>();
+        var e = Create();
         e.isEnable = isEnabled;
         return e;
     }
 
-    public override void Clear()
-    {
-        isEnable = false;
-    }
+    public override void Clear() => isEnable = false;
 }

@@ -1,45 +1,31 @@
-using Quorvale.Platform.Framework;
-
 namespace Quorvale;
 
-public sealed class PlayerStartMatchEventArgs : GameEventArgs
+public sealed class PlayerStartMatchEventArgs : GameEventArgs<PlayerStartMatchEventArgs>
 {
     public override int Id => GameEventIds.PlayerStartMatch;
-
-    public override void Clear() { }
 }
 
-public sealed class MatchReadyEventArgs : GameEventArgs
+public sealed class MatchReadyEventArgs : GameEventArgs<MatchReadyEventArgs>
 {
     public override int Id => GameEventIds.MatchReady;
-
-    public override void Clear() { }
 }
 
-public sealed class MatchAssetsStartLoadEventArgs : GameEventArgs
+public sealed class MatchAssetsStartLoadEventArgs : GameEventArgs<MatchAssetsStartLoadEventArgs>
 {
     public override int Id => GameEventIds.MatchAssetsStartLoad;
-
-    public override void Clear() { }
 }
 
-public sealed class EvaluationDiamondGainEventArgs : GameEventArgs
+public sealed class EvaluationDiamondGainEventArgs : GameEventArgs<EvaluationDiamondGainEventArgs>
 {
     public override int Id => GameEventIds.OnEvaluationDiamondGain;
-
-    public override void Clear() { }
 }
 
-public sealed class MatchStartEvaluationEventArgs : GameEventArgs
+public sealed class MatchStartEvaluationEventArgs : GameEventArgs<MatchStartEvaluationEventArgs>
 {
     public override int Id => GameEventIds.MatchStartEvaluation;
-
-    public static MatchStartEvaluationEventArgs Create() => ReferencePool.Acquire<MatchStartEvaluationEventArgs>();
-
-    public override void Clear() { }
 }
 
-public sealed class PlayerGetCoinDirectlyEventArgs : GameEventArgs
+public sealed class PlayerGetCoinDirectlyEventArgs : GameEventArgs<PlayerGetCoinDirectlyEventArgs>
 {
     public float coinCount;
 
@@ -47,13 +33,10 @@ public sealed class PlayerGetCoinDirectlyEventArgs : GameEventArgs
 
     public static PlayerGetCoinDirectlyEventArgs Create(float getCoinCount)
     {
-        var e = ReferencePool.Acquire<PlayerGetCoinDirectlyEventArgs>();
+        var e = Create();
         e.coinCount = getCoinCount;
         return e;
     }
 
-    public override void Clear()
-    {
-        coinCount = 0f;
-    }
+    public override void Clear() => coinCount = 0f;
 }

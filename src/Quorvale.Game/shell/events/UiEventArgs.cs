@@ -1,21 +1,17 @@
-using Quorvale.Platform.Framework;
 using Quorvale.Platform.Scene;
 
 namespace Quorvale;
 
-public sealed class OnGoodsIconSelectedEventArgs : GameEventArgs
+public sealed class OnGoodsIconSelectedEventArgs : GameEventArgs<OnGoodsIconSelectedEventArgs>
 {
     public BaseLogicEntity? selectedGoodsIcon;
 
     public override int Id => GameEventIds.OnGoodsIconSelected;
 
-    public override void Clear()
-    {
-        selectedGoodsIcon = null;
-    }
+    public override void Clear() => selectedGoodsIcon = null;
 }
 
-public sealed class OnFormOpenedEventArgs : GameEventArgs
+public sealed class OnFormOpenedEventArgs : GameEventArgs<OnFormOpenedEventArgs>
 {
     public Component? openedForm;
     public int openedFormId;
@@ -29,26 +25,20 @@ public sealed class OnFormOpenedEventArgs : GameEventArgs
     }
 }
 
-public sealed class OnFormClosedEventArgs : GameEventArgs
+public sealed class OnFormClosedEventArgs : GameEventArgs<OnFormClosedEventArgs>
 {
     public int closedFormId;
 
     public override int Id => GameEventIds.OnFormClosed;
 
-    public override void Clear()
-    {
-        closedFormId = 0;
-    }
+    public override void Clear() => closedFormId = 0;
 }
 
-public sealed class OnGoodsIconFuncButtonClickedEventArgs : GameEventArgs
+public sealed class OnGoodsIconFuncButtonClickedEventArgs : GameEventArgs<OnGoodsIconFuncButtonClickedEventArgs>
 {
     public BaseLogicEntity? clickedGoodsIcon;
 
     public override int Id => GameEventIds.OnGoodsIconFuncButtonClicked;
 
-    public override void Clear()
-    {
-        clickedGoodsIcon = null;
-    }
+    public override void Clear() => clickedGoodsIcon = null;
 }

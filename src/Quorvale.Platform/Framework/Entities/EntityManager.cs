@@ -1,5 +1,6 @@
 using Quorvale.Platform.Assets;
 using Quorvale.Platform.Core;
+using Quorvale.Platform.Framework.Pooling;
 using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Framework.Entities;
@@ -15,17 +16,14 @@ public delegate void HideEntityCompleteHandler(int entityId, string entityAssetN
 /// on a later frame through <see cref="ShowEntitySuccess"/> or <see cref="ShowEntityFailure"/>; a pooled instance is
 /// reused without init. Shown entities get their logic's update in the framework's part of every frame.
 /// </summary>
-public sealed class EntityManager : IFrameStep, IDisposable
+public sealed class EntityManager : IFrameStep, IDisposable, IPooledLoadOwner<Entity, EntityManager.ShowRequest>
 {
     private readonly ResourceLoader resources;
     private readonly GameClock clock;
-    private readonly LoadAssetCallbacks loadCallbacks;
-    private readonly Action<object?> showReused;
-    private readonly Action<object?> reportFailure;
+    private readonly PooledLoader<Entity, ShowRequest> loader;
     private readonly GameObject root;
     private readonly Dictionary<string, EntityGroup> groups = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Entity> entities = [];
-    private readonly Dictionary<int, ShowRequest> loading = [];
     private readonly List<Entity> shownInOrder = [];
     private readonly List<Entity> updating = [];
     private bool shutDown;
@@ -34,9 +32,7 @@ public sealed class EntityManager : IFrameStep, IDisposable
     {
         this.resources = resources;
         clock = host.Clock;
-        loadCallbacks = new LoadAssetCallbacks(OnLoadSuccess, OnLoadFailure);
-        showReused = ShowReused;
-        reportFailure = ReportFailure;
+        loader = new PooledLoader<Entity, ShowRequest>(resources, clock, this, "show entity", "the template has no entity logic");
         root = new GameObject(host, "Entities");
     }
 
@@ -57,7 +53,8 @@ public sealed class EntityManager : IFrameStep, IDisposable
             return false;
         var groupRoot = new GameObject(root.Host, $"Entity Group - {entityGroupName}");
         groupRoot.Transform.SetParent(root.Transform, false);
-        groups.Add(entityGroupName, new EntityGroup(entityGroupName, Math.Max(0, instanceCapacity), groupRoot.Transform));
+        var pool = new InstancePool<Entity>(resources, Recycle, Math.Max(0, instanceCapacity));
+        groups.Add(entityGroupName, new EntityGroup(entityGroupName, pool, groupRoot.Transform));
         return true;
     }
 
@@ -69,7 +66,7 @@ public sealed class EntityManager : IFrameStep, IDisposable
 
     public Entity? GetEntity(int entityId) => entities.GetValueOrDefault(entityId);
 
-    public bool IsLoadingEntity(int entityId) => loading.ContainsKey(entityId);
+    public bool IsLoadingEntity(int entityId) => loader.IsPending(entityId);
 
     public void GetAllLoadedEntities(List<Entity> results)
     {
@@ -87,17 +84,11 @@ public sealed class EntityManager : IFrameStep, IDisposable
         var error = CheckShow(entityId, entityLogicType, entityGroupName);
         if (error is not null)
         {
-            Fail(entityId, entityAssetName, entityGroupName, error, userData);
+            loader.Refuse(entityId, entityAssetName, entityGroupName, error, userData);
             return;
         }
         var group = groups[entityGroupName];
-        var request = new ShowRequest(entityId, entityAssetName, group, entityLogicType, userData, clock.RealTime);
-        loading.Add(entityId, request);
-        request.Reused = TakeFromPool(group, entityAssetName, entityLogicType);
-        if (request.Reused is not null)
-            resources.Post(showReused, request);
-        else
-            resources.LoadAsset(entityAssetName, typeof(GameObject), priority, loadCallbacks, request);
+        loader.Load(new ShowRequest(entityId, entityAssetName, group, entityLogicType, userData, clock.RealTime), group.Pool, priority);
     }
 
     public void ShowEntity<T>(int entityId, string entityAssetName, string entityGroupName, int priority = 0, object? userData = null)
@@ -106,13 +97,8 @@ public sealed class EntityManager : IFrameStep, IDisposable
     /// <summary>Hides a shown entity (its attached children first) into the pool, or cancels one still loading.</summary>
     public void HideEntity(int entityId, object? userData = null)
     {
-        if (loading.Remove(entityId, out var request))
-        {
-            request.Cancelled = true;
-            if (request.Reused is { } reserved)
-                ToPool(reserved);
+        if (loader.Cancel(entityId))
             return;
-        }
         if (!entities.TryGetValue(entityId, out var entity))
         {
             Log.Warning($"Cannot hide entity {entityId}: it is not shown.");
@@ -133,11 +119,7 @@ public sealed class EntityManager : IFrameStep, IDisposable
             Hide(shownInOrder[^1], false, userData);
     }
 
-    public void HideAllLoadingEntities()
-    {
-        foreach (var id in loading.Keys.ToArray())
-            HideEntity(id);
-    }
+    public void HideAllLoadingEntities() => loader.CancelAll();
 
     public Entity? GetParentEntity(int childEntityId) => GetEntity(childEntityId)?.Parent;
 
@@ -242,7 +224,7 @@ public sealed class EntityManager : IFrameStep, IDisposable
         updating.Clear();
     }
 
-    /// <summary>Hides every entity as a shutdown, forgets the loading ones and releases every pooled instance.</summary>
+    /// <summary>Hides every entity as a shutdown, cancels the loading ones and releases every pooled instance.</summary>
     public void Dispose()
     {
         if (shutDown)
@@ -250,25 +232,16 @@ public sealed class EntityManager : IFrameStep, IDisposable
         shutDown = true;
         while (shownInOrder.Count > 0)
             Hide(shownInOrder[^1], true, null);
-        foreach (var request in loading.Values)
-            request.Cancelled = true;
-        loading.Clear();
+        loader.CancelAll();
         foreach (var group in groups.Values)
-        {
-            while (group.pool.Count > 0)
-            {
-                var entity = group.pool[^1];
-                group.pool.RemoveAt(group.pool.Count - 1);
-                Release(entity);
-            }
-        }
+            group.Pool.ReleaseAll();
     }
 
     private string? CheckShow(int entityId, Type? entityLogicType, string entityGroupName)
     {
         if (shutDown)
             return "the entity manager is shut down";
-        if (entities.ContainsKey(entityId) || loading.ContainsKey(entityId))
+        if (entities.ContainsKey(entityId) || loader.IsPending(entityId))
             return $"entity id {entityId} is already in use";
         if (!groups.ContainsKey(entityGroupName))
             return $"entity group '{entityGroupName}' does not exist";
@@ -277,88 +250,8 @@ public sealed class EntityManager : IFrameStep, IDisposable
         return null;
     }
 
-    /// <summary>Logs a refused show and answers it on a later frame, never inside the call.</summary>
-    private void Fail(int entityId, string entityAssetName, string entityGroupName, string error, object? userData)
-    {
-        LogShowFailure(entityId, entityAssetName, entityGroupName, error);
-        resources.Post(reportFailure, new ShowFailure(entityId, entityAssetName, entityGroupName, error, userData));
-    }
-
-    private static void LogShowFailure(int entityId, string entityAssetName, string entityGroupName, string error) =>
-        Log.Error($"Cannot show entity {entityId} '{entityAssetName}' in group '{entityGroupName}': {error}");
-
-    private void ReportFailure(object? state)
-    {
-        var f = (ShowFailure)state!;
-        ShowEntityFailure?.Invoke(f.EntityId, f.EntityAssetName, f.EntityGroupName, f.ErrorMessage, f.UserData);
-    }
-
-    private Entity? TakeFromPool(EntityGroup group, string entityAssetName, Type? entityLogicType)
-    {
-        for (var i = group.pool.Count - 1; i >= 0; i--)
-        {
-            var entity = group.pool[i];
-            if (entity.IsDestroyed)
-            {
-                // Destroyed from outside while parked: forget it.
-                group.pool.RemoveAt(i);
-                resources.UnloadAsset(entity.GameObject);
-                continue;
-            }
-            if (entity.RequestedLogicType == entityLogicType && string.Equals(entity.EntityAssetName, entityAssetName, StringComparison.Ordinal))
-            {
-                group.pool.RemoveAt(i);
-                return entity;
-            }
-        }
-        return null;
-    }
-
-    private void ShowReused(object? state)
-    {
-        var request = (ShowRequest)state!;
-        if (request.Cancelled)
-            return;
-        loading.Remove(request.EntityId);
-        Show(request.Reused!, request);
-    }
-
-    private void OnLoadSuccess(string assetKey, object asset, float duration, object? userData)
-    {
-        var request = (ShowRequest)userData!;
-        var instance = (GameObject)asset;
-        var entity = Prepare(instance, request);
-        if (entity is null)
-        {
-            resources.UnloadAsset(instance);
-            if (!request.Cancelled && loading.Remove(request.EntityId))
-            {
-                const string error = "the template has no entity logic";
-                LogShowFailure(request.EntityId, assetKey, request.Group.Name, error);
-                ShowEntityFailure?.Invoke(request.EntityId, assetKey, request.Group.Name, error, request.UserData);
-            }
-            return;
-        }
-        if (request.Cancelled)
-        {
-            ToPool(entity);
-            return;
-        }
-        loading.Remove(request.EntityId);
-        Show(entity, request);
-    }
-
-    private void OnLoadFailure(string assetKey, LoadResourceStatus status, string errorMessage, object? userData)
-    {
-        var request = (ShowRequest)userData!;
-        if (request.Cancelled || !loading.Remove(request.EntityId))
-            return;
-        // The loader has logged the failure already.
-        ShowEntityFailure?.Invoke(request.EntityId, assetKey, request.Group.Name, errorMessage, request.UserData);
-    }
-
     /// <summary>Puts a new instance under its group and gives it its record and logic; null when it has no logic.</summary>
-    private static Entity? Prepare(GameObject instance, ShowRequest request)
+    Entity? IPooledLoadOwner<Entity, ShowRequest>.Prepare(GameObject instance, ShowRequest request)
     {
         instance.Transform.SetParent(request.Group.Root, false);
         var logic = request.LogicType is null
@@ -367,7 +260,7 @@ public sealed class EntityManager : IFrameStep, IDisposable
         if (logic is null)
             return null;
         var entity = instance.GetComponent<Entity>() ?? instance.AddComponent<Entity>();
-        entity.EntityAssetName = request.EntityAssetName;
+        entity.EntityAssetName = request.AssetName;
         entity.EntityGroup = request.Group;
         entity.RequestedLogicType = request.LogicType;
         entity.Logic = logic;
@@ -375,9 +268,9 @@ public sealed class EntityManager : IFrameStep, IDisposable
         return entity;
     }
 
-    private void Show(Entity entity, ShowRequest request)
+    void IPooledLoadOwner<Entity, ShowRequest>.Arrive(Entity entity, ShowRequest request, float duration)
     {
-        entity.Id = request.EntityId;
+        entity.Id = request.Id;
         entity.IsShown = true;
         entities.Add(entity.Id, entity);
         shownInOrder.Add(entity);
@@ -396,8 +289,13 @@ public sealed class EntityManager : IFrameStep, IDisposable
         {
             LogFailure(entity, nameof(EntityLogic.OnShow), e);
         }
-        ShowEntitySuccess?.Invoke(entity, (float)(clock.RealTime - request.StartTime), request.UserData);
+        ShowEntitySuccess?.Invoke(entity, duration, request.UserData);
     }
+
+    void IPooledLoadOwner<Entity, ShowRequest>.Park(Entity entity) => ToPool(entity);
+
+    void IPooledLoadOwner<Entity, ShowRequest>.ReportFailure(int id, string assetName, string groupName, string errorMessage, object? userData) =>
+        ShowEntityFailure?.Invoke(id, assetName, groupName, errorMessage, userData);
 
     private void Hide(Entity entity, bool isShutdown, object? userData)
     {
@@ -444,22 +342,16 @@ public sealed class EntityManager : IFrameStep, IDisposable
         }
     }
 
-    /// <summary>Parks a hidden instance in its group's pool, releasing the longest hidden ones beyond the capacity.</summary>
-    private void ToPool(Entity entity)
+    /// <summary>Parks a hidden instance in its group's pool.</summary>
+    private static void ToPool(Entity entity)
     {
         var group = entity.EntityGroup;
         entity.GameObject.SetActive(false);
         entity.Transform.SetParent(group.Root, false);
-        group.pool.Add(entity);
-        while (group.pool.Count > group.InstanceCapacity)
-        {
-            var oldest = group.pool[0];
-            group.pool.RemoveAt(0);
-            Release(oldest);
-        }
+        group.Pool.Park(entity);
     }
 
-    private void Release(Entity entity)
+    private static void Recycle(Entity entity)
     {
         try
         {
@@ -470,7 +362,6 @@ public sealed class EntityManager : IFrameStep, IDisposable
         {
             LogFailure(entity, nameof(EntityLogic.OnRecycle), e);
         }
-        resources.UnloadAsset(entity.GameObject);
     }
 
     /// <summary>A throwing logic is logged and the manager goes on.</summary>
@@ -478,24 +369,13 @@ public sealed class EntityManager : IFrameStep, IDisposable
         Log.Error($"Entity {entity.Id} ({entity.EntityAssetName}) failed in {callback}: {e}");
 
     private sealed class ShowRequest(int entityId, string entityAssetName, EntityGroup group, Type? logicType, object? userData, double startTime)
+        : PooledLoadRequest<Entity>(entityId, entityAssetName, group.Name, userData, startTime)
     {
-        public int EntityId { get; } = entityId;
-
-        public string EntityAssetName { get; } = entityAssetName;
-
         public EntityGroup Group { get; } = group;
 
         public Type? LogicType { get; } = logicType;
 
-        public object? UserData { get; } = userData;
-
-        public double StartTime { get; } = startTime;
-
-        /// <summary>A pooled instance set aside for this request.</summary>
-        public Entity? Reused { get; set; }
-
-        public bool Cancelled { get; set; }
+        public override bool CanReuse(Entity pooled) =>
+            pooled.RequestedLogicType == LogicType && string.Equals(pooled.EntityAssetName, AssetName, StringComparison.Ordinal);
     }
-
-    private sealed record ShowFailure(int EntityId, string EntityAssetName, string EntityGroupName, string ErrorMessage, object? UserData);
 }

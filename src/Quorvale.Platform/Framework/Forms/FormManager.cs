@@ -1,5 +1,6 @@
 using Quorvale.Platform.Assets;
 using Quorvale.Platform.Core;
+using Quorvale.Platform.Framework.Pooling;
 using Quorvale.Platform.Scene;
 
 namespace Quorvale.Platform.Framework.Forms;
@@ -15,30 +16,24 @@ public delegate void CloseUIFormCompleteHandler(int serialId, string uiFormAsset
 /// <see cref="OpenUIFormSuccess"/> or <see cref="OpenUIFormFailure"/>; closed forms are pooled by template and reused
 /// without init. Open forms of unpaused groups get their logic's update in the framework's part of every frame.
 /// </summary>
-public sealed class FormManager : IFrameStep, IDisposable
+public sealed class FormManager : IFrameStep, IDisposable, IPooledLoadOwner<UIForm, FormManager.OpenRequest>
 {
-    private readonly ResourceLoader resources;
     private readonly GameClock clock;
-    private readonly LoadAssetCallbacks loadCallbacks;
-    private readonly Action<object?> openReused;
-    private readonly Action<object?> reportFailure;
+    private readonly PooledLoader<UIForm, OpenRequest> loader;
+    private readonly InstancePool<UIForm> pool;
     private readonly GameObject root;
     private readonly Dictionary<string, UIGroup> groups = new(StringComparer.Ordinal);
     private readonly List<UIGroup> groupsByDepth = [];
     private readonly Dictionary<int, UIForm> forms = [];
-    private readonly Dictionary<int, OpenRequest> loading = [];
-    private readonly List<UIForm> pool = [];
     private readonly List<UIForm> updating = [];
     private int serial;
     private bool shutDown;
 
     public FormManager(GameHost host, ResourceLoader resources)
     {
-        this.resources = resources;
         clock = host.Clock;
-        loadCallbacks = new LoadAssetCallbacks(OnLoadSuccess, OnLoadFailure);
-        openReused = OpenReused;
-        reportFailure = ReportFailure;
+        loader = new PooledLoader<UIForm, OpenRequest>(resources, clock, this, "open UI form", "the template has no form logic");
+        pool = new InstancePool<UIForm>(resources, Recycle, 16);
         root = new GameObject(host, "UI Forms");
         CreateGroupRoot = CreatePlainGroupRoot;
     }
@@ -56,7 +51,11 @@ public sealed class FormManager : IFrameStep, IDisposable
     public object? UICamera { get; set; }
 
     /// <summary>Closed forms kept for reuse; beyond it the longest closed are released.</summary>
-    public int InstanceCapacity { get; set; } = 16;
+    public int InstanceCapacity
+    {
+        get => pool.Capacity;
+        set => pool.Capacity = value;
+    }
 
     /// <summary>The groups in drawing order, lowest depth first.</summary>
     public IReadOnlyList<UIGroup> UIGroupsByDepth => groupsByDepth;
@@ -98,13 +97,13 @@ public sealed class FormManager : IFrameStep, IDisposable
         return null;
     }
 
-    public bool IsLoadingUIForm(int serialId) => loading.ContainsKey(serialId);
+    public bool IsLoadingUIForm(int serialId) => loader.IsPending(serialId);
 
     public bool IsLoadingUIForm(string uiFormAssetName)
     {
-        foreach (var request in loading.Values)
+        foreach (var request in loader.Pending)
         {
-            if (string.Equals(request.UIFormAssetName, uiFormAssetName, StringComparison.Ordinal))
+            if (string.Equals(request.AssetName, uiFormAssetName, StringComparison.Ordinal))
                 return true;
         }
         return false;
@@ -117,30 +116,18 @@ public sealed class FormManager : IFrameStep, IDisposable
         if (shutDown || !groups.TryGetValue(uiGroupName, out var group))
         {
             var error = shutDown ? "the form manager is shut down" : $"UI group '{uiGroupName}' does not exist";
-            LogOpenFailure(serialId, uiFormAssetName, uiGroupName, error);
-            resources.Post(reportFailure, new OpenFailure(serialId, uiFormAssetName, uiGroupName, error, userData));
+            loader.Refuse(serialId, uiFormAssetName, uiGroupName, error, userData);
             return serialId;
         }
-        var request = new OpenRequest(serialId, uiFormAssetName, group, userData, clock.RealTime);
-        loading.Add(serialId, request);
-        request.Reused = TakeFromPool(uiFormAssetName);
-        if (request.Reused is not null)
-            resources.Post(openReused, request);
-        else
-            resources.LoadAsset(uiFormAssetName, typeof(GameObject), priority, loadCallbacks, request);
+        loader.Load(new OpenRequest(serialId, uiFormAssetName, group, userData, clock.RealTime), pool, priority);
         return serialId;
     }
 
     /// <summary>Closes an open form into the pool, or cancels one still loading.</summary>
     public void CloseUIForm(int serialId, object? userData = null)
     {
-        if (loading.Remove(serialId, out var request))
-        {
-            request.Cancelled = true;
-            if (request.Reused is { } reserved)
-                ToPool(reserved);
+        if (loader.Cancel(serialId))
             return;
-        }
         if (!forms.TryGetValue(serialId, out var form))
         {
             Log.Warning($"Cannot close UI form {serialId}: it is not open.");
@@ -167,11 +154,7 @@ public sealed class FormManager : IFrameStep, IDisposable
         }
     }
 
-    public void CloseAllLoadingUIForms()
-    {
-        foreach (var id in loading.Keys.ToArray())
-            CloseUIForm(id);
-    }
+    public void CloseAllLoadingUIForms() => loader.CancelAll();
 
     /// <summary>Brings an open form to the top of its group.</summary>
     public void RefocusUIForm(UIForm uiForm, object? userData = null)
@@ -228,22 +211,15 @@ public sealed class FormManager : IFrameStep, IDisposable
         }
     }
 
-    /// <summary>Closes every form as a shutdown, forgets the loading ones and releases the pool.</summary>
+    /// <summary>Closes every form as a shutdown, cancels the loading ones and releases the pool.</summary>
     public void Dispose()
     {
         if (shutDown)
             return;
         shutDown = true;
         CloseAll(true, null);
-        foreach (var request in loading.Values)
-            request.Cancelled = true;
-        loading.Clear();
-        while (pool.Count > 0)
-        {
-            var form = pool[^1];
-            pool.RemoveAt(pool.Count - 1);
-            Release(form);
-        }
+        loader.CancelAll();
+        pool.ReleaseAll();
     }
 
     private Transform CreatePlainGroupRoot(string uiGroupName, int depth)
@@ -253,89 +229,24 @@ public sealed class FormManager : IFrameStep, IDisposable
         return groupRoot.Transform;
     }
 
-    private static void LogOpenFailure(int serialId, string uiFormAssetName, string uiGroupName, string error) =>
-        Log.Error($"Cannot open UI form {serialId} '{uiFormAssetName}' in group '{uiGroupName}': {error}");
-
-    private void ReportFailure(object? state)
+    UIForm? IPooledLoadOwner<UIForm, OpenRequest>.Prepare(GameObject instance, OpenRequest request)
     {
-        var f = (OpenFailure)state!;
-        OpenUIFormFailure?.Invoke(f.SerialId, f.UIFormAssetName, f.UIGroupName, f.ErrorMessage, f.UserData);
-    }
-
-    private UIForm? TakeFromPool(string uiFormAssetName)
-    {
-        for (var i = pool.Count - 1; i >= 0; i--)
-        {
-            if (pool[i].IsDestroyed)
-            {
-                // Destroyed from outside while parked: forget it.
-                resources.UnloadAsset(pool[i].GameObject);
-                pool.RemoveAt(i);
-                continue;
-            }
-            if (string.Equals(pool[i].UIFormAssetName, uiFormAssetName, StringComparison.Ordinal))
-            {
-                var form = pool[i];
-                pool.RemoveAt(i);
-                return form;
-            }
-        }
-        return null;
-    }
-
-    private void OpenReused(object? state)
-    {
-        var request = (OpenRequest)state!;
-        if (request.Cancelled)
-            return;
-        loading.Remove(request.SerialId);
-        Open(request.Reused!, request);
-    }
-
-    private void OnLoadSuccess(string assetKey, object asset, float duration, object? userData)
-    {
-        var request = (OpenRequest)userData!;
-        var instance = (GameObject)asset;
         var logic = instance.GetComponent<UIFormLogic>();
         if (logic is null)
-        {
-            resources.UnloadAsset(instance);
-            if (!request.Cancelled && loading.Remove(request.SerialId))
-            {
-                const string error = "the template has no form logic";
-                LogOpenFailure(request.SerialId, assetKey, request.Group.Name, error);
-                OpenUIFormFailure?.Invoke(request.SerialId, assetKey, request.Group.Name, error, request.UserData);
-            }
-            return;
-        }
+            return null;
         instance.Transform.SetParent(request.Group.Root, false);
         var form = instance.GetComponent<UIForm>() ?? instance.AddComponent<UIForm>();
-        form.UIFormAssetName = assetKey;
+        form.UIFormAssetName = request.AssetName;
+        form.UIGroup = request.Group;
         form.Logic = logic;
         logic.UIForm = form;
-        if (request.Cancelled)
-        {
-            form.UIGroup = request.Group;
-            ToPool(form);
-            return;
-        }
-        loading.Remove(request.SerialId);
-        Open(form, request);
+        return form;
     }
 
-    private void OnLoadFailure(string assetKey, LoadResourceStatus status, string errorMessage, object? userData)
-    {
-        var request = (OpenRequest)userData!;
-        if (request.Cancelled || !loading.Remove(request.SerialId))
-            return;
-        // The loader has logged the failure already.
-        OpenUIFormFailure?.Invoke(request.SerialId, assetKey, request.Group.Name, errorMessage, request.UserData);
-    }
-
-    private void Open(UIForm form, OpenRequest request)
+    void IPooledLoadOwner<UIForm, OpenRequest>.Arrive(UIForm form, OpenRequest request, float duration)
     {
         var group = request.Group;
-        form.SerialId = request.SerialId;
+        form.SerialId = request.Id;
         form.UIGroup = group;
         form.DepthInUIGroup = -1;
         form.IsCovered = false;
@@ -365,8 +276,13 @@ public sealed class FormManager : IFrameStep, IDisposable
             if (group.Paused)
                 SetPaused(form, true);
         }
-        OpenUIFormSuccess?.Invoke(form, (float)(clock.RealTime - request.StartTime), request.UserData);
+        OpenUIFormSuccess?.Invoke(form, duration, request.UserData);
     }
+
+    void IPooledLoadOwner<UIForm, OpenRequest>.Park(UIForm form) => ToPool(form);
+
+    void IPooledLoadOwner<UIForm, OpenRequest>.ReportFailure(int id, string assetName, string groupName, string errorMessage, object? userData) =>
+        OpenUIFormFailure?.Invoke(id, assetName, groupName, errorMessage, userData);
 
     private void Close(UIForm form, bool isShutdown, object? userData)
     {
@@ -436,20 +352,13 @@ public sealed class FormManager : IFrameStep, IDisposable
         }
     }
 
-    /// <summary>Parks a closed form in the pool, releasing the longest closed ones beyond the capacity.</summary>
     private void ToPool(UIForm form)
     {
         form.GameObject.SetActive(false);
-        pool.Add(form);
-        while (pool.Count > Math.Max(0, InstanceCapacity))
-        {
-            var oldest = pool[0];
-            pool.RemoveAt(0);
-            Release(oldest);
-        }
+        pool.Park(form);
     }
 
-    private void Release(UIForm form)
+    private static void Recycle(UIForm form)
     {
         try
         {
@@ -460,29 +369,16 @@ public sealed class FormManager : IFrameStep, IDisposable
         {
             LogFailure(form, nameof(UIFormLogic.OnRecycle), e);
         }
-        resources.UnloadAsset(form.GameObject);
     }
 
     private static void LogFailure(UIForm form, string callback, Exception e) =>
         Log.Error($"UI form {form.SerialId} ({form.UIFormAssetName}) failed in {callback}: {e}");
 
     private sealed class OpenRequest(int serialId, string uiFormAssetName, UIGroup group, object? userData, double startTime)
+        : PooledLoadRequest<UIForm>(serialId, uiFormAssetName, group.Name, userData, startTime)
     {
-        public int SerialId { get; } = serialId;
-
-        public string UIFormAssetName { get; } = uiFormAssetName;
-
         public UIGroup Group { get; } = group;
 
-        public object? UserData { get; } = userData;
-
-        public double StartTime { get; } = startTime;
-
-        /// <summary>A pooled form set aside for this request.</summary>
-        public UIForm? Reused { get; set; }
-
-        public bool Cancelled { get; set; }
+        public override bool CanReuse(UIForm pooled) => string.Equals(pooled.UIFormAssetName, AssetName, StringComparison.Ordinal);
     }
-
-    private sealed record OpenFailure(int SerialId, string UIFormAssetName, string UIGroupName, string ErrorMessage, object? UserData);
 }

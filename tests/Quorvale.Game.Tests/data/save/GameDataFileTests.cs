@@ -53,11 +53,41 @@ public sealed class GameDataFileTests
     }
 
     [Fact]
-    public void ANonFiniteValueDoesNotFailTheSave()
+    public void ANonFiniteValueIsNeverWritten()
     {
-        var back = GameDataFile.Decode(GameDataFile.Encode(new GameData { coin = float.NaN, aiMaxSpeedMinValueBias = float.NegativeInfinity, diamond = 4 }))!;
+        var text = Unscramble(GameDataFile.Encode(new GameData { coin = float.NaN, aiMaxSpeedMinValueBias = float.NegativeInfinity, diamond = 4 }));
 
-        Assert.Equal((float.NaN, float.NegativeInfinity, 4), (back.coin, back.aiMaxSpeedMinValueBias, back.diamond));
+        using var json = JsonDocument.Parse(text);
+        Assert.Equal(JsonValueKind.Number, json.RootElement.GetProperty("coin").ValueKind);
+        Assert.Equal(0f, json.RootElement.GetProperty("coin").GetSingle());
+        Assert.Equal(0f, json.RootElement.GetProperty("aiMaxSpeedMinValueBias").GetSingle());
+        Assert.DoesNotContain("Infinity", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void NamedNonFiniteValuesOfEarlierSavesStillRead()
+    {
+        var data = GameDataFile.Decode(Scramble("{ \"coin\": \"NaN\", \"aiMaxSpeedMinValueBias\": \"-Infinity\", \"diamond\": 4 }"))!;
+
+        Assert.Equal((float.NaN, float.NegativeInfinity, 4), (data.coin, data.aiMaxSpeedMinValueBias, data.diamond));
+    }
+
+    [Fact]
+    public void AnyOneByteChangeToAMemberNameMakesTheFileDamaged()
+    {
+        var text = Unscramble(GameDataFile.Encode(new GameData()));
+        var names = MemberOrder.Select(name => text.IndexOf($"\"{name}\"", StringComparison.Ordinal) + 1).ToArray();
+        Assert.DoesNotContain(0, names);
+
+        for (var m = 0; m < MemberOrder.Length; m++)
+        {
+            for (var i = names[m]; i < names[m] + MemberOrder[m].Length; i++)
+            {
+                var changed = text.ToCharArray();
+                changed[i] = changed[i] == 'x' ? 'y' : 'x';
+                Assert.True(GameDataFile.Decode(Scramble(new string(changed))) is null, new string(changed, names[m], MemberOrder[m].Length));
+            }
+        }
     }
 
     [Theory]
@@ -78,13 +108,18 @@ public sealed class GameDataFileTests
         Assert.Equal(original, bytes);
     }
 
+    private static byte[] Scramble(string text) => Scramble(Encoding.UTF8.GetBytes(text));
+
+    private static byte[] Scramble(byte[] bytes)
+    {
+        ByteScrambler.Apply(bytes, GameDataFile.Key);
+        return bytes;
+    }
+
     [Fact]
     public void MissingMembersKeepTheNewPlayerValues()
     {
-        var bytes = Encoding.UTF8.GetBytes("{ \"level\": 7, \"haveGotGoodsIds\": null }");
-        ByteScrambler.Apply(bytes, GameDataFile.Key);
-
-        var data = GameDataFile.Decode(bytes)!;
+        var data = GameDataFile.Decode(Scramble("{ \"level\": 7, \"haveGotGoodsIds\": null }"))!;
 
         Assert.Equal((7, 1, -1, true), (data.level, data.speedLevel, data.equippedCharacterSkinGoodsId, data.isSoundEnable));
         Assert.Empty(data.haveGotGoodsIds);
@@ -95,18 +130,16 @@ public sealed class GameDataFileTests
     [InlineData("{ \"level\": \"seven\" }")]
     [InlineData("{ \"level\": 7")]
     [InlineData("")]
-    public void TextWithoutARecordGivesNone(string text)
-    {
-        var bytes = Encoding.UTF8.GetBytes(text);
-        ByteScrambler.Apply(bytes, GameDataFile.Key);
-
-        Assert.Null(GameDataFile.Decode(bytes));
-    }
+    [InlineData("{ \"level\": 7, \"coins\": 5 }")]
+    [InlineData("{ \"level\": 7, \"Coin\": 5 }")]
+    [InlineData("{ \"coin\": 900, \"level\": 7, \"coin\": 0 }")]
+    public void TextWithoutARecordGivesNone(string text) => Assert.Null(GameDataFile.Decode(Scramble(text)));
 
     [Fact]
     public void UnscrambledOrInvalidUtf8GivesNone()
     {
         Assert.Null(GameDataFile.Decode(Encoding.UTF8.GetBytes("{ \"level\": 7 }")));
         Assert.Null(GameDataFile.Decode([0xFF, 0xFE, 0x00, 0x7B]));
+        Assert.Null(GameDataFile.Decode(Scramble([.. "{ \"c"u8, 0xC3, 0x28, .. "in\": 5 }"u8])));
     }
 }

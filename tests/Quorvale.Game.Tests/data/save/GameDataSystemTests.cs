@@ -1,8 +1,11 @@
+using System.Runtime.Versioning;
 using System.Text.Json;
 using Quorvale.Game.Tests.Shell;
+using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Scene;
 using Quorvale.Systems;
+using Table;
 
 namespace Quorvale.Game.Tests.Data;
 
@@ -75,24 +78,182 @@ public sealed class GameDataSystemTests : IDisposable
         Assert.Equal(6, data.showLevel);
     }
 
+    private string[] DamagedCopies() =>
+        [.. Directory.GetFiles(world.DataDirectory!, "save.config.damaged-*").Order(StringComparer.Ordinal).Select(File.ReadAllText)];
+
     [Fact]
     public void ADamagedSaveIsKeptBesideAndANewPlayerStarts()
     {
         world.ExpectErrors("存档文件可能已损坏");
-        var garbage = "not a save"u8.ToArray();
-        File.WriteAllBytes(world.SavePath, garbage);
+        File.WriteAllText(world.SavePath, "not a save");
 
         var system = Register();
 
         Assert.True(world.Log.Contains("存档文件可能已损坏"));
-        Assert.Equal(1, world.Log.Count(Platform.Core.LogLevel.Error));
+        Assert.Equal(1, world.Log.Count(LogLevel.Error));
+        Assert.False(system.IsSaveLocked);
         Assert.Equal(1, system.Data.level);
-        Assert.Equal(garbage, File.ReadAllBytes(world.SavePath + ".damaged"));
+        Assert.Equal(["not a save"], DamagedCopies());
 
         system.Data.coin = 3;
         system.SaveData();
         Assert.Equal(3, ReadSave().coin);
-        Assert.Equal(garbage, File.ReadAllBytes(world.SavePath + ".damaged"));
+        Assert.Equal(["not a save"], DamagedCopies());
+    }
+
+    [Fact]
+    public void EachDamagedSaveIsKeptUpToTheBoundOldestFirstOut()
+    {
+        world.ExpectErrors("存档文件可能已损坏");
+        var system = Register();
+        for (var i = 1; i <= GameDataSystem.DamagedCopiesKept + 2; i++)
+        {
+            File.WriteAllText(world.SavePath, $"damaged {i}");
+            system.LoadData();
+        }
+
+        Assert.Equal(["damaged 3", "damaged 4", "damaged 5", "damaged 6", "damaged 7"], DamagedCopies());
+    }
+
+    [Fact]
+    public void ASaveThatLeadsOutsideTheDataFolderIsNeitherReadNorReplaced()
+    {
+        world.ExpectErrors("progress will not be kept");
+        var outside = Path.Combine(Directory.CreateTempSubdirectory("quorvale-outside-").FullName, "progress");
+        File.WriteAllBytes(outside, GameDataFile.Encode(new GameData { level = 30 }));
+        File.CreateSymbolicLink(world.SavePath, outside);
+        try
+        {
+            var system = Register();
+            system.SaveData();
+
+            Assert.True(system.IsSaveLocked);
+            Assert.Equal(1, system.Data.level);
+            Assert.Equal(outside, new FileInfo(world.SavePath).LinkTarget);
+            Assert.True(world.Log.Contains("progress will not be kept"));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(outside)!, true);
+        }
+    }
+
+    /// <summary>The same for a save that cannot be read, here a folder where the file should be.</summary>
+    [Fact]
+    public void ASaveThatCannotBeReadLocksTheSaveAndIsNeverWrittenOver()
+    {
+        world.ExpectErrors("progress will not be kept");
+        Directory.CreateDirectory(world.SavePath);
+        TableRows.Goods(new GoodsTable.Value { Id = 2, VehicleId = 1, DefaultVisible = true });
+
+        var system = Register();
+        system.GetGoods(2);
+        system.SaveData();
+
+        Assert.True(system.IsSaveLocked);
+        Assert.True(Directory.Exists(world.SavePath));
+        Assert.Equal(1, world.Log.Count(LogLevel.Error));
+        Assert.True(world.Log.Contains("progress will not be kept"));
+        Assert.False(world.Log.Contains("存档文件可能已损坏"));
+
+        Directory.Delete(world.SavePath);
+        system.LoadData();
+        system.SaveData();
+        Assert.False(system.IsSaveLocked);
+        Assert.True(File.Exists(world.SavePath));
+    }
+
+    [UnlessPrivilegedFact]
+    [UnsupportedOSPlatform("windows")]
+    public void AnUnreadableSaveKeepsItsProgress()
+    {
+        world.ExpectErrors("progress will not be kept");
+        var progress = GameDataFile.Encode(new GameData { level = 30, coin = 500 });
+        File.WriteAllBytes(world.SavePath, progress);
+        File.SetUnixFileMode(world.SavePath, UnixFileMode.None);
+
+        var system = Register();
+        system.ChangeCoin(5);
+        system.SaveData();
+
+        File.SetUnixFileMode(world.SavePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.True(system.IsSaveLocked);
+        Assert.Equal(progress, File.ReadAllBytes(world.SavePath));
+    }
+
+    [UnlessPrivilegedFact]
+    [UnsupportedOSPlatform("windows")]
+    public void ADamagedSaveThatCannotBeKeptAsideIsNotWrittenOver()
+    {
+        world.ExpectErrors("存档文件可能已损坏", "Cannot keep a copy", "progress will not be kept");
+        File.WriteAllText(world.SavePath, "not a save");
+        File.SetUnixFileMode(world.DataDirectory!, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var system = Register();
+            system.SaveData();
+
+            Assert.True(system.IsSaveLocked);
+            Assert.Equal("not a save", File.ReadAllText(world.SavePath));
+        }
+        finally
+        {
+            File.SetUnixFileMode(world.DataDirectory!, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    [Fact]
+    public void ValuesNoPlayGivesAreBroughtIntoRangeEachWithOneWarning()
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes("""
+            { "level": 0, "showLevel": -4, "coin": "NaN", "diamond": -5, "speedLevel": -2, "coinBonusLevel": 0, "startBoostLevel": 3,
+              "currentGoodsUnlockProgress": 150, "keyCount": 7, "bestPrizeLoopCount": -1, "bestPrizeIndex": 2,
+              "aiMaxSpeedMinValueBias": "-Infinity" }
+            """);
+        ByteScrambler.Apply(bytes, GameDataFile.Key);
+        File.WriteAllBytes(world.SavePath, bytes);
+
+        var data = Register().Data;
+
+        Assert.Equal((1, 1, 0f, 0, 1, 1, 3), (data.level, data.showLevel, data.coin, data.diamond, data.speedLevel, data.coinBonusLevel, data.startBoostLevel));
+        Assert.Equal((99, 3, 0, 2, 0f), (data.currentGoodsUnlockProgress, data.keyCount, data.bestPrizeLoopCount, data.bestPrizeIndex, data.aiMaxSpeedMinValueBias));
+        string[] fixedFields = ["level", "showLevel", "coin", "diamond", "speedLevel", "coinBonusLevel", "currentGoodsUnlockProgress", "keyCount", "bestPrizeLoopCount", "aiMaxSpeedMinValueBias"];
+        Assert.Equal(fixedFields.Length, world.Log.Count(LogLevel.Warning));
+        Assert.All(fixedFields, field => Assert.True(world.Log.Contains($"save's {field} of", LogLevel.Warning), field));
+        Assert.Equal(0, world.Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ANonFiniteBalanceIsNeitherTakenNorWritten()
+    {
+        var system = Register();
+        system.Data.coin = 10;
+        var seen = world.Record(e => $"coin {((OnCoinCountChangedEventArgs)e).coinCount}", GameEventIds.OnCoinCountChange);
+
+        system.ChangeCoin(float.NaN);
+        system.ChangeCoin(float.PositiveInfinity);
+        world.Step();
+        Assert.Equal(10f, system.Data.coin);
+        Assert.Empty(seen);
+
+        system.Data.coin = float.NaN;
+        system.SaveData();
+        Assert.Equal(0f, ReadSave().coin);
+        Assert.Equal(0f, system.Data.coin);
+        Assert.True(world.Log.Contains("save's coin of NaN", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void BalancesStopAtTheirLargestValueInsteadOfWrapping()
+    {
+        var system = Register();
+        system.Data.diamond = 5;
+        system.Data.coin = float.MaxValue;
+
+        system.ChangeDiamond(int.MaxValue);
+        system.ChangeCoin(float.MaxValue);
+
+        Assert.Equal((int.MaxValue, float.MaxValue), (system.Data.diamond, system.Data.coin));
     }
 
     [Fact]
@@ -237,7 +398,7 @@ public sealed class GameDataSystemTests : IDisposable
     public void GettingGoodsUnlocksHiddenOnesAndSavesButNeverTwice()
     {
         world.ExpectErrors("重复获取到了物品");
-        TableRows.Goods(new GoodsRow(1, CharacterSkinId: 1), new GoodsRow(2, VehicleId: 1, DefaultVisible: false));
+        TableRows.Goods(new() { Id = 1, CharacterSkinId = 1, DefaultVisible = true }, new() { Id = 2, VehicleId = 1 });
         var system = Register();
         Assert.False(system.IsGoodsUnlocked(2));
         Assert.False(system.IsGoodsUnlocked(99));
@@ -257,7 +418,7 @@ public sealed class GameDataSystemTests : IDisposable
     [Fact]
     public void EquippingASkinAlsoWearsItsAccessory()
     {
-        TableRows.Goods(new GoodsRow(1, CharacterSkinId: 3, AccessoryId: 2), new GoodsRow(7, AccessoryId: 4), new GoodsRow(9, VehicleId: 2));
+        TableRows.Goods(new() { Id = 1, CharacterSkinId = 3, AccessoryId = 2, DefaultVisible = true }, new() { Id = 7, AccessoryId = 4, DefaultVisible = true }, new() { Id = 9, VehicleId = 2, DefaultVisible = true });
         var system = Register();
         system.Data.haveGotGoodsIds.AddRange([1, 7, 9]);
         system.Data.equippedAccessoryGoodsId = 7;
@@ -277,7 +438,7 @@ public sealed class GameDataSystemTests : IDisposable
     public void EquippingWhatIsNotOwnedChangesNothing()
     {
         world.ExpectErrors("尝试装备没有获取的物品");
-        TableRows.Goods(new GoodsRow(1, CharacterSkinId: 3));
+        TableRows.Goods(new GoodsTable.Value { Id = 1, CharacterSkinId = 3, DefaultVisible = true });
         var system = Register();
 
         system.EquipGoods(1, fireEvent: true);
@@ -290,7 +451,7 @@ public sealed class GameDataSystemTests : IDisposable
     [Fact]
     public void ABestPrizeIsOwnedAndWornWithoutAnnouncement()
     {
-        TableRows.Goods(new GoodsRow(12, VehicleId: 5, DefaultVisible: false));
+        TableRows.Goods(new GoodsTable.Value { Id = 12, VehicleId = 5 });
         var system = Register();
         var seen = world.Record(_ => "equipped", GameEventIds.OnEquippedGoodsDataUpdated);
 
@@ -305,12 +466,12 @@ public sealed class GameDataSystemTests : IDisposable
     public void RecommendationsAreWeightedByTheWaysToGetThem()
     {
         TableRows.Goods(
-            new GoodsRow(1, UnlockCoinRequires: 100, UnlockDiamondRequires: 5, UnlockAdRequires: true),
-            new GoodsRow(2, UnlockAdRequires: true),
-            new GoodsRow(3, UnlockAdRequires: true, DefaultVisible: false),
-            new GoodsRow(4, UnlockAdRequires: true, UnlockLevelRequires: 3),
-            new GoodsRow(5, UnlockAdRequires: true),
-            new GoodsRow(6, UnlockCoinRequires: 101, UnlockDiamondRequires: 6));
+            new() { Id = 1, UnlockCoinRequires = 100, UnlockDiamondRequires = 5, UnlockAdRequires = true, DefaultVisible = true },
+            new() { Id = 2, UnlockAdRequires = true, DefaultVisible = true },
+            new() { Id = 3, UnlockAdRequires = true },
+            new() { Id = 4, UnlockAdRequires = true, UnlockLevelRequires = 3, DefaultVisible = true },
+            new() { Id = 5, UnlockAdRequires = true, DefaultVisible = true },
+            new() { Id = 6, UnlockCoinRequires = 101, UnlockDiamondRequires = 6, DefaultVisible = true });
         var system = Register();
         system.Data.coin = 100;
         system.Data.diamond = 5;
@@ -330,7 +491,7 @@ public sealed class GameDataSystemTests : IDisposable
     [Fact]
     public void NoRecommendationWithoutCandidates()
     {
-        TableRows.Goods(new GoodsRow(1, UnlockCoinRequires: 100));
+        TableRows.Goods(new GoodsTable.Value { Id = 1, UnlockCoinRequires = 100, DefaultVisible = true });
         var system = Register();
 
         Assert.False(system.GetRecommendGoods(out var id));
@@ -359,5 +520,35 @@ public sealed class GameDataSystemTests : IDisposable
         Assert.True(system.CurrentLevelIsBonusLevel());
         system.Data.level = 6;
         Assert.False(system.CurrentLevelIsBonusLevel());
+    }
+}
+
+/// <summary>A test of file permissions; skipped where they are not enforced (root reads and writes whatever it likes).</summary>
+[UnsupportedOSPlatform("windows")]
+internal sealed class UnlessPrivilegedFactAttribute : FactAttribute
+{
+    public UnlessPrivilegedFactAttribute()
+    {
+        if (PermissionsAreBypassed())
+            Skip = "File permissions are not enforced for this user (root).";
+    }
+
+    private static bool PermissionsAreBypassed()
+    {
+        var probe = Path.GetTempFileName();
+        try
+        {
+            File.SetUnixFileMode(probe, UnixFileMode.None);
+            File.ReadAllBytes(probe);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+        finally
+        {
+            File.Delete(probe);
+        }
     }
 }

@@ -43,14 +43,33 @@ public sealed class SettingTests : IDisposable
 
         AiSetting? ai = null;
         TestSetting? test = null;
-        ResourceUtility.LoadAsset<AiSetting>("Setting/AiSetting.asset", a => ai = a);
-        ResourceUtility.LoadAsset<TestSetting>("Setting/TestSetting.asset", t => test = t);
+        SettingReader.Load<AiSetting>(SettingCatalog.AiSettingPath, a => ai = a);
+        SettingReader.Load<TestSetting>(SettingCatalog.TestSettingPath, t => test = t);
         world.Step();
         Assert.NotEmpty(ai!.aiColors);
         Assert.All(ai.aiColors, c => Assert.Equal(1f, c.A));
         Assert.InRange(ai.allowedMaxRightPercent, 0f, 1f);
         Assert.Contains(ai.GetRandomAiColor(), ai.aiColors);
         Assert.NotEmpty(test!.testTrackNameList);
+    }
+
+    [Fact]
+    public void ABadAssetLoadsWithWhatItCanAndLogsEachProblemAtErrorLevel()
+    {
+        GameSystem.AddSystem<AssetLoadSystem>();
+        world.Framework.Assets.RegisterAsset("Assets/Game/Setting/Bad.asset", () => """{ "trackWidth": 1e39, "trackHieght": 12 }""");
+        CommonSetting? common = null;
+
+        SettingReader.Load<CommonSetting>("Setting/Bad.asset", c => common = c);
+        world.Step();
+
+        Assert.Equal((30f, 30f), (common!.trackWidth, common.trackHeight));
+        var errors = world.TakeErrors();
+        Assert.Equal(SettingReader.FieldsOf(typeof(CommonSetting)).Length + 1, errors.Count);
+        Assert.Contains(errors, error => error.Contains("Setting/Bad.asset, trackWidth: 1e39 is not a finite number", StringComparison.Ordinal));
+        Assert.Contains(errors, error => error.Contains("Setting/Bad.asset, trackHieght: unknown key", StringComparison.Ordinal));
+        Assert.Contains(errors, error => error.Contains("Setting/Bad.asset, trackHeight: is missing", StringComparison.Ordinal));
+        Assert.Equal(0, world.Framework.Resources.LoadedAssetCount);
     }
 
     [Fact]

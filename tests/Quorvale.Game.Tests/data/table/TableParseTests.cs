@@ -1,3 +1,5 @@
+using System.Text;
+using Quorvale.Game.Tests.Data;
 using Quorvale.Platform.Core;
 using Table;
 
@@ -13,17 +15,28 @@ public sealed class TableParseTests : IDisposable
 
     public void Dispose() => test.Dispose();
 
-    private static TableBytes MainCategory(TableBytes bytes, int id, int priority, string icon, params int[] subCategories) =>
-        bytes.Int(id).Int(priority).Str(icon).List(subCategories);
+    private static GoodsMainCategoryTable.Value MainCategory(int id, int priority, string icon, params int[] subCategories) =>
+        new() { Id = id, Priority = priority, CategoryIcon = icon, SubCategoryIdsList = subCategories };
+
+    private static SoundTable.Value Sound(int id, string asset) => new() { Id = id, Asset = asset, Volume = 0.8f };
+
+    private static byte[] Sounds(params SoundTable.Value[] rows) => TableLayout<SoundTable.Value>.Instance.Write(rows);
+
+    // Written by hand, so the format is pinned independently of the writer.
+    private static byte[] Int(int value) => BitConverter.GetBytes(value);
+
+    private static byte[] Str(string value) => [.. BitConverter.GetBytes((short)Encoding.UTF8.GetByteCount(value)), .. Encoding.UTF8.GetBytes(value)];
+
+    private static byte[] Patched(byte[] bytes, int offset, params byte[] patch)
+    {
+        patch.CopyTo(bytes, offset);
+        return bytes;
+    }
 
     [Fact]
     public void EmptyStringsAndListsConsumeOnlyTheirLengthAndTheNextFieldFollows()
     {
-        var bytes = new TableBytes().Int(2);
-        MainCategory(bytes, 1, 1, "", []);
-        MainCategory(bytes, 2, 2, "vehicles", 21, 22);
-
-        Assert.True(GoodsMainCategoryTable.Parse(bytes.Build()));
+        TableRows.Fill(MainCategory(1, 1, ""), MainCategory(2, 2, "vehicles", 21, 22));
 
         var first = GoodsMainCategoryTable.valueDic[1];
         Assert.Equal("", first.CategoryIcon);
@@ -36,9 +49,7 @@ public sealed class TableParseTests : IDisposable
     [Fact]
     public void EveryEncodingReadsBackInRecordOrder()
     {
-        var bytes = new TableBytes().Int(1)
-            .Int(7).Int(11).Int(2).Int(1).Int(0).Int(3).Str("skin_ninjaé").Bool(true).Int(6).Bool(false).Int(0).Int(120)
-            .Build();
+        byte[] bytes = [.. Int(1), .. Int(7), .. Int(11), .. Int(2), .. Int(1), .. Int(0), .. Int(3), .. Str("skin_ninjaé"), 1, .. Int(6), 0, .. Int(0), .. Int(120)];
 
         Assert.True(GoodsTable.Parse(bytes));
 
@@ -47,12 +58,13 @@ public sealed class TableParseTests : IDisposable
         Assert.Equal("skin_ninjaé", goods.Icon);
         Assert.Equal((true, 6, false, 0, 120), (goods.DefaultVisible, goods.UnlockLevelRequires, goods.UnlockAdRequires, goods.UnlockCoinRequires, goods.UnlockDiamondRequires));
         Assert.Same(goods, GoodsTable.valueDic[7]);
+        Assert.Equal(bytes, TableLayout<GoodsTable.Value>.Instance.Write([goods]));
     }
 
     [Fact]
     public void ARowCountOfZeroIsAnEmptyLoadedTable()
     {
-        Assert.True(SoundTable.Parse(new TableBytes().Int(0).Build()));
+        Assert.True(SoundTable.Parse(Int(0)));
         Assert.Empty(SoundTable.valueList);
         Assert.Empty(SoundTable.valueDic);
     }
@@ -60,13 +72,7 @@ public sealed class TableParseTests : IDisposable
     [Fact]
     public void MainCategoriesAreSortedByPriorityStablyWithTheMapUnaffected()
     {
-        var bytes = new TableBytes().Int(4);
-        MainCategory(bytes, 10, 3, "c");
-        MainCategory(bytes, 20, 1, "a");
-        MainCategory(bytes, 30, 2, "b1");
-        MainCategory(bytes, 40, 2, "b2");
-
-        Assert.True(GoodsMainCategoryTable.Parse(bytes.Build()));
+        TableRows.Fill(MainCategory(10, 3, "c"), MainCategory(20, 1, "a"), MainCategory(30, 2, "b1"), MainCategory(40, 2, "b2"));
 
         Assert.Equal([20, 30, 40, 10], GoodsMainCategoryTable.valueList.Select(value => value.Id));
         Assert.Equal([10, 20, 30, 40], GoodsMainCategoryTable.valueDic.Keys.Order());
@@ -75,12 +81,12 @@ public sealed class TableParseTests : IDisposable
     public static TheoryData<string, byte[]> MalformedSoundFiles => new()
     {
         { "no row count", [1, 0] },
-        { "negative row count", new TableBytes().Int(-1).Build() },
-        { "cut inside a row", new TableBytes().Int(2).Int(1).Str("ui_click").Float(0.8f).Int(2).Short(8).Build() },
-        { "fewer rows than counted", new TableBytes().Int(2).Int(1).Str("ui_click").Float(0.8f).Build() },
-        { "negative string length", new TableBytes().Int(1).Int(1).Short(-3).Float(0.8f).Build() },
-        { "repeated id", new TableBytes().Int(2).Int(1).Str("a").Float(1).Int(1).Str("b").Float(1).Build() },
-        { "bytes after the last row", new TableBytes().Int(1).Int(1).Str("a").Float(1).Int(99).Build() },
+        { "negative row count", Int(-1) },
+        { "cut inside a row", Sounds(Sound(1, "ui_click"), Sound(2, "ui_back"))[..^3] },
+        { "fewer rows than counted", Patched(Sounds(Sound(1, "ui_click")), 0, 2) },
+        { "negative string length", Patched(Sounds(Sound(1, "")), 8, 0xFD, 0xFF) },
+        { "repeated id", Sounds(Sound(1, "a"), Sound(1, "b")) },
+        { "bytes after the last row", [.. Sounds(Sound(1, "a")), .. Int(99)] },
     };
 
     [Theory]
@@ -88,7 +94,7 @@ public sealed class TableParseTests : IDisposable
     public void AMalformedFileIsReportedWithTheTableNameAndLeavesTheTableEmpty(string problem, byte[] bytes)
     {
         test.ExpectErrors("the table is not loaded");
-        Assert.True(SoundTable.Parse(new TableBytes().Int(1).Int(5).Str("shop_page").Float(0.7f).Build()));
+        TableRows.Fill(Sound(5, "shop_page"));
 
         Assert.False(SoundTable.Parse(bytes), problem);
 
@@ -103,7 +109,7 @@ public sealed class TableParseTests : IDisposable
     public void AnIntListLongerThanTheFileIsRejectedWithoutAllocatingIt(int count)
     {
         test.ExpectErrors("the table is not loaded");
-        var bytes = new TableBytes().Int(1).Int(1).Int(count).Int(5).Build();
+        byte[] bytes = [.. Int(1), .. Int(1), .. Int(count), .. Int(5)];
 
         Assert.False(BonusLevelTrackPartNamesTable.Parse(bytes));
         Assert.True(log.Contains("BonusLevelTrackPartNamesTable"));
@@ -113,7 +119,7 @@ public sealed class TableParseTests : IDisposable
     public void LoadAllCountsOnlyTheTablesThatParsed()
     {
         test.ExpectErrors("the table is not loaded");
-        var files = TableCatalog.Entries.ToDictionary(entry => entry.Path, _ => new TableBytes().Int(0).Build());
+        var files = TableCatalog.Entries.ToDictionary(entry => entry.Path, _ => Int(0));
         files["Table/Level.bytes"] = [1, 2, 3];
         files.Remove("Table/Sound.bytes");
 

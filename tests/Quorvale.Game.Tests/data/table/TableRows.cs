@@ -1,4 +1,3 @@
-using Quorvale.Game.Tests.Tables;
 using Table;
 
 namespace Quorvale.Game.Tests.Data;
@@ -6,38 +5,43 @@ namespace Quorvale.Game.Tests.Data;
 /// <summary>Fills the static tables with the rows a test needs, through the tables' own file format.</summary>
 internal static class TableRows
 {
-    public static void Goods(params GoodsRow[] rows) => Fill(GoodsTable.Parse, rows, static (w, r) =>
-    {
-        w.Int(r.Id).Int(1).Int(1).Int(r.CharacterSkinId).Int(r.AccessoryId).Int(r.VehicleId).Str("icon").Bool(r.DefaultVisible)
-            .Int(r.UnlockLevelRequires).Bool(r.UnlockAdRequires).Int(r.UnlockCoinRequires).Int(r.UnlockDiamondRequires);
-    });
+    public static void Fill<TValue>(params TValue[] rows)
+        where TValue : class, ITableValue<TValue>, new() =>
+        Assert.True(GameTable<TValue>.Parse(TableLayout<TValue>.Instance.Write(rows)));
+
+    public static void Goods(params GoodsTable.Value[] rows) => Fill(rows);
 
     /// <summary>Levels 1..count; <paramref name="bonusLevels"/> have type 0, the others type 1.</summary>
-    public static void Levels(int count, params int[] bonusLevels) => Fill(LevelTable.Parse, Enumerable.Range(1, count).ToArray(), (w, id) =>
+    public static void Levels(int count, params int[] bonusLevels) => Fill(Enumerable.Range(1, count).Select(id => new LevelTable.Value
     {
-        w.Int(id).Int(bonusLevels.Contains(id) ? 0 : 1).List(101, 102).Int(50).Int(5).Int(10).Int(20)
-            .Str("Track").Str("Sky").Str("Block").Int(3).Int(2).Int(1).Int(1).Int(1).Int(1).Int(1).Str("FFFFFF");
-    });
+        Id = id,
+        Type = bonusLevels.Contains(id) ? 0 : 1,
+        TrackAssemblyPartNameList = [101, 102],
+        ExtraCoinCount = 50,
+        MotivationDiamondCount = 5,
+        MotivationCoinMinCount = 10,
+        MotivationCoinMaxCount = 20,
+        TrackTexture = "Track",
+        SkyboxTexture = "Sky",
+        BlockTexture = "Block",
+        AiCountAtStart = 3,
+        AiCountAtTrack = 2,
+        AiSpawnStartSegmentIndex = 1,
+        AiSpawnEndReverseSegmentIndex = 1,
+        KeyCount = 1,
+        KeySpawnStartSegmentIndex = 1,
+        KeySpawnEndReverseSegmentIndex = 1,
+        FogColor = "FFFFFF",
+    }).ToArray());
 
     public static void DefaultOutfit(int skinGoodsId, int vehicleGoodsId, int accessoryGoodsId) =>
-        Fill(LocalPlayerDefaultSkinTable.Parse, [(skinGoodsId, vehicleGoodsId, accessoryGoodsId)], static (w, r) =>
-            w.Int(1).Int(r.skinGoodsId).Int(r.vehicleGoodsId).Int(r.accessoryGoodsId));
+        Fill(new LocalPlayerDefaultSkinTable.Value { Id = 1, CharacterSkinGoodsId = skinGoodsId, VehicleGoodsId = vehicleGoodsId, AccessoryGoodsId = accessoryGoodsId });
 
     /// <summary>Speed rows 1..count whose every column is 100 × id plus the column number.</summary>
-    public static void SpeedLevels(int count) => Fill(SpeedLevelPropertyTable.Parse, Enumerable.Range(1, count).ToArray(), static (w, id) =>
-    {
-        w.Int(id);
-        for (var column = 1; column <= 8; column++)
-            w.Float(100 * id + column);
-    });
+    public static void SpeedLevels(int count) => Fill(Numbered<SpeedLevelPropertyTable.Value>(count));
 
     /// <summary>Boost rows 1..count whose every column is 100 × id plus the column number.</summary>
-    public static void BoostLevels(int count) => Fill(BoostLevelPropertyTable.Parse, Enumerable.Range(1, count).ToArray(), static (w, id) =>
-    {
-        w.Int(id);
-        for (var column = 1; column <= 5; column++)
-            w.Float(100 * id + column);
-    });
+    public static void BoostLevels(int count) => Fill(Numbered<BoostLevelPropertyTable.Value>(count));
 
     public static void ClearAll()
     {
@@ -45,23 +49,18 @@ internal static class TableRows
             entry.Parse(BitConverter.GetBytes(0));
     }
 
-    private static void Fill<T>(Func<byte[]?, bool> parse, T[] rows, Action<TableBytes, T> writeRow)
+    /// <summary>Rows 1..count of a table of floats after the id, each float 100 × id plus its column number.</summary>
+    private static TValue[] Numbered<TValue>(int count)
+        where TValue : class, ITableValue<TValue>, new()
     {
-        var writer = new TableBytes();
-        writer.Int(rows.Length);
-        foreach (var row in rows)
-            writeRow(writer, row);
-        Assert.True(parse(writer.Build()));
+        var layout = TableLayout<TValue>.Instance;
+        return Enumerable.Range(1, count).Select(id =>
+        {
+            var row = (TValue)layout.NewRow();
+            layout.Columns[0].SetValue(row, id);
+            for (var column = 1; column < layout.Columns.Count; column++)
+                layout.Columns[column].SetValue(row, 100f * id + column);
+            return row;
+        }).ToArray();
     }
 }
-
-internal readonly record struct GoodsRow(
-    int Id,
-    int CharacterSkinId = 0,
-    int AccessoryId = 0,
-    int VehicleId = 0,
-    bool DefaultVisible = true,
-    int UnlockLevelRequires = 0,
-    bool UnlockAdRequires = false,
-    int UnlockCoinRequires = 0,
-    int UnlockDiamondRequires = 0);

@@ -218,7 +218,7 @@ public sealed class EntityComponentModelTests : IDisposable
     }
 
     [Fact]
-    public void ComponentEventArgumentsClearWhatTheyOwn()
+    public void ComponentEventArgumentsClearEveryField()
     {
         var moved = ReferencePool.Acquire<OnMovementTypeChangedArgs>();
         (moved.previousMovementType, moved.nextMovementType, moved.nextMovementTypeIsAccelerate) = (MovementType.Drop, MovementType.Fly, true);
@@ -228,7 +228,7 @@ public sealed class EntityComponentModelTests : IDisposable
         ReferencePool.Release(enter);
 
         Assert.Equal((MovementType.OnGround, MovementType.OnGround, false), (moved.previousMovementType, moved.nextMovementType, moved.nextMovementTypeIsAccelerate));
-        Assert.Equal(AccelerationAreaType.AccelerateRamp, enter.enterAccelerationAreaType);
+        Assert.Equal(AccelerationAreaType.AccelerateTrack, enter.enterAccelerationAreaType);
         Assert.Equal(EntityComponentEventId.OnExitAccelerationArea, OnExitAccelerationAreaArgs.Create(AccelerationAreaType.AccelerateTrack).Id);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Scene;
 
@@ -99,19 +100,41 @@ public sealed class GameEventArgsTests
     }
 
     [Fact]
-    public void TheReachedRacerSurvivesClearing()
+    public void ClearPutsEveryFieldOfEveryArgumentsClassBackToItsValueAfterConstruction()
     {
         using var world = GameScene.Create();
         var racer = new GameObject("Racer").AddComponent<CommonEntityLogic>();
-        var first = ReferencePool.Acquire<CharacterReachFinishEventArgs>();
-        first.character = racer;
+        var classes = typeof(GameEventIds).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(BaseEventArgs)) && !t.IsAbstract)
+            .ToArray();
+        Assert.NotEmpty(classes);
 
-        ReferencePool.Release(first);
-        var recycled = ReferencePool.Acquire<CharacterReachFinishEventArgs>();
+        foreach (var type in classes)
+        {
+            var fresh = Activator.CreateInstance(type)!;
+            var used = (BaseEventArgs)Activator.CreateInstance(type)!;
+            var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
+            foreach (var field in fields)
+                field.SetValue(used, OtherThan(field.GetValue(fresh), field.FieldType, racer));
 
-        Assert.Same(first, recycled);
-        Assert.Same(racer, recycled.character);
+            used.Clear();
+
+            foreach (var field in fields)
+                Assert.True(Equals(field.GetValue(fresh), field.GetValue(used)), $"{type.Name}.{field.Name} is not reset by Clear");
+        }
     }
+
+    /// <summary>A value of the field's type that differs from <paramref name="value"/>.</summary>
+    private static object OtherThan(object? value, Type type, CommonEntityLogic racer) => value switch
+    {
+        int i => i + 1,
+        float f => f + 1f,
+        bool b => !b,
+        Vector2 v => v + Vector2.One,
+        Enum => Enum.GetValues(type).Cast<object>().First(v => !v.Equals(value)),
+        null when type.IsAssignableFrom(typeof(CommonEntityLogic)) => racer,
+        _ => throw new InvalidOperationException($"No other value for a field of {type.Name}"),
+    };
 
     [Fact]
     public void AnImmediateEventIsClearedAndPooledWhenFireNowReturns()

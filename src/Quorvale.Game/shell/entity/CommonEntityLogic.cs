@@ -1,0 +1,4 @@
+namespace Quorvale;
+
+/// <summary>The logic of templates that need no behaviour of their own.</summary>
+public sealed class CommonEntityLogic : BaseLogicEntity;

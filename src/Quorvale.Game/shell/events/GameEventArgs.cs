@@ -1,0 +1,15 @@
+using Quorvale.Platform.Framework;
+
+namespace Quorvale;
+
+/// <summary>
+/// The base of the game-wide event arguments. <see cref="Create"/> acquires one from the reference pool for the firing
+/// site to fill; on release <see cref="Clear"/> puts every field back to its value after construction.
+/// </summary>
+public abstract class GameEventArgs<TSelf> : GameEventArgs where TSelf : GameEventArgs<TSelf>, new()
+{
+    public static TSelf Create() => ReferencePool.Acquire<TSelf>();
+
+    /// <summary>Arguments with fields override it to reset each of them.</summary>
+    public override void Clear() { }
+}

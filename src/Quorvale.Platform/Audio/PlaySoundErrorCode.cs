@@ -1,0 +1,9 @@
+namespace Quorvale.Platform.Audio;
+
+public enum PlaySoundErrorCode
+{
+    SoundGroupNotExist,
+    SoundGroupHasNoAgent,
+    LoadAssetFailure,
+    IgnoredDueToLowPriority,
+}

@@ -1,0 +1,7 @@
+namespace Quorvale.Platform.UI;
+
+public enum GridAxis
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,3 @@
+namespace Quorvale.Platform.UI;
+
+public sealed class HorizontalLayoutGroup() : HorizontalOrVerticalLayoutGroup(RectAxis.Horizontal);

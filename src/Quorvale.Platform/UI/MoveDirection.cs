@@ -1,0 +1,10 @@
+namespace Quorvale.Platform.UI;
+
+public enum MoveDirection
+{
+    Left,
+    Up,
+    Right,
+    Down,
+    None,
+}

@@ -1,0 +1,3 @@
+namespace Quorvale.Platform.UI;
+
+public sealed class VerticalLayoutGroup() : HorizontalOrVerticalLayoutGroup(RectAxis.Vertical);
