@@ -52,7 +52,7 @@ public static class ProgramHost
     public static void BuildScene(GameHost host, LaunchOptions options)
     {
         if (options.ShowcaseName == GarageScene.Name)
-            GarageScene.Build(host);
+            GarageScene.Build(host, (float)options.Width / options.Height);
         else
             ShowcaseScene.Build(host);
     }

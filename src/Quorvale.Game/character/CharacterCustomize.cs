@@ -17,11 +17,17 @@ namespace Quorvale.Character;
 /// </summary>
 public sealed class CharacterCustomize : EntityComponent<CharacterLogicEntity>
 {
+    public const string SkinFolder = "CharacterSkin/";
+    public const string VehicleFolder = "Vehicle/";
+    public const string AccessoryFolder = "Accessory/";
     public const string ControllerFolder = "Animator/CharacterAnimator/";
     public const string ControllerExtension = ".controller";
+    public const string BikeController = "PlayerBikeAnimator";
+    public const string KartingController = "PlayerKartingAnimator";
+    public const string CarController = "PlayerCarAnimator";
     private const int None = -1;
 
-    private static readonly string[] ControllerNames = ["", "PlayerBikeAnimator", "PlayerKartingAnimator", "PlayerCarAnimator"];
+    private static readonly string[] ControllerNames = ["", BikeController, KartingController, CarController];
 
     private readonly EventHandler<GameEventArgs> onEquippedGoodsDataUpdated;
     private CharacterSkinEntity? characterSkinEntity;
@@ -132,7 +138,7 @@ public sealed class CharacterCustomize : EntityComponent<CharacterLogicEntity>
             return;
         }
         currentCharacterSkinId = id;
-        loadingSkinEntityId = EntityUtility.ShowEntity("CharacterSkin/" + row.Asset, EntityGroupName.CharacterCustomize, entity =>
+        loadingSkinEntityId = EntityUtility.ShowEntity(SkinFolder + row.Asset, EntityGroupName.CharacterCustomize, entity =>
         {
             if (!Arrived(entity, ref loadingSkinEntityId) || entity.Logic is not CharacterSkinEntity skin)
                 return;
@@ -161,7 +167,7 @@ public sealed class CharacterCustomize : EntityComponent<CharacterLogicEntity>
             return;
         }
         currentAccessoryId = id;
-        loadingAccessoryEntityId = EntityUtility.ShowEntity("Accessory/" + row.Asset, EntityGroupName.CharacterCustomize, entity =>
+        loadingAccessoryEntityId = EntityUtility.ShowEntity(AccessoryFolder + row.Asset, EntityGroupName.CharacterCustomize, entity =>
         {
             if (!Arrived(entity, ref loadingAccessoryEntityId) || entity.Logic is not AccessoryModelEntity accessory)
                 return;
@@ -191,7 +197,7 @@ public sealed class CharacterCustomize : EntityComponent<CharacterLogicEntity>
         // A repeated request for a vehicle still loading loads it again rather than keeping the one before it.
         currentVehicleId = id;
         var animationType = row.AnimationType;
-        loadingVehicleEntityId = EntityUtility.ShowEntity("Vehicle/" + row.Asset, EntityGroupName.CharacterCustomize, entity =>
+        loadingVehicleEntityId = EntityUtility.ShowEntity(VehicleFolder + row.Asset, EntityGroupName.CharacterCustomize, entity =>
         {
             if (!Arrived(entity, ref loadingVehicleEntityId) || entity.Logic is not VehicleModelEntity vehicle)
                 return;

@@ -114,7 +114,7 @@ public sealed class CharacterLogicEntityTests
     {
         using var test = Scene();
         var (_, rider, vehicle, movement) = Animated(test);
-        movement.SideTargetSpeed = test.ShowRacerSetting().PlayerSideMaxSpeed;
+        movement.SideTargetSpeed = test.LocalCharacterSetting().PlayerSideMaxSpeed;
 
         test.Step(6);
 

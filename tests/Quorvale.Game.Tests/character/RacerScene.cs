@@ -49,7 +49,7 @@ internal static class RacerScene
             return racer!;
         }
 
-        public CharacterSetting ShowRacerSetting() => GameSystem.GetSystem<SettingSystem>()!.GetLocalPlayerCharacterSetting()!;
+        public CharacterSetting LocalCharacterSetting() => GameSystem.GetSystem<SettingSystem>()!.GetLocalPlayerCharacterSetting()!;
 
         public CommonSetting CommonSetting => GameSystem.GetSystem<SettingSystem>()!.CommonSetting!;
 
