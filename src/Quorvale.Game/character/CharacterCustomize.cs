@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Quorvale.Platform.Core;
@@ -140,7 +141,7 @@ public sealed class CharacterCustomize : EntityComponent<CharacterLogicEntity>
         currentCharacterSkinId = id;
         loadingSkinEntityId = EntityUtility.ShowEntity(SkinFolder + row.Asset, EntityGroupName.CharacterCustomize, entity =>
         {
-            if (!Arrived(entity, ref loadingSkinEntityId) || entity.Logic is not CharacterSkinEntity skin)
+            if (!Arrived(entity, ref loadingSkinEntityId, out CharacterSkinEntity? skin))
                 return;
             Forget(ref characterSkinEntity);
             characterSkinEntity = skin;
@@ -169,7 +170,7 @@ public sealed class CharacterCustomize : EntityComponent<CharacterLogicEntity>
         currentAccessoryId = id;
         loadingAccessoryEntityId = EntityUtility.ShowEntity(AccessoryFolder + row.Asset, EntityGroupName.CharacterCustomize, entity =>
         {
-            if (!Arrived(entity, ref loadingAccessoryEntityId) || entity.Logic is not AccessoryModelEntity accessory)
+            if (!Arrived(entity, ref loadingAccessoryEntityId, out AccessoryModelEntity? accessory))
                 return;
             Forget(ref accessoryModelEntity);
             accessoryModelEntity = accessory;
@@ -199,7 +200,7 @@ public sealed class CharacterCustomize : EntityComponent<CharacterLogicEntity>
         var animationType = row.AnimationType;
         loadingVehicleEntityId = EntityUtility.ShowEntity(VehicleFolder + row.Asset, EntityGroupName.CharacterCustomize, entity =>
         {
-            if (!Arrived(entity, ref loadingVehicleEntityId) || entity.Logic is not VehicleModelEntity vehicle)
+            if (!Arrived(entity, ref loadingVehicleEntityId, out VehicleModelEntity? vehicle))
                 return;
             Forget(ref vehicleModelEntity);
             vehicleModelEntity = vehicle;
@@ -276,20 +277,25 @@ public sealed class CharacterCustomize : EntityComponent<CharacterLogicEntity>
         return true;
     }
 
-    /// <summary>True when <paramref name="entity"/> is the load in progress and the racer still wants it; otherwise it goes back.</summary>
-    private bool Arrived(Entity entity, ref int loadingId)
+    /// <summary>
+    /// True when <paramref name="entity"/> is the load in progress, the racer still wants it and it is a model of
+    /// the kind asked for; otherwise it goes back at once.
+    /// </summary>
+    private bool Arrived<T>(Entity entity, ref int loadingId, [NotNullWhen(true)] out T? model) where T : BaseLogicEntity
     {
+        model = null;
         if (entity.Id != loadingId)
         {
             EntityUtility.HideEntity(entity);
             return false;
         }
         loadingId = None;
-        if (LogicEntity is not { Available: true } || entity.Logic is not BaseLogicEntity)
+        if (LogicEntity is not { Available: true } || entity.Logic is not T arrived)
         {
             EntityUtility.HideEntity(entity);
             return false;
         }
+        model = arrived;
         return true;
     }
 

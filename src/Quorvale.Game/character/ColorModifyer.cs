@@ -50,6 +50,9 @@ public sealed class ColorModifyer : EntityComponent<CharacterLogicEntity>
     {
         if (e is not OnCharacterModelLoadedArgs { loadedSkinEntity: CharacterSkinEntity skin })
             return;
+        // The skin taken off goes back to the pool in its default colour, for whoever wears it next.
+        if (currentSkinnedMeshRenderer != skin.SkinnedMeshRenderer)
+            Apply(defaultColor);
         currentSkinnedMeshRenderer = skin.SkinnedMeshRenderer;
         if (skin.IsSuppportTintChange)
             Apply(currentTintColor);

@@ -248,6 +248,7 @@ public sealed class CharacterCustomizeTests
         Assert.Equal(orange, tintable.SkinnedMeshRenderer!.GetSurface(0).Color);
 
         Dress(test, racer, 3, 1, 0);
+        Assert.Equal(Color.White, tintable.SkinnedMeshRenderer.GetSurface(0).Color);
         var own = Customize(racer).CharacterSkinEntity!;
         Assert.False(own.IsSuppportTintChange);
         Assert.Equal(Color.White, own.SkinnedMeshRenderer!.GetSurface(0).Color);
