@@ -5,6 +5,7 @@ using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Framework.Forms;
 using Quorvale.Platform.Input;
+using Quorvale.Platform.Services;
 using Quorvale.Platform.Storage;
 using Quorvale.Platform.Tweening;
 using Quorvale.Platform.UI;
@@ -14,8 +15,10 @@ namespace Quorvale.Desktop;
 /// <summary>
 /// Boots the host of one run, the same with or without a window: the framework services (data folder from
 /// <c>--data-dir</c>, log file on), value animations, the UI with the form groups "1" to "6" as canvases drawn in
-/// that order, and the sound player (silent until the window connects a sound device). Physics installs itself
-/// when the first collider or body wakes.
+/// that order, the sound player (silent until the window connects a sound device) and the local stand-ins of the
+/// outside services (a run without a window or with the autoplay driver closes advertisements by itself), and the framework's root with the
+/// game's analytics and advertising components. Physics installs itself when the
+/// first collider or body wakes.
 /// </summary>
 public static class ProgramHost
 {
@@ -36,6 +39,12 @@ public static class ProgramHost
         AddUiGroups(framework.Forms);
         RacerContent.Register(framework.Assets);
         SoundPlayer.Of(host);
+        OutsideServices.Install(host, new OutsideServicesOptions
+        {
+            Ads = new AdMediationTimings { CloseWhenComplete = options.Headless || options.Autoplay },
+            AppVersion = LocalDevice.VersionOf(typeof(ProgramHost).Assembly),
+        });
+        FrameworkRoot.Create(host);
         return host;
     }
 
@@ -48,13 +57,17 @@ public static class ProgramHost
         return host;
     }
 
-    /// <summary>The scene the program plays: the garage of racer models when asked for, else the engine showcase.</summary>
+    /// <summary>The scene the program plays: the garage of racer models when asked for, else the engine showcase (with its advert when asked for).</summary>
     public static void BuildScene(GameHost host, LaunchOptions options)
     {
         if (options.ShowcaseName == GarageScene.Name)
+        {
             GarageScene.Build(host, (float)options.Width / options.Height);
-        else
-            ShowcaseScene.Build(host);
+            return;
+        }
+        ShowcaseScene.Build(host);
+        if (options.ShowcaseAd)
+            AdShowcase.Start(host);
     }
 
     /// <summary>Groups "1" … "6" at the depth of their number; each group's forms live on a canvas sorted by that depth.</summary>
