@@ -3,40 +3,6 @@ using static Quorvale.Content.Racers.Palette;
 
 namespace Quorvale.Content.Racers;
 
-/// <summary>Which set of rider animations goes with a vehicle (the vehicle table's AnimationType).</summary>
-public enum VehicleKind
-{
-    Bike = 1,
-    Kart = 2,
-    Car = 3,
-}
-
-/// <summary>The moving pieces of a vehicle. A bike has only the left wheels, on its centre line.</summary>
-public enum VehiclePiece
-{
-    Body,
-    Steer,
-    FrontWheelLeft,
-    FrontWheelRight,
-    RearWheelLeft,
-    RearWheelRight,
-}
-
-/// <summary>
-/// A vehicle: its kind and scheme, where each piece turns (<paramref name="Pivots"/>; parts are in model
-/// coordinates), and where its effects sit: exhausts (tail fire), tyre contacts (smoke) and the nose (boost flare).
-/// </summary>
-public sealed record VehicleLook(
-    string Asset,
-    VehicleKind Kind,
-    Palette Palette,
-    (VehiclePiece Piece, Vector3 Pivot)[] Pivots,
-    Part<VehiclePiece>[] Parts,
-    Vector3[] Exhausts,
-    Vector3[] TyreContacts,
-    Vector3 Nose,
-    float FlareSize);
-
 /// <summary>Every vehicle by its template name ("Vehicle/" + name): bikes slim and tall, karts low and wide, cars boxy.</summary>
 public static class VehicleCatalog
 {
