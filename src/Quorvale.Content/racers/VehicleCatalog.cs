@@ -12,7 +12,7 @@ public static class VehicleCatalog
         P(VehiclePiece.Body, Shape.Box, V(0, 0.3f, -0.26f), V(0.36f, 0.3f, 0.08f), Paint.Trim, V(-12, 0, 0)),
         P(VehiclePiece.Body, Shape.Box, V(0, 0.18f, -0.16f), V(0.36f, 0.08f, 0.3f), Paint.Trim),
         P(VehiclePiece.Body, Shape.Box, V(0, 0.34f, 0.42f), V(0.04f, 0.3f, 0.04f), Paint.Metal, V(-40, 0, 0)),
-        P(VehiclePiece.Steer, Shape.Tube, V(0, 0.52f, 0.3f), V(0.28f, 0.03f, 0.28f), Paint.Trim, V(-50, 0, 0)),
+        P(VehiclePiece.Steer, Shape.Tube, V(0, 0.52f, 0.3f), V(0.24f, 0.03f, 0.24f), Paint.Trim, V(-50, 0, 0)),
     ];
 
     public static readonly VehicleLook[] Looks =
@@ -134,7 +134,7 @@ public static class VehicleCatalog
                 P(VehiclePiece.Body, Shape.Box, V(0, 1.11f, -0.1f), V(0.74f, 0.05f, 0.46f), Paint.Accent),
                 P(VehiclePiece.Body, Shape.Wheel, V(0, 0.6f, -0.72f), V(0.12f, 0.44f, 0.44f), Paint.Trim, V(0, 90, 0)),
                 P(VehiclePiece.Body, Shape.Tube, V(0.3f, 0.46f, -0.66f), V(0.08f, 0.2f, 0.08f), Paint.Metal, V(90, 0, 0)),
-                P(VehiclePiece.Steer, Shape.Tube, V(0, 0.78f, 0.16f), V(0.28f, 0.03f, 0.28f), Paint.Trim, V(-60, 0, 0)),
+                P(VehiclePiece.Steer, Shape.Tube, V(0, 0.78f, 0.16f), V(0.22f, 0.03f, 0.22f), Paint.Trim, V(-65, 0, 0)),
             ],
             [V(0.3f, 0.46f, -0.78f)], [V(-0.58f, 0.01f, -0.6f), V(0.58f, 0.01f, -0.6f)], V(0, 0.56f, 0.86f), 0.9f),
 
@@ -155,7 +155,7 @@ public static class VehicleCatalog
                 P(VehiclePiece.Body, Shape.Box, V(0, 0.8f, -0.82f), V(0.96f, 0.04f, 0.2f), Paint.Accent),
                 P(VehiclePiece.Body, Shape.Tube, V(-0.3f, 0.3f, -0.88f), V(0.08f, 0.12f, 0.08f), Paint.Metal, V(90, 0, 0)),
                 P(VehiclePiece.Body, Shape.Tube, V(0.3f, 0.3f, -0.88f), V(0.08f, 0.12f, 0.08f), Paint.Metal, V(90, 0, 0)),
-                P(VehiclePiece.Steer, Shape.Tube, V(0, 0.66f, 0.04f), V(0.26f, 0.03f, 0.26f), Paint.Trim, V(-60, 0, 0)),
+                P(VehiclePiece.Steer, Shape.Tube, V(0, 0.66f, 0.04f), V(0.22f, 0.03f, 0.22f), Paint.Trim, V(-65, 0, 0)),
             ],
             [V(-0.3f, 0.3f, -0.95f), V(0.3f, 0.3f, -0.95f)], [V(-0.55f, 0.01f, -0.62f), V(0.55f, 0.01f, -0.62f)], V(0, 0.44f, 0.94f), 0.95f),
     ];
