@@ -40,8 +40,8 @@ public sealed record LaunchOptions
 
     public bool Showcase { get; init; }
 
-    /// <summary>The showcase flies along a level's track (<c>--showcase track</c>) instead of the renderer showcase.</summary>
-    public bool ShowcaseTrack { get; init; }
+    /// <summary>Which showcase scene: null for the engine showcase, "garage" for the racers' models, "track" for a level's track.</summary>
+    public string? ShowcaseName { get; init; }
 
     /// <summary>The level the track showcase builds.</summary>
     public int Level { get; init; } = 1;
@@ -68,6 +68,7 @@ internal static class CommandLine
           --window WxH           open the window at W x H pixels (default 540x960)
           --showcase             show the showcase scene: the renderer, the UI, physics and sound at work
           --showcase ad          the same, and a rewarded video of the local ad stand-in once one has loaded
+          --showcase garage      every rider, vehicle and accessory model, turning and animated
           --showcase track       fly along a level's track from start to finish (see --level)
           --level N              the level the track showcase builds (default 1)
           --help                 show this text
@@ -109,10 +110,9 @@ internal static class CommandLine
                         i++;
                         options = options with { ShowcaseAd = true };
                     }
-                    else if (i + 1 < args.Count && args[i + 1] == "track")
+                    else if (i + 1 < args.Count && args[i + 1] is Showcase.GarageScene.Name or Showcase.TrackShowcase.Name)
                     {
-                        i++;
-                        options = options with { ShowcaseTrack = true };
+                        options = options with { ShowcaseName = args[++i] };
                     }
                     break;
                 case "--level":

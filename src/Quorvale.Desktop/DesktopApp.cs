@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvale.Desktop.Audio;
 using Quorvale.Desktop.Input;
 using Quorvale.Desktop.Rendering;
-using Quorvale.Desktop.Showcase;
 using Quorvale.Desktop.UI;
 using Quorvale.Platform.Input;
 using Quorvale.Platform.Rendering;
@@ -49,12 +48,7 @@ internal static class DesktopApp
             var input = DesktopInput.Install(host);
             var ui = host.Services.Require<UiSystem>();
             var events = host.Services.Require<EventSystem>();
-            if (options.ShowcaseTrack)
-                TrackShowcase.Build(host, options.Level, PngTextures.Load);
-            else
-                ShowcaseScene.Build(host);
-            if (options.ShowcaseAd)
-                AdShowcase.Start(host);
+            ProgramHost.BuildScene(host, options, PngTextures.Load);
             using var scene = new SceneRenderer();
             using var uiRenderer = new UiRenderer(scene.Textures);
             ui.TextMeasurer = uiRenderer.Font;

@@ -1,3 +1,4 @@
+using Quorvale.Content.Racers;
 using Quorvale.Desktop.Showcase;
 using Quorvale.Platform.Audio;
 using Quorvale.Platform.Core;
@@ -5,6 +6,7 @@ using Quorvale.Platform.Framework;
 using Quorvale.Platform.Framework.Forms;
 using Quorvale.Platform.Input;
 using Quorvale.Platform.Services;
+using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Storage;
 using Quorvale.Platform.Tweening;
 using Quorvale.Platform.UI;
@@ -39,6 +41,7 @@ public static class ProgramHost
         TweenService.Install(host);
         UiServices.Install(host);
         AddUiGroups(framework.Forms);
+        RacerContent.Register(framework.Assets);
         SoundPlayer.Of(host);
         OutsideServices.Install(host, new OutsideServicesOptions
         {
@@ -54,13 +57,29 @@ public static class ProgramHost
     {
         var host = Boot(options, log);
         ScreenInfo.Of(host).Set(options.Width, options.Height);
-        if (options.ShowcaseTrack)
-            TrackShowcase.Build(host, options.Level);
-        else
-            ShowcaseScene.Build(host);
+        BuildScene(host, options);
+        return host;
+    }
+
+    /// <summary>
+    /// The scene the program plays: the garage of racer models or a level's track when asked for, else the engine
+    /// showcase (with its advert when asked for). <paramref name="loadTexture"/> reads image files where there is a window.
+    /// </summary>
+    public static void BuildScene(GameHost host, LaunchOptions options, Func<string, Texture?>? loadTexture = null)
+    {
+        if (options.ShowcaseName == GarageScene.Name)
+        {
+            GarageScene.Build(host, (float)options.Width / options.Height);
+            return;
+        }
+        if (options.ShowcaseName == TrackShowcase.Name)
+        {
+            TrackShowcase.Build(host, options.Level, loadTexture);
+            return;
+        }
+        ShowcaseScene.Build(host);
         if (options.ShowcaseAd)
             AdShowcase.Start(host);
-        return host;
     }
 
     /// <summary>Groups "1" … "6" at the depth of their number; each group's forms live on a canvas sorted by that depth.</summary>

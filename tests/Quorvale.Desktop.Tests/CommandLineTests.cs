@@ -29,7 +29,14 @@ public sealed class CommandLineTests
         var options = CommandLine.Parse(args, out var error);
 
         Assert.Null(error);
-        Assert.Equal((true, track, level), (options!.Showcase, options.ShowcaseTrack, options.Level));
+        Assert.Equal((true, track, level), (options!.Showcase, options.ShowcaseName == "track", options.Level));
+    }
+
+    [Fact]
+    public void The_showcase_takes_the_garage_as_its_scene_name()
+    {
+        Assert.Equal("garage", CommandLine.Parse(["--showcase", "garage", "--stats"], out _)!.ShowcaseName);
+        Assert.Null(CommandLine.Parse(["--showcase", "--stats"], out _)!.ShowcaseName);
     }
 
     [Fact]
@@ -65,6 +72,7 @@ public sealed class CommandLineTests
     [InlineData("--window", "10x720")]
     [InlineData("--window", "1280x-720")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--showcase", "garden")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

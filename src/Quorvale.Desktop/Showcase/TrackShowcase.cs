@@ -16,6 +16,8 @@ namespace Quorvale.Desktop.Showcase;
 /// </summary>
 internal static class TrackShowcase
 {
+    public const string Name = "track";
+
     public static void Build(GameHost host, int level, Func<string, Texture?>? loadTexture = null)
     {
         using var scope = host.Enter();
