@@ -40,6 +40,12 @@ public sealed record LaunchOptions
 
     public bool Showcase { get; init; }
 
+    /// <summary>Which showcase scene: null for the engine showcase, "garage" for the racers' models, "track" for a level's track.</summary>
+    public string? ShowcaseName { get; init; }
+
+    /// <summary>The level the track showcase builds.</summary>
+    public int Level { get; init; } = 1;
+
     /// <summary>The showcase also plays a rewarded video as soon as one is ready (<c>--showcase ad</c>).</summary>
     public bool ShowcaseAd { get; init; }
 
@@ -65,6 +71,9 @@ internal static class CommandLine
           --window WxH           open the window at W x H pixels (default 540x960)
           --showcase             show the showcase scene: the renderer, the UI, physics and sound at work
           --showcase ad          the same, and a rewarded video of the local ad stand-in once one has loaded
+          --showcase garage      every rider, vehicle and accessory model, turning and animated
+          --showcase track       fly along a level's track from start to finish (see --level)
+          --level N              the level the track showcase builds (default 1)
           --form NAME            open a small form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading
           --help                 show this text
         The game itself is not part of this build yet: every mode runs the showcase scene.
@@ -105,6 +114,15 @@ internal static class CommandLine
                         i++;
                         options = options with { ShowcaseAd = true };
                     }
+                    else if (i + 1 < args.Count && args[i + 1] is Showcase.GarageScene.Name or Showcase.TrackShowcase.Name)
+                    {
+                        options = options with { ShowcaseName = args[++i] };
+                    }
+                    break;
+                case "--level":
+                    if (!TryPositive(Value(), out var level))
+                        return Fail(arg, "a whole number of at least 1", out error);
+                    options = options with { Level = level };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvale.Desktop.Audio;
 using Quorvale.Desktop.Input;
 using Quorvale.Desktop.Rendering;
-using Quorvale.Desktop.Showcase;
 using Quorvale.Desktop.UI;
 using Quorvale.Platform.Device;
 using Quorvale.Platform.Input;
@@ -51,7 +50,7 @@ internal static class DesktopApp
             DeviceService.Of(host).Vibration = new GamepadVibration();
             var ui = host.Services.Require<UiSystem>();
             var events = host.Services.Require<EventSystem>();
-            ProgramHost.BuildScene(host, options);
+            ProgramHost.BuildScene(host, options, PngTextures.Load);
             using var scene = new SceneRenderer();
             using var uiRenderer = new UiRenderer(scene.Textures);
             ui.TextMeasurer = uiRenderer.Font;

@@ -1,3 +1,4 @@
+using Quorvale.Content.Racers;
 using Quorvale.Content.UI;
 using Quorvale.Desktop.Showcase;
 using Quorvale.Platform.Audio;
@@ -5,6 +6,7 @@ using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Framework.Forms;
 using Quorvale.Platform.Input;
+using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Services;
 using Quorvale.Platform.Storage;
 using Quorvale.Platform.Tweening;
@@ -41,6 +43,7 @@ public static class ProgramHost
         UiServices.Install(host);
         AddUiGroups(framework.Forms);
         UiContent.Register(framework.Assets);
+        RacerContent.Register(framework.Assets);
         SoundGroupName.EnsureGroups(SoundPlayer.Of(host));
         OutsideServices.Install(host, new OutsideServicesOptions
         {
@@ -61,11 +64,22 @@ public static class ProgramHost
     }
 
     /// <summary>
-    /// The scene the program plays: the showcase, with a small form over it instead of its panel when one is asked
-    /// for, and the rewarded video of <c>--showcase ad</c>.
+    /// The scene the program plays: the garage of racer models or a level's track when asked for, else the engine
+    /// showcase, with a small form over it instead of its panel when one is asked for (and its advert when asked for).
+    /// <paramref name="loadTexture"/> reads image files where there is a window.
     /// </summary>
-    public static void BuildScene(GameHost host, LaunchOptions options)
+    public static void BuildScene(GameHost host, LaunchOptions options, Func<string, Texture?>? loadTexture = null)
     {
+        if (options.ShowcaseName == GarageScene.Name)
+        {
+            GarageScene.Build(host, (float)options.Width / options.Height);
+            return;
+        }
+        if (options.ShowcaseName == TrackShowcase.Name)
+        {
+            TrackShowcase.Build(host, options.Level, loadTexture);
+            return;
+        }
         ShowcaseScene.Build(host, withPanel: options.Form is null);
         if (options.Form is { } form)
             FormShowcase.Open(host, form);

@@ -20,6 +20,25 @@ public sealed class CommandLineTests
             options);
     }
 
+    [Theory]
+    [InlineData(new[] { "--showcase", "track", "--level", "5" }, true, 5)]
+    [InlineData(new[] { "--showcase", "--level", "7" }, false, 7)]
+    [InlineData(new[] { "--showcase", "track" }, true, 1)]
+    public void The_track_showcase_is_asked_for_after_showcase_with_its_level(string[] args, bool track, int level)
+    {
+        var options = CommandLine.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal((true, track, level), (options!.Showcase, options.ShowcaseName == "track", options.Level));
+    }
+
+    [Fact]
+    public void The_showcase_takes_the_garage_as_its_scene_name()
+    {
+        Assert.Equal("garage", CommandLine.Parse(["--showcase", "garage", "--stats"], out _)!.ShowcaseName);
+        Assert.Null(CommandLine.Parse(["--showcase", "--stats"], out _)!.ShowcaseName);
+    }
+
     [Fact]
     public void The_ad_showcase_is_the_showcase_with_a_rewarded_video()
     {
@@ -50,6 +69,7 @@ public sealed class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--levels")]
     [InlineData("--levels", "0")]
+    [InlineData("--level", "0")]
     [InlineData("--levels", "ten")]
     [InlineData("--seed", "-1")]
     [InlineData("--fixed-dt", "0")]
@@ -62,6 +82,7 @@ public sealed class CommandLineTests
     [InlineData("--window", "10x720")]
     [InlineData("--window", "1280x-720")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--showcase", "garden")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -13,6 +13,7 @@ internal static class Program
           list-assets     print the asset keys that the tables name
           generate-ui-art write the interface sprites, atlases and materials under assets/Game
           generate-sounds write the synthesised sounds and music under assets/Game/Sound
+          generate-textures  draw the track, sky and block textures the level table names (PNG under assets/Game/Textures)
         """;
 
     internal static int Main(string[] args)
@@ -26,6 +27,7 @@ internal static class Program
             "list-assets" => ListAssets(tables),
             "generate-ui-art" => WriteGenerated(Generation.GeneratedAssets.UiArt(), AssetRoot(output)),
             "generate-sounds" => WriteGenerated(Generation.GeneratedAssets.Sounds(), AssetRoot(output)),
+            "generate-textures" => GenerateTextures(tables),
             _ => Fail(Usage),
         };
     }
@@ -99,6 +101,25 @@ internal static class Program
     private static int WriteGenerated(List<Art.GeneratedFile> files, string assetRoot)
     {
         Console.WriteLine($"wrote {Generation.GeneratedAssets.Write(files, assetRoot)} files under {assetRoot}");
+        return 0;
+    }
+
+    private static int GenerateTextures(string tables)
+    {
+        var result = TableExporter.ExportAll(tables);
+        if (Report(result.Problems))
+            return 1;
+        TableCatalog.LoadAll(result.ForAssetPath);
+        var assets = RepositoryPaths.GameAssets(Path.GetFullPath(Path.Combine(tables, "..", "..")));
+        var count = 0;
+        foreach (var (path, image) in Textures.LevelTextures.Generate())
+        {
+            var file = Path.Combine(assets, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, Textures.Png.Encode(image));
+            count++;
+        }
+        Console.WriteLine($"generated {count} textures under {Path.Combine(assets, "Textures")}");
         return 0;
     }
 
