@@ -40,6 +40,9 @@ public sealed record LaunchOptions
 
     public bool Showcase { get; init; }
 
+    /// <summary>Which showcase scene: null for the engine showcase, "garage" for the racers' models.</summary>
+    public string? ShowcaseName { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -57,7 +60,8 @@ internal static class CommandLine
           --frames N             run N frames, then exit (60 with --screenshot unless given)
           --stats                print frame time and allocation figures at exit
           --window WxH           open the window at W x H pixels (default 540x960)
-          --showcase             show the showcase scene: the renderer, the UI, physics and sound at work
+          --showcase [garage]    show the showcase scene: the renderer, the UI, physics and sound at work;
+                                 with "garage": every rider, vehicle and accessory model, turning and animated
           --help                 show this text
         The game itself is not part of this build yet: every mode runs the showcase scene.
         In the window: F11 toggles full screen; the mouse presses the button and drags or wheels the list;
@@ -92,6 +96,12 @@ internal static class CommandLine
                     break;
                 case "--showcase":
                     options = options with { Showcase = true };
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (args[++i] != Showcase.GarageScene.Name)
+                            return Fail(arg, $"no name or \"{Showcase.GarageScene.Name}\"", out error);
+                        options = options with { ShowcaseName = args[i] };
+                    }
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvale.Desktop.Audio;
 using Quorvale.Desktop.Input;
 using Quorvale.Desktop.Rendering;
-using Quorvale.Desktop.Showcase;
 using Quorvale.Desktop.UI;
 using Quorvale.Platform.Input;
 using Quorvale.Platform.Rendering;
@@ -48,7 +47,7 @@ internal static class DesktopApp
             var input = DesktopInput.Install(host);
             var ui = host.Services.Require<UiSystem>();
             var events = host.Services.Require<EventSystem>();
-            ShowcaseScene.Build(host);
+            ProgramHost.BuildScene(host, options);
             using var scene = new SceneRenderer();
             using var uiRenderer = new UiRenderer(scene.Textures);
             ui.TextMeasurer = uiRenderer.Font;

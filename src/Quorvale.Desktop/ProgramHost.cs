@@ -1,3 +1,4 @@
+using Quorvale.Content.Racers;
 using Quorvale.Desktop.Showcase;
 using Quorvale.Platform.Audio;
 using Quorvale.Platform.Core;
@@ -33,6 +34,7 @@ public static class ProgramHost
         TweenService.Install(host);
         UiServices.Install(host);
         AddUiGroups(framework.Forms);
+        RacerModels.Register(framework.Assets);
         SoundPlayer.Of(host);
         return host;
     }
@@ -42,8 +44,17 @@ public static class ProgramHost
     {
         var host = Boot(options);
         ScreenInfo.Of(host).Set(options.Width, options.Height);
-        ShowcaseScene.Build(host);
+        BuildScene(host, options);
         return host;
+    }
+
+    /// <summary>The scene the program plays: the garage of racer models when asked for, else the engine showcase.</summary>
+    public static void BuildScene(GameHost host, LaunchOptions options)
+    {
+        if (options.ShowcaseName == GarageScene.Name)
+            GarageScene.Build(host);
+        else
+            ShowcaseScene.Build(host);
     }
 
     /// <summary>Groups "1" … "6" at the depth of their number; each group's forms live on a canvas sorted by that depth.</summary>

@@ -21,6 +21,13 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_showcase_takes_the_garage_as_its_scene_name()
+    {
+        Assert.Equal("garage", CommandLine.Parse(["--showcase", "garage", "--stats"], out _)!.ShowcaseName);
+        Assert.Null(CommandLine.Parse(["--showcase", "--stats"], out _)!.ShowcaseName);
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_is_taken_after_60_frames()
     {
         var options = CommandLine.Parse(["--screenshot", "out.png"], out _);
@@ -44,6 +51,7 @@ public sealed class CommandLineTests
     [InlineData("--window", "10x720")]
     [InlineData("--window", "1280x-720")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--showcase", "garden")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -28,4 +28,28 @@ public sealed class ProgramBootTests
 
         Assert.DoesNotContain(test.Log.Entries, e => e.Level >= Platform.Core.LogLevel.Warning);
     }
+
+    [Fact]
+    public void The_garage_lines_up_every_rider_on_a_vehicle_and_runs_without_a_complaint()
+    {
+        using var test = TestHost.Builder().WithProgram(new LaunchOptions { Showcase = true, ShowcaseName = "garage" }, play: true).Build();
+
+        test.Step(120);
+
+        Assert.Equal(Content.Racers.RiderCatalog.Looks.Length, CountInScene<Quorvale.Character.CharacterSkinEntity>(test));
+        Assert.Equal(Content.Racers.RiderCatalog.Looks.Length, CountInScene<Quorvale.Character.VehicleModelEntity>(test));
+        Assert.DoesNotContain(test.Log.Entries, e => e.Level >= Platform.Core.LogLevel.Warning);
+    }
+
+    private static int CountInScene<T>(TestHost test) where T : class
+    {
+        var found = new List<T>();
+        var count = 0;
+        for (var i = 0; i < test.Host.Scene.RootCount; i++)
+        {
+            test.Host.Scene.GetRoot(i).GetComponentsInChildren(found, includeInactive: true);
+            count += found.Count;
+        }
+        return count;
+    }
 }

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Quorvale.Platform.Core;
+
+namespace Quorvale.Content.Racers;
+
+/// <summary>Where a part gets its colour: a role of the model's palette, or glass (drawn see-through).</summary>
+public enum Paint
+{
+    Main,
+    Accent,
+    Trim,
+    Skin,
+    Dark,
+    Light,
+    Metal,
+    Glass,
+}
+
+/// <summary>Three or four colours that make a model's scheme; the rest of the roles are shared.</summary>
+public readonly record struct Palette(Color Main, Color Accent, Color Trim, Color Skin = default)
+{
+    public static readonly Color Dark = new(0.12f, 0.12f, 0.16f);
+    public static readonly Color Light = new(0.96f, 0.96f, 0.94f);
+    public static readonly Color Metal = new(0.72f, 0.75f, 0.8f);
+    public static readonly Color GlassTint = new(0.7f, 0.9f, 1f, 0.35f);
+
+    public Color Of(Paint paint) => paint switch
+    {
+        Paint.Main => Main,
+        Paint.Accent => Accent,
+        Paint.Trim => Trim,
+        Paint.Skin => Skin == default ? new Color(0.98f, 0.8f, 0.64f) : Skin,
+        Paint.Dark => Dark,
+        Paint.Light => Light,
+        Paint.Metal => Metal,
+        _ => GlassTint,
+    };
+
+    /// <summary>A colour from a hex text such as "E83A3A"; hex literals keep the catalogues readable.</summary>
+    public static Color Hex(string hex) => Color.TryParseHex(hex, out var color) ? color : Color.White;
+}
+
+/// <summary>One primitive of a model, on one of its moving pieces.</summary>
+public readonly record struct Part<TPiece>(TPiece Piece, Shape Shape, Vector3 Centre, Vector3 Size, Paint Paint, Vector3 Euler = default)
+    where TPiece : struct, Enum;
