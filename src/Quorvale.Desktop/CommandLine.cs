@@ -40,8 +40,11 @@ public sealed record LaunchOptions
 
     public bool Showcase { get; init; }
 
-    /// <summary>Which showcase scene: null for the engine showcase, "garage" for the racers' models.</summary>
+    /// <summary>Which showcase scene: null for the engine showcase, "garage" for the racers' models, "track" for a level's track.</summary>
     public string? ShowcaseName { get; init; }
+
+    /// <summary>The level the track showcase builds.</summary>
+    public int Level { get; init; } = 1;
 
     public bool Help { get; init; }
 }
@@ -60,8 +63,10 @@ internal static class CommandLine
           --frames N             run N frames, then exit (60 with --screenshot unless given)
           --stats                print frame time and allocation figures at exit
           --window WxH           open the window at W x H pixels (default 540x960)
-          --showcase [garage]    show the showcase scene: the renderer, the UI, physics and sound at work;
-                                 with "garage": every rider, vehicle and accessory model, turning and animated
+          --showcase [NAME]      show the showcase scene: the renderer, the UI, physics and sound at work;
+                                 "garage": every rider, vehicle and accessory model, turning and animated;
+                                 "track": fly along a level's track from start to finish (see --level)
+          --level N              the level the track showcase builds (default 1)
           --help                 show this text
         The game itself is not part of this build yet: every mode runs the showcase scene.
         In the window: F11 toggles full screen; the mouse presses the button and drags or wheels the list;
@@ -98,10 +103,15 @@ internal static class CommandLine
                     options = options with { Showcase = true };
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
-                        if (args[++i] != Showcase.GarageScene.Name)
-                            return Fail(arg, $"no name or \"{Showcase.GarageScene.Name}\"", out error);
+                        if (!ProgramHost.ShowcaseNames.Contains(args[++i]))
+                            return Fail(arg, $"no name or one of {string.Join(", ", ProgramHost.ShowcaseNames)}", out error);
                         options = options with { ShowcaseName = args[i] };
                     }
+                    break;
+                case "--level":
+                    if (!TryPositive(Value(), out var level))
+                        return Fail(arg, "a whole number of at least 1", out error);
+                    options = options with { Level = level };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -47,7 +47,7 @@ internal static class DesktopApp
             var input = DesktopInput.Install(host);
             var ui = host.Services.Require<UiSystem>();
             var events = host.Services.Require<EventSystem>();
-            ProgramHost.BuildScene(host, options);
+            ProgramHost.BuildScene(host, options, PngTextures.Load);
             using var scene = new SceneRenderer();
             using var uiRenderer = new UiRenderer(scene.Textures);
             ui.TextMeasurer = uiRenderer.Font;

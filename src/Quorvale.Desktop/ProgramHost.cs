@@ -5,6 +5,7 @@ using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Framework.Forms;
 using Quorvale.Platform.Input;
+using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Storage;
 using Quorvale.Platform.Tweening;
 using Quorvale.Platform.UI;
@@ -48,13 +49,24 @@ public static class ProgramHost
         return host;
     }
 
-    /// <summary>The scene the program plays: the garage of racer models when asked for, else the engine showcase.</summary>
-    public static void BuildScene(GameHost host, LaunchOptions options)
+    /// <summary>The names <c>--showcase</c> accepts.</summary>
+    public static readonly string[] ShowcaseNames = [GarageScene.Name, TrackShowcase.Name];
+
+    /// <summary>The scene the program plays: the showcase asked for by name, else the engine showcase.</summary>
+    public static void BuildScene(GameHost host, LaunchOptions options, Func<string, Texture?>? loadTexture = null)
     {
-        if (options.ShowcaseName == GarageScene.Name)
-            GarageScene.Build(host);
-        else
-            ShowcaseScene.Build(host);
+        switch (options.ShowcaseName)
+        {
+            case GarageScene.Name:
+                GarageScene.Build(host);
+                break;
+            case TrackShowcase.Name:
+                TrackShowcase.Build(host, options.Level, loadTexture);
+                break;
+            default:
+                ShowcaseScene.Build(host);
+                break;
+        }
     }
 
     /// <summary>Groups "1" … "6" at the depth of their number; each group's forms live on a canvas sorted by that depth.</summary>

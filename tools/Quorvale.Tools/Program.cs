@@ -11,6 +11,7 @@ internal static class Program
           validate        check the CSV sources, that the exported .bytes are up to date and the settings assets
                           (default assets/Game/Setting); exit code 1 on problems
           list-assets     print the asset keys that the tables name
+          generate-textures  draw the track, sky and block textures the level table names (PNG under assets/Game/Textures)
         """;
 
     internal static int Main(string[] args)
@@ -22,6 +23,7 @@ internal static class Program
             "export-tables" => ExportTables(tables, output),
             "validate" => Validate(tables, output, settings),
             "list-assets" => ListAssets(tables),
+            "generate-textures" => GenerateTextures(tables),
             _ => Fail(Usage),
         };
     }
@@ -86,6 +88,25 @@ internal static class Program
         TableCatalog.LoadAll(result.ForAssetPath);
         foreach (var key in AssetList.Collect(parts.Values))
             Console.WriteLine(key);
+        return 0;
+    }
+
+    private static int GenerateTextures(string tables)
+    {
+        var result = TableExporter.ExportAll(tables);
+        if (Report(result.Problems))
+            return 1;
+        TableCatalog.LoadAll(result.ForAssetPath);
+        var assets = RepositoryPaths.GameAssets(Path.GetFullPath(Path.Combine(tables, "..", "..")));
+        var count = 0;
+        foreach (var (path, image) in Textures.LevelTextures.Generate())
+        {
+            var file = Path.Combine(assets, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, Textures.Png.Encode(image));
+            count++;
+        }
+        Console.WriteLine($"generated {count} textures under {Path.Combine(assets, "Textures")}");
         return 0;
     }
 

@@ -19,4 +19,7 @@ public static class RepositoryPaths
     public static string ExportedTables(string root) => Path.Combine(root, "assets", "Game", "Table");
 
     public static string SettingAssets(string root) => Path.Combine(root, "assets", "Game", "Setting");
+
+    /// <summary>The asset root's "Game" folder, where "Assets/Game/X" keys live.</summary>
+    public static string GameAssets(string root) => Path.Combine(root, "assets", "Game");
 }

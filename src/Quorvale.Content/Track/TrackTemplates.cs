@@ -1,0 +1,113 @@
+using System.Numerics;
+using Quorvale.Platform.Assets;
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Mathematics;
+using Quorvale.Platform.Physics;
+using Quorvale.Platform.Scene;
+using Quorvale.Track;
+
+namespace Quorvale.Content.Track;
+
+/// <summary>The track loader with its start and finish segments, and the key.</summary>
+public static class TrackTemplates
+{
+    public const float StartLength = 26f;
+    public const float FinishLength = 44f;
+    public const int StartGridPlaces = 12;
+
+    private const float StartLineAlong = 22f;
+    private const float FinishLineAlong = 6f;
+
+    public static GameObject BuildLoader()
+    {
+        var root = AssetTemplate.CreateRoot("TrackLoader");
+        var loader = root.AddComponent<TrackLoader>();
+        loader.startTrackSegment = BuildStart(root.Transform);
+        loader.finishTrackSegment = BuildFinish(root.Transform);
+        return root;
+    }
+
+    private static StartTrackSegment BuildStart(Transform parent)
+    {
+        var start = SegmentBuilder.Build<StartTrackSegment>(parent, "StartTrackSegment", SegmentShape.Straight(StartLength), Pose.Identity,
+            new SegmentBuilder.Options([], []));
+        start.playerSpawnPointTrans = Point(start.Transform, "PlayerSpawnPoint", 0f, StartLineAlong - 2f);
+        var grid = new Transform[StartGridPlaces];
+        for (var i = 0; i < grid.Length; i++)
+        {
+            // Four staggered rows of three behind the player, the front row level with the player's flanks.
+            var row = i / 3;
+            var column = i % 3 - 1;
+            var x = column == 0 ? (row % 2 == 0 ? -1.6f : 1.6f) : column * 3.6f;
+            grid[i] = Point(start.Transform, $"AiSpawnPoint {i}", x, StartLineAlong - 2f - row * 4.2f - (column == 0 ? 2.1f : 0f));
+        }
+        start.aiSpawnPonitTransforms = grid;
+        Line(start.Transform, "Start Line", StartLineAlong);
+        Arch(start.Transform, "Start Arch", StartLineAlong, new Color(0.2f, 0.45f, 0.95f), new Color(0.15f, 0.8f, 0.35f));
+        return start;
+    }
+
+    private static FinishTrackSegment BuildFinish(Transform parent)
+    {
+        var finish = SegmentBuilder.Build<FinishTrackSegment>(parent, "FinishTrackSegment", SegmentShape.Straight(FinishLength), Pose.Identity,
+            new SegmentBuilder.Options([], [], GameTag.FinishTrack));
+        finish.playerFinishPointTrans = Point(finish.Transform, "PlayerFinishPoint", 0f, FinishLength - 12f);
+        finish.aiFinishAreaCenterTrans = Point(finish.Transform, "AiFinishAreaCenter", 0f, FinishLength - 14f);
+        finish.aiFinishAreaRadius = 4f;
+        finish.keyPositionTrans =
+        [
+            Point(finish.Transform, "KeyPosition 0", -3f, FinishLineAlong + 8f),
+            Point(finish.Transform, "KeyPosition 1", 0f, FinishLineAlong + 10f),
+            Point(finish.Transform, "KeyPosition 2", 3f, FinishLineAlong + 8f),
+        ];
+        Line(finish.Transform, "Finish Line", FinishLineAlong);
+        Arch(finish.Transform, "Finish Arch", FinishLineAlong, new Color(0.95f, 0.85f, 0.2f), new Color(0.9f, 0.15f, 0.2f));
+        var end = TrackPieces.Object(finish.Transform, "End Wall", new Pose(new Vector3(0, CrossSection.FloorHeight + 3.2f, FinishLength - 0.3f), Quaternion.Identity));
+        end.Transform.LocalScale = new Vector3(14.8f, 6.6f, 0.6f);
+        TrackPieces.Draw(end, TrackModels.Cube, TrackArt.Checker);
+        return finish;
+    }
+
+    private static Transform Point(Transform segment, string name, float x, float along) =>
+        SegmentBuilder.Child(segment, name, new Pose(new Vector3(x, CrossSection.FloorHeight, along), Quaternion.Identity));
+
+    private static void Line(Transform segment, string name, float along)
+    {
+        var line = TrackPieces.Object(segment, name, new Pose(new Vector3(0, CrossSection.FloorHeight + 0.02f, along), Quaternion.Identity));
+        var kit = new ModelKit().Quad(new Vector3(-5f, 0, -0.8f), new Vector3(5f, 0, -0.8f), new Vector3(5f, 0, 0.8f), new Vector3(-5f, 0, 0.8f),
+            Color.White, new Vector2(5f, 0.8f), MathX.Up);
+        TrackPieces.Draw(line, kit.ToMesh(name), TrackArt.Checker);
+    }
+
+    private static void Arch(Transform segment, string name, float along, Color posts, Color banner)
+    {
+        var arch = TrackPieces.Object(segment, name, new Pose(new Vector3(0, CrossSection.FloorHeight, along), Quaternion.Identity));
+        TrackPieces.Draw(arch, TrackModels.Arch(posts, banner), TrackArt.Painted);
+    }
+
+    /// <summary>
+    /// A key: a glowing body and a halo that spin about the vertical axis in their own directions, a pick-up sphere
+    /// on the root (on the Default layer until the match starts) and a sparkle when picked.
+    /// </summary>
+    public static GameObject BuildKey()
+    {
+        var root = AssetTemplate.CreateRoot("Key");
+        var key = root.AddComponent<TrackKeyEntity>();
+        var collider = root.AddComponent<SphereCollider>();
+        collider.IsTrigger = true;
+        collider.Radius = 1.2f;
+        key.sphereCollider = collider;
+        var model = TrackPieces.Object(root.Transform, "Model", new Pose(new Vector3(0, 0.8f, 0), Quaternion.Identity));
+        var axis = TrackPieces.Object(model.Transform, "RotateAxis", new Pose(Vector3.Zero, MathX.LookRotation(MathX.Up, MathX.Back)));
+        key.rotateAxis = axis.Transform;
+        var body = TrackPieces.Object(model.Transform, "Body", Pose.Identity);
+        TrackPieces.Draw(body, TrackModels.KeyBody, TrackArt.Glow);
+        var halo = TrackPieces.Object(model.Transform, "Halo", Pose.Identity);
+        TrackPieces.Draw(halo, TrackModels.KeyHalo, TrackArt.Glow);
+        key.allRotateSliceTransforms = [body.Transform, halo.Transform];
+        key.sliceRotateSpeed = 120f;
+        key.viewObjects = [model];
+        key.pickedParticle = TrackPieces.Sparkle(root.Transform, TrackModels.Cyan);
+        return root;
+    }
+}

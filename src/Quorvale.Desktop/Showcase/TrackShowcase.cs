@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvale.Content.Track;
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Framework;
+using Quorvale.Platform.Mathematics;
+using Quorvale.Platform.Rendering;
+using Quorvale.Platform.Scene;
+using Table;
+
+namespace Quorvale.Desktop.Showcase;
+
+/// <summary>
+/// Builds a level's track with its look (track and sky textures, fog) and flies a camera along its centre line from
+/// the start to the finish; moving blocks move and items spin as in a race.
+/// </summary>
+internal static class TrackShowcase
+{
+    public const string Name = "track";
+
+    public static void Build(GameHost host, int level, Func<string, Texture?>? loadTexture = null)
+    {
+        using var scope = host.Enter();
+        var framework = host.Services.Require<FrameworkServices>();
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.FieldOfView = 62f;
+        camera.FarClipPlane = 600f;
+        var light = new GameObject("Directional Light").AddComponent<Light>();
+        light.Transform.Rotation = MathX.Euler(55f, -35f, 0f);
+        var stage = TrackStage.Create(framework);
+        ApplyLook(level, framework, loadTexture);
+        var flight = camera.GameObject.AddComponent<TrackFlight>();
+        flight.Stage = stage;
+        flight.Level = level;
+    }
+
+    private static void ApplyLook(int level, FrameworkServices framework, Func<string, Texture?>? loadTexture)
+    {
+        if (!LevelTable.valueDic.TryGetValue(level, out var row))
+            return;
+        var env = RenderWorld.Of(GameHost.Current!).Environment;
+        if (uint.TryParse(row.FogColor, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgb))
+        {
+            var fog = new Color(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
+            env.FogColor = fog;
+            env.SkyHorizonColor = fog;
+        }
+        env.FogStartDistance = 60f;
+        env.FogEndDistance = 320f;
+        if (loadTexture is null)
+            return;
+        Texture? Load(string key) => framework.Assets.ResolveFile(AssetPathUtility.GetCommonAssetPath(key)) is { } file ? loadTexture(file) : null;
+        TrackArt.Track.MainTexture = Load($"Textures/Track/{row.TrackTexture}.png");
+        TrackArt.Skybox.MainTexture = Load($"Textures/Skybox/{row.SkyboxTexture}.png");
+        if (TrackArt.Skybox.MainTexture is not null)
+            env.Skybox = TrackArt.Skybox;
+    }
+
+    /// <summary>Asks for the level once the loader is shown, then flies along the centre line.</summary>
+    private sealed class TrackFlight : Component
+    {
+        private const float Speed = 24f;
+        private const float Height = 1.6f;
+        private const float LookAhead = 16f;
+
+        private List<TrackCentreLine.Point>? path;
+        private float[] distances = [];
+        private bool requested;
+        private float travelled;
+
+        public TrackStage? Stage { get; set; }
+
+        public int Level { get; set; }
+
+        protected override void Update()
+        {
+            if (Stage?.Loader is not { } loader)
+                return;
+            if (!requested)
+            {
+                requested = true;
+                loader.LoadLevelTrackParts(Level, () => SetPath(TrackCentreLine.Sample(loader.AllTrackSegmentList, 1f)));
+            }
+            if (path is null || path.Count < 2)
+                return;
+            travelled = MathF.Min(travelled + Speed * Time.DeltaTime, distances[^1]);
+            var here = At(travelled);
+            var ahead = At(travelled + LookAhead);
+            var eye = here.Position + here.Up * Height;
+            Transform.SetPositionAndRotation(eye, MathX.LookRotation(ahead.Position - ahead.Up * 1.2f - eye, here.Up));
+        }
+
+        private void SetPath(List<TrackCentreLine.Point> points)
+        {
+            path = points;
+            distances = new float[points.Count];
+            for (var i = 1; i < points.Count; i++)
+                distances[i] = distances[i - 1] + Vector3.Distance(points[i - 1].Position, points[i].Position);
+        }
+
+        private TrackCentreLine.Point At(float distance)
+        {
+            var i = Array.BinarySearch(distances, distance);
+            if (i < 0)
+                i = ~i;
+            i = Math.Clamp(i, 1, path!.Count - 1);
+            var a = path[i - 1];
+            var b = path[i];
+            var span = distances[i] - distances[i - 1];
+            var t = span > 0 ? Math.Clamp((distance - distances[i - 1]) / span, 0f, 1f) : 0f;
+            return new TrackCentreLine.Point(b.SegmentIndex, t, Vector3.Lerp(a.Position, b.Position, t),
+                MathX.NormalizeSafe(Vector3.Lerp(a.Forward, b.Forward, t)), MathX.NormalizeSafe(Vector3.Lerp(a.Up, b.Up, t)));
+        }
+    }
+}

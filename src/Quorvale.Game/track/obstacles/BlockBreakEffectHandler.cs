@@ -1,0 +1,115 @@
+using System.Numerics;
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Physics;
+using Quorvale.Platform.Rendering;
+using Quorvale.Platform.Scene;
+
+namespace Quorvale.Track;
+
+/// <summary>
+/// The debris of a breakable obstacle: on a break the pieces are set loose at the top level of the scene, pushed
+/// by the hit and flash white for 0.2 s; a reset gathers them back, hidden, under the obstacle.
+/// </summary>
+public class BlockBreakEffectHandler : Component
+{
+    public const float FlashDuration = 0.2f;
+
+    public GameObject? breakObjectsRoot;
+    public Transform? breakObjectRoot;
+    public Transform? breakObjectRootOriginParent;
+    public Rigidbody?[] breakPartRigidbodies = [];
+    public Renderer?[] breakPartMeshRenderers = [];
+    public Vector3[] breakPartOriginPositions = [];
+    public static readonly int blendPropertyId = Shader.PropertyToID("_Blend");
+    public MaterialPropertyBlock? propertyBlock;
+    public float resetTimer;
+    public bool isBreaked;
+    private Vector3 rootOriginLocalPosition;
+    private Quaternion rootOriginLocalRotation = Quaternion.Identity;
+
+    public bool IsBreaked => isBreaked;
+
+    protected override void Awake()
+    {
+        propertyBlock = new MaterialPropertyBlock();
+        if (breakObjectsRoot is null)
+            return;
+        breakObjectRoot = breakObjectsRoot.Transform;
+        breakObjectRootOriginParent = breakObjectRoot.Parent;
+        rootOriginLocalPosition = breakObjectRoot.LocalPosition;
+        rootOriginLocalRotation = breakObjectRoot.LocalRotation;
+        var count = breakObjectRoot.ChildCount;
+        breakPartRigidbodies = new Rigidbody?[count];
+        breakPartMeshRenderers = new Renderer?[count];
+        breakPartOriginPositions = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            var child = breakObjectRoot.GetChild(i);
+            breakPartOriginPositions[i] = child.LocalPosition;
+            breakPartMeshRenderers[i] = child.GetComponent<Renderer>();
+            breakPartRigidbodies[i] = child.GetComponent<Rigidbody>();
+        }
+    }
+
+    public void PlayBreakEffect(Vector3 breakVector)
+    {
+        isBreaked = true;
+        if (breakObjectsRoot is not null && breakObjectRoot is not null)
+        {
+            breakObjectsRoot.SetActive(true);
+            breakObjectRoot.SetParent(null, true);
+        }
+        foreach (var body in breakPartRigidbodies)
+            body?.AddForce(breakVector, ForceMode.Impulse);
+        resetTimer = 0f;
+        SetBlend(1f);
+    }
+
+    protected override void Update()
+    {
+        if (!isBreaked)
+            return;
+        resetTimer += Time.DeltaTime;
+        if (resetTimer <= FlashDuration)
+            return;
+        SetBlend(0f);
+        Enabled = false;
+    }
+
+    public void RestBreakComponents()
+    {
+        Enabled = true;
+        isBreaked = false;
+        if (breakObjectRoot is not null)
+        {
+            breakObjectsRoot?.SetActive(false);
+            for (var i = 0; i < breakPartOriginPositions.Length && i < breakObjectRoot.ChildCount; i++)
+                breakObjectRoot.GetChild(i).LocalPosition = breakPartOriginPositions[i];
+            breakObjectRoot.SetParent(breakObjectRootOriginParent, false);
+            // The break moved the root to the top level, where its local pose became its world pose.
+            breakObjectRoot.SetLocalPositionAndRotation(rootOriginLocalPosition, rootOriginLocalRotation);
+        }
+        resetTimer = 0f;
+        SetBlend(0f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (breakObjectsRoot is not null && !breakObjectsRoot.IsDestroyed)
+            GameObject.Destroy(breakObjectsRoot);
+    }
+
+    private void SetBlend(float value)
+    {
+        if (propertyBlock is null)
+            return;
+        foreach (var renderer in breakPartMeshRenderers)
+        {
+            if (renderer is null)
+                continue;
+            renderer.GetPropertyBlock(propertyBlock);
+            propertyBlock.SetFloat(blendPropertyId, value);
+            renderer.SetPropertyBlock(propertyBlock);
+        }
+    }
+}

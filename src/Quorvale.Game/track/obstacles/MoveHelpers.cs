@@ -1,0 +1,321 @@
+using System.Numerics;
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Mathematics;
+using Quorvale.Platform.Scene;
+
+namespace Quorvale.Track;
+
+/// <summary>The motion of a moving obstacle; reset to its start state after every track assembly.</summary>
+public abstract class DynamicObstacleMoveHelperBase : Component
+{
+    public abstract void ResetObstacle();
+}
+
+/// <summary>Turns a bar about its own forward axis at a steady rate.</summary>
+public class RotateBlockHelper : DynamicObstacleMoveHelperBase
+{
+    public float rotateAnglePerSecond = 180f;
+    public Transform? rotateRootTrans;
+    public float initialAngle;
+
+    protected override void Update() =>
+        rotateRootTrans?.Rotate(MathX.Forward, rotateAnglePerSecond * Time.DeltaTime);
+
+    public override void ResetObstacle()
+    {
+        if (rotateRootTrans is not null)
+            rotateRootTrans.LocalRotation = MathX.Euler(0f, 0f, initialAngle);
+    }
+}
+
+/// <summary>Rolls a block from its start point to one end, pauses, rolls to the other end, pauses, and so on.</summary>
+public class MoveLeftAndRightBlockHelper : DynamicObstacleMoveHelperBase
+{
+    public enum MoveState
+    {
+        Move = 0,
+        Stop = 1,
+    }
+
+    private const float ArriveDistance = 0.1f;
+
+    public float initalHorizonPosition = 0.5f;
+    public Transform? leftMostTrans;
+    public Transform? rightMostTrans;
+    public Transform? moveRootTrans;
+    public float rotateAnglePerSecond = 180f;
+    public float moveSpeed = 3f;
+    public float stopTimeAtEdge = 1f;
+    public Vector3 leftMostPosition;
+    public Vector3 rightMostPosition;
+    public Vector3 currentTargetPosition;
+    public float stopTimer;
+    public MoveState currentMoveState = MoveState.Stop;
+
+    public override void ResetObstacle()
+    {
+        if (leftMostTrans is null || rightMostTrans is null || moveRootTrans is null)
+            return;
+        leftMostPosition = leftMostTrans.Position;
+        rightMostPosition = rightMostTrans.Position;
+        moveRootTrans.Position = leftMostPosition + (rightMostPosition - leftMostPosition) * initalHorizonPosition;
+        currentTargetPosition = FartherEnd();
+        currentMoveState = MoveState.Stop;
+        stopTimer = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (moveRootTrans is null)
+            return;
+        var dt = Time.DeltaTime;
+        if (currentMoveState == MoveState.Stop)
+        {
+            stopTimer += dt;
+            if (stopTimer >= stopTimeAtEdge)
+            {
+                currentMoveState = MoveState.Move;
+                currentTargetPosition = FartherEnd();
+            }
+            return;
+        }
+        // Which way to roll follows the line from the left end to the right end, so a turned track rolls the same.
+        var along = Vector3.Dot(moveRootTrans.Position - currentTargetPosition, rightMostPosition - leftMostPosition);
+        moveRootTrans.Rotate(MathX.Forward, dt * (along < 0f ? -1f : 1f) * rotateAnglePerSecond);
+        moveRootTrans.Position = MathX.MoveTowards(moveRootTrans.Position, currentTargetPosition, moveSpeed * dt);
+        if (Vector3.Distance(moveRootTrans.Position, currentTargetPosition) < ArriveDistance)
+        {
+            stopTimer = 0f;
+            currentMoveState = MoveState.Stop;
+        }
+    }
+
+    private Vector3 FartherEnd()
+    {
+        var root = moveRootTrans!.Position;
+        return Vector3.Distance(root, leftMostPosition) > Vector3.Distance(root, rightMostPosition) ? leftMostPosition : rightMostPosition;
+    }
+}
+
+/// <summary>Shuttles a block between two neighbouring corners of a rectangle across the track, pausing at each.</summary>
+public class MoveAtCornorBlockHelper : DynamicObstacleMoveHelperBase
+{
+    public enum MoveState
+    {
+        Stop = 0,
+        Moving = 1,
+    }
+
+    public enum MoveDirection
+    {
+        Horizontal = 0,
+        Vertical = 1,
+    }
+
+    public enum Cornor
+    {
+        LeftBottom = 0,
+        LeftTop = 1,
+        RightBottom = 2,
+        RightTop = 3,
+    }
+
+    private const float ArriveDistance = 0.1f;
+
+    public Transform? moveRootTrans;
+    public Transform? leftBottomCornorTrans;
+    public Transform? leftTopCornorTrans;
+    public Transform? rightBottomCornorTrans;
+    public Transform? rightTopCornorTrans;
+    public MoveDirection moveDirection;
+    public Cornor startCornor;
+    public float stopDuration = 1f;
+    public float moveSpeed = 5f;
+    public Vector3 movePoint1;
+    public Vector3 movePoint2;
+    public Vector3 currentTargetPoint;
+    public MoveState currentMoveState;
+    public float stopTimer;
+
+    public static Cornor Neighbour(Cornor start, MoveDirection direction) => (start, direction) switch
+    {
+        (Cornor.LeftBottom, MoveDirection.Vertical) => Cornor.LeftTop,
+        (Cornor.LeftBottom, _) => Cornor.RightBottom,
+        (Cornor.LeftTop, MoveDirection.Vertical) => Cornor.LeftBottom,
+        (Cornor.LeftTop, _) => Cornor.RightTop,
+        (Cornor.RightBottom, MoveDirection.Vertical) => Cornor.RightTop,
+        (Cornor.RightBottom, _) => Cornor.LeftBottom,
+        (Cornor.RightTop, MoveDirection.Vertical) => Cornor.RightBottom,
+        _ => Cornor.LeftTop,
+    };
+
+    private Transform? CornerTransform(Cornor corner) => corner switch
+    {
+        Cornor.LeftBottom => leftBottomCornorTrans,
+        Cornor.LeftTop => leftTopCornorTrans,
+        Cornor.RightBottom => rightBottomCornorTrans,
+        _ => rightTopCornorTrans,
+    };
+
+    public override void ResetObstacle()
+    {
+        var first = CornerTransform(startCornor);
+        var second = CornerTransform(Neighbour(startCornor, moveDirection));
+        if (first is null || second is null || moveRootTrans is null)
+            return;
+        movePoint1 = first.Position;
+        movePoint2 = second.Position;
+        moveRootTrans.Position = movePoint1;
+        currentMoveState = MoveState.Stop;
+        stopTimer = 0f;
+        currentTargetPoint = movePoint2;
+    }
+
+    protected override void Update()
+    {
+        if (moveRootTrans is null)
+            return;
+        var dt = Time.DeltaTime;
+        if (currentMoveState == MoveState.Stop)
+        {
+            stopTimer += dt;
+            if (stopTimer < stopDuration)
+                return;
+            stopTimer = 0f;
+            currentMoveState = MoveState.Moving;
+            var root = moveRootTrans.Position;
+            currentTargetPoint = Vector3.Distance(root, movePoint1) > Vector3.Distance(root, movePoint2) ? movePoint1 : movePoint2;
+            return;
+        }
+        moveRootTrans.Position = MathX.MoveTowards(moveRootTrans.Position, currentTargetPoint, moveSpeed * dt);
+        if (Vector3.Distance(moveRootTrans.Position, currentTargetPoint) < ArriveDistance)
+        {
+            moveRootTrans.Position = currentTargetPoint;
+            currentMoveState = MoveState.Stop;
+            stopTimer = 0f;
+        }
+    }
+}
+
+/// <summary>Crawls a block sideways around the inside of the track's cross-section, hugging the surface.</summary>
+public class MoveAroundTrackSurfaceBlockHelper : DynamicObstacleMoveHelperBase
+{
+    private const float DetectorHeight = 0.5f;
+
+    public Transform? moveRootTrans;
+    public float sideMoveSpeed = 5f;
+    public float rotateAnglePerSecond = 360f;
+    public BlockTrackDetector? blockTrackDetector;
+    public Transform? detectorTrans;
+    public Vector3 initialMoveRootLocalPos;
+    public Vector3 initialDetectorLocalPos;
+
+    protected override void Awake()
+    {
+        detectorTrans = blockTrackDetector?.Transform;
+        if (moveRootTrans is not null)
+            initialMoveRootLocalPos = moveRootTrans.LocalPosition;
+        if (detectorTrans is not null)
+            initialDetectorLocalPos = detectorTrans.LocalPosition;
+    }
+
+    protected override void Update()
+    {
+        if (blockTrackDetector is null || detectorTrans is null || moveRootTrans is null)
+            return;
+        blockTrackDetector.CheckClosestSurface();
+        if (!blockTrackDetector.CanCheckTrack)
+            return;
+        var dt = Time.DeltaTime;
+        var point = blockTrackDetector.ClosestSurfacePoint;
+        var normal = blockTrackDetector.ClosestSurfaceNormal;
+        detectorTrans.Position = point + normal * DetectorHeight;
+        detectorTrans.Position += MathX.NormalizeSafe(Vector3.Cross(normal, detectorTrans.Forward)) * (sideMoveSpeed * dt);
+        moveRootTrans.Position = point;
+        moveRootTrans.Rotate(MathX.Forward, rotateAnglePerSecond * dt);
+    }
+
+    public override void ResetObstacle()
+    {
+        if (moveRootTrans is not null)
+            moveRootTrans.LocalPosition = initialMoveRootLocalPos;
+        if (detectorTrans is not null)
+            detectorTrans.LocalPosition = initialDetectorLocalPos;
+    }
+}
+
+/// <summary>Finds the nearest track surface around a crawling block, in the plane across its forward axis.</summary>
+public class BlockTrackDetector : Component
+{
+    private const float RayLength = 100f;
+
+    public int coarseCheckNearTrackRayCount = 10;
+    public Transform? cacheTrans;
+    public Vector3 closestSurfacePoint;
+    public Vector3 closestSurfaceNormal;
+    public float closestSurfaceDistance;
+    public bool canCheckTrack;
+
+    public Vector3 ClosestSurfacePoint => closestSurfacePoint;
+
+    public Vector3 ClosestSurfaceNormal => closestSurfaceNormal;
+
+    public float ClosestSurfaceDistance => closestSurfaceDistance;
+
+    public bool CanCheckTrack => canCheckTrack;
+
+    protected override void Awake() => cacheTrans = Transform;
+
+    public void CheckClosestSurface()
+    {
+        canCheckTrack = false;
+        var trans = cacheTrans ?? Transform;
+        var origin = trans.Position;
+        var forward = trans.Forward;
+        var up = trans.Up;
+        var n = Math.Max(1, coarseCheckNearTrackRayCount);
+        var step = 360f / n;
+        var bestDistance = float.MaxValue;
+        var bestPoint = Vector3.Zero;
+        var bestDirection = up;
+        for (var i = 0; i < n; i++)
+        {
+            var direction = MathX.Rotate(MathX.AngleAxis(step * i, forward), up);
+            if (!Platform.Physics.Physics.Raycast(origin, direction, out var hit, RayLength, GameLayerMask.Track))
+                continue;
+            canCheckTrack = true;
+            if (hit.Distance < bestDistance)
+            {
+                bestDistance = hit.Distance;
+                bestPoint = hit.Point;
+                bestDirection = direction;
+            }
+        }
+        if (!canCheckTrack)
+            return;
+        var fineSteps = (int)MathF.Round(step) - 1;
+        bool negativeOpen = true, positiveOpen = true;
+        for (var j = 1; j <= fineSteps && (negativeOpen || positiveOpen); j++)
+        {
+            if (negativeOpen)
+                negativeOpen = Refine(origin, MathX.Rotate(MathX.AngleAxis(-j, forward), bestDirection), ref bestDistance, ref bestPoint);
+            if (positiveOpen)
+                positiveOpen = Refine(origin, MathX.Rotate(MathX.AngleAxis(j, forward), bestDirection), ref bestDistance, ref bestPoint);
+        }
+        closestSurfacePoint = bestPoint;
+        closestSurfaceNormal = MathX.NormalizeSafe(origin - bestPoint);
+        closestSurfaceDistance = bestDistance;
+    }
+
+    /// <summary>One ray of the fine pass; false (the side stops) at a hit that is not nearer than the best.</summary>
+    private static bool Refine(Vector3 origin, Vector3 direction, ref float bestDistance, ref Vector3 bestPoint)
+    {
+        if (!Platform.Physics.Physics.Raycast(origin, direction, out var hit, RayLength, GameLayerMask.Track))
+            return true;
+        if (hit.Distance >= bestDistance)
+            return false;
+        bestDistance = hit.Distance;
+        bestPoint = hit.Point;
+        return true;
+    }
+}

@@ -1,0 +1,2 @@
+// Hosts are current process-wide, so the tests of this assembly run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

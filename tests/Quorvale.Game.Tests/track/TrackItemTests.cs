@@ -1,0 +1,144 @@
+using System.Numerics;
+using Quorvale.Game.Tests.Shell;
+using Quorvale.Platform.Mathematics;
+using Quorvale.Platform.Physics;
+using Quorvale.Platform.Rendering;
+using Quorvale.Platform.Scene;
+using Quorvale.Platform.Tweening;
+using Quorvale.Track;
+
+namespace Quorvale.Game.Tests.Track;
+
+public sealed class TrackItemTests : IDisposable
+{
+    private readonly TrackFixture fx = new();
+    private readonly Collider?[] found = new Collider?[4];
+
+    public TrackItemTests() => TweenService.Install(fx.World.Host);
+
+    public void Dispose() => fx.Dispose();
+
+    private static T Item<T>(string name, Vector3 position) where T : TrackItemBase, new()
+    {
+        var obj = new GameObject(name) { Layer = GameLayer.Item };
+        obj.Transform.Position = position;
+        obj.AddComponent<MeshFilter>();
+        obj.AddComponent<MeshRenderer>();
+        var collider = obj.AddComponent<SphereCollider>();
+        collider.IsTrigger = true;
+        var item = obj.AddComponent<T>();
+        item.sphereCollider = collider;
+        return item;
+    }
+
+    private int ItemsAt(Vector3 position) => Physics.OverlapSphereNonAlloc(position, 1f, found, GameLayerMask.Item);
+
+    [Fact]
+    public void A_touched_coin_is_announced_once_and_found_by_no_probe_until_its_part_resets()
+    {
+        var coin = Item<CoinItem>("Coin", new Vector3(0, 1, 5));
+        var picks = fx.World.Record(e => ((CharacterPickCoinEventArgs)e).pickCoinItem?.Name ?? "", GameEventIds.CharacterPickCoin);
+        var racer = new GameObject("Racer").AddComponent<CommonEntityLogic>();
+        coin.OnPlayerTrigger(racer);
+        Assert.Empty(picks);
+        fx.World.Step();
+        Assert.Equal(["Coin"], picks);
+        Assert.Equal(0, ItemsAt(coin.Transform.Position));
+        Assert.False(coin.meshRenderer!.Enabled);
+
+        coin.Transform.Position = new Vector3(9, 9, 9);
+        coin.OnTrackReset();
+        Assert.Equal(new Vector3(0, 1, 5), coin.Transform.LocalPosition);
+        Assert.True(coin.meshRenderer.Enabled);
+        Assert.Equal(1, ItemsAt(coin.Transform.Position));
+        var before = coin.Transform.Rotation;
+        fx.World.Step();
+        Assert.True(MathX.Angle(before, coin.Transform.Rotation) > 1f);
+    }
+
+    [Fact]
+    public void A_coin_pulled_by_a_magnet_flies_in_without_an_announcement_then_stops_spinning_and_disappears()
+    {
+        var coin = Item<CoinItem>("Coin", new Vector3(0, 1, 5));
+        var magnet = new GameObject("Magnet On Racer").Transform;
+        magnet.Position = new Vector3(0, 1, 0);
+        var picks = fx.World.Record(_ => "pick", GameEventIds.CharacterPickCoin);
+        TrackItemBase? arrived = null;
+        var handler = coin.GameObject.AddComponent<AttractByMagnetHandler>();
+        handler.AttractByMagnet(magnet, 0.5f, item => arrived = item);
+        Assert.Equal(0, ItemsAt(coin.Transform.Position));
+
+        fx.World.Host.RunFrames(15);
+        Assert.InRange(coin.Transform.Position.Z, 1f, 4f);
+        fx.World.Host.RunFrames(20);
+        Assert.Same(coin, arrived);
+        Assert.Equal(magnet.Position, coin.Transform.Position);
+        Assert.False(coin.Enabled);
+        Assert.False(coin.meshRenderer!.Enabled);
+        Assert.Null(coin.GetComponent<AttractByMagnetHandler>());
+        Assert.Empty(picks);
+    }
+
+    [Fact]
+    public void A_magnet_without_a_flight_stays_invisible_to_probes_and_one_with_a_flight_shrinks_into_the_racer()
+    {
+        var still = Item<MagnetItem>("Still Magnet", new Vector3(5, 1, 5));
+        still.OnPlayerTrigger(null);
+        fx.World.Host.RunFrames(40);
+        Assert.True(still.GameObject.ActiveSelf);
+        Assert.Equal(0, ItemsAt(still.Transform.Position));
+
+        var shieldObject = new GameObject("Shield") { Layer = GameLayer.Item };
+        shieldObject.Transform.Position = new Vector3(0, 1, 10);
+        shieldObject.AddComponent<ItemFlyToCharacterHelper>();
+        var collider = shieldObject.AddComponent<SphereCollider>();
+        var shield = shieldObject.AddComponent<ShieldItem>();
+        shield.sphereCollider = collider;
+        var racer = new GameObject("Racer").AddComponent<CommonEntityLogic>();
+        var picks = fx.World.Record(e => ((CharacterPickShieldEventArgs)e).pickCharacter?.Name ?? "", GameEventIds.CharacterPickShield);
+        shield.OnPlayerTrigger(racer);
+        fx.World.Host.RunFrames(15);
+        Assert.Equal(["Racer"], picks);
+        Assert.InRange(shieldObject.Transform.LocalScale.X, 0.01f, 0.99f);
+        fx.World.Host.RunFrames(20);
+        Assert.False(shieldObject.ActiveSelf);
+
+        shield.OnTrackReset();
+        Assert.True(shieldObject.ActiveSelf);
+        Assert.Equal(Vector3.One, shieldObject.Transform.LocalScale);
+        Assert.Equal(new Vector3(0, 1, 10), shieldObject.Transform.Position);
+        Assert.Equal(1, ItemsAt(shieldObject.Transform.Position));
+    }
+
+    [Fact]
+    public void A_key_can_be_picked_only_from_match_start_and_only_once()
+    {
+        var keyObject = new GameObject("Key");
+        keyObject.SetActive(false);
+        var key = keyObject.AddComponent<TrackKeyEntity>();
+        key.sphereCollider = keyObject.AddComponent<SphereCollider>();
+        var view = new GameObject("View");
+        view.Transform.SetParent(keyObject.Transform, false);
+        key.viewObjects = [view];
+        fx.World.Framework.Entities.AddEntityGroup(EntityGroupName.Track);
+        fx.World.Framework.Assets.RegisterTemplate(AssetPathUtility.GetEntityAssetPath("TrackItem/Key"), () => keyObject);
+        Systems.GameSystem.AddSystem<Systems.EntitySystem>();
+        TrackKeyEntity? shown = null;
+        EntityUtility.ShowEntity("TrackItem/Key", EntityGroupName.Track, e => shown = (TrackKeyEntity)e.Logic);
+        fx.World.Host.RunFrames(2);
+        Assert.Same(key, shown);
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(Vector3.Zero, 1f, found, GameLayerMask.Key));
+
+        GameEventUtility.Fire(this, Platform.Framework.ReferencePool.Acquire<PlayerStartMatchEventArgs>());
+        fx.World.Step();
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(Vector3.Zero, 1f, found, GameLayerMask.Key));
+
+        var picks = fx.World.Record(_ => "picked", GameEventIds.OnTrackKeyPicked);
+        key.Picked(null);
+        key.Picked(null);
+        Assert.Single(picks);
+        Assert.False(view.ActiveSelf);
+        EntityUtility.HideEntity(key.Entity);
+        Assert.Equal(GameLayer.Default, keyObject.Layer);
+    }
+}
