@@ -25,7 +25,8 @@ internal static class MotionScene
 {
     public static TestHost Create(bool ai = false, Action<GameObject>? extra = null) => RacerScene.Create(root =>
     {
-        root.AddComponent<TrackDetector>();
+        // The search reaches past the probe's height so that a probe held exactly at it always finds its surface.
+        root.AddComponent<TrackDetector>().checkNearTrackDistance = 0.8f;
         root.AddComponent<TrackDetectorProbeMovement>();
         root.AddComponent<CharacterAnimation>();
         var view = root.AddComponent<CharacterViewMovement>();

@@ -44,6 +44,7 @@ public sealed class TrackDetectorTests
         detector.UpdateTrackInfos();
         var (position, center, direction) = (detector.ClosestSurfacePosition, detector.TrackCenterPosition, detector.TrackDirection);
 
+        detector.checkNearTrackDistance = 0.5f;
         racer.Probe.Position = new Vector3(-2f, 0.7f, 5f);
         detector.UpdateTrackInfos();
 
