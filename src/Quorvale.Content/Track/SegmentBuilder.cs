@@ -104,7 +104,8 @@ public static class SegmentBuilder
         renderer.SharedMaterial = boost ? TrackArt.Chevrons : TrackArt.Track;
         obj.AddComponent<MeshCollider>().Mesh = collision;
         var part = obj.AddComponent<TrackSegmentPart>();
-        part.meshRenderer = renderer;
+        // Ground is a piece whose renderer is on: walls name none, so that racers slide on them; hole pieces turn theirs off.
+        part.meshRenderer = piece.IsFloor ? renderer : null;
         return part;
     }
 

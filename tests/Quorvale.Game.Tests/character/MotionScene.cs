@@ -25,8 +25,8 @@ internal static class MotionScene
 {
     public static TestHost Create(bool ai = false, Action<GameObject>? extra = null) => RacerScene.Create(root =>
     {
-        // The search reaches past the probe's height so that a probe held exactly at it always finds its surface.
-        root.AddComponent<TrackDetector>().checkNearTrackDistance = 0.8f;
+        // As on the racer templates: the search reaches over the tallest ramp and a jump off it.
+        root.AddComponent<TrackDetector>().checkNearTrackDistance = 3f;
         root.AddComponent<TrackDetectorProbeMovement>();
         root.AddComponent<CharacterAnimation>();
         var view = root.AddComponent<CharacterViewMovement>();
@@ -38,19 +38,18 @@ internal static class MotionScene
         extra?.Invoke(root);
     }, TestHost.Builder().WithPhysics());
 
-    /// <summary>A wall piece: a vertical quad at <paramref name="x"/> from the floor up to <paramref name="height"/>, facing the middle.</summary>
+    /// <summary>A wall piece (not ground): a vertical quad at <paramref name="x"/> from the floor up to <paramref name="height"/>, facing the middle.</summary>
     public static TrackSegmentPart AddWall(TrackSegment segment, string name, float x, float height = 6.8f)
     {
         var piece = new GameObject(name) { Layer = GameLayer.Track };
         piece.Transform.SetParent(segment.partsParent, false);
         var vertices = new[] { new Vector3(x, 0, -1000), new Vector3(x, 0, 1000), new Vector3(x, height, 1000), new Vector3(x, height, -1000) };
         // Towards the middle: a wall on the right faces −x, one on the left +x.
-        int[] indices = x > 0 ? [0, 2, 1, 0, 3, 2] : [0, 1, 2, 0, 2, 3];
+        int[] indices = x > 0 ? [0, 1, 2, 0, 2, 3] : [0, 2, 1, 0, 3, 2];
         piece.AddComponent<MeshCollider>().Mesh = new CollisionMesh(vertices, indices);
-        var renderer = piece.AddComponent<Platform.Rendering.MeshRenderer>();
+        // A wall's collider has no renderer of its own, so it is not ground.
         var part = piece.AddComponent<TrackSegmentPart>();
         part.ownerSegment = segment;
-        part.meshRenderer = renderer;
         segment.allTrackPartList.Add(part);
         return part;
     }

@@ -29,7 +29,7 @@ public sealed class ProbeMovementTests
     {
         using var test = MotionScene.Create();
         MotionScene.Channel(walls: false);
-        var racer = Racer(test, new Vector3(0, 3f, 0));
+        var racer = Racer(test, new Vector3(0, 5f, 0));
         var movement = racer.Movement;
         movement.OnTouch();
         var body = racer.Transform.Position;
@@ -38,7 +38,7 @@ public sealed class ProbeMovementTests
 
         Assert.False(racer.Detector.CanCheckTrack);
         Assert.Equal(30f, movement.dynamicForwardMaxSpeed);
-        Assert.Equal(new Vector3(0, 3f, 0), racer.Probe.Position);
+        Assert.Equal(new Vector3(0, 5f, 0), racer.Probe.Position);
         Assert.Equal(body, racer.Transform.Position);
         Assert.Equal(10f, movement.forwardSpeed);
     }
