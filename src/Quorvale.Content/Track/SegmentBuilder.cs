@@ -69,7 +69,7 @@ public static class SegmentBuilder
                 normal!.allAccelerationTrackPartList.Add(part);
             }
             if (options.Holes.Contains(piece.Number))
-                part.meshRenderer!.Enabled = false;
+                part.GetComponent<MeshRenderer>()!.Enabled = false;
         }
         AddDecoration(root.Transform, "Shell", ShellMesh(shape, options.Holes), TrackArt.Track);
         if (options.Holes.Length > 0)
