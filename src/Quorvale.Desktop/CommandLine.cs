@@ -40,11 +40,14 @@ public sealed record LaunchOptions
 
     public bool Showcase { get; init; }
 
-    /// <summary>Which showcase scene: null for the engine showcase, "garage" for the racers' models, "track" for a level's track.</summary>
+    /// <summary>Which showcase scene: null for the engine showcase, else one of <see cref="ProgramHost.ShowcaseNames"/>.</summary>
     public string? ShowcaseName { get; init; }
 
-    /// <summary>The level the track showcase builds.</summary>
+    /// <summary>The level the track and race showcases build.</summary>
     public int Level { get; init; } = 1;
+
+    /// <summary>The showcase also plays a rewarded video as soon as one is ready (<c>--showcase ad</c>).</summary>
+    public bool ShowcaseAd { get; init; }
 
     public bool Help { get; init; }
 }
@@ -63,10 +66,14 @@ internal static class CommandLine
           --frames N             run N frames, then exit (60 with --screenshot unless given)
           --stats                print frame time and allocation figures at exit
           --window WxH           open the window at W x H pixels (default 540x960)
-          --showcase [NAME]      show the showcase scene: the renderer, the UI, physics and sound at work;
-                                 "garage": every rider, vehicle and accessory model, turning and animated;
-                                 "track": fly along a level's track from start to finish (see --level)
-          --level N              the level the track showcase builds (default 1)
+          --showcase             show the showcase scene: the renderer, the UI, physics and sound at work
+          --showcase ad          the same, and a rewarded video of the local ad stand-in once one has loaded
+          --showcase garage      every rider, vehicle and accessory model, turning and animated
+          --showcase track       fly along a level's track from start to finish (see --level)
+          --showcase race        drive the local racer down a level's track behind a chase camera: mouse drag,
+                                 Left/Right or a stick steer, the button, Space or Up accelerate (see --level);
+                                 with --autoplay a driver holds the accelerator and steers
+          --level N              the level the track and race showcases build (default 1)
           --help                 show this text
         The game itself is not part of this build yet: every mode runs the showcase scene.
         In the window: F11 toggles full screen; the mouse presses the button and drags or wheels the list;
@@ -101,11 +108,14 @@ internal static class CommandLine
                     break;
                 case "--showcase":
                     options = options with { Showcase = true };
-                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    if (i + 1 < args.Count && args[i + 1] == "ad")
                     {
-                        if (!ProgramHost.ShowcaseNames.Contains(args[++i]))
-                            return Fail(arg, $"no name or one of {string.Join(", ", ProgramHost.ShowcaseNames)}", out error);
-                        options = options with { ShowcaseName = args[i] };
+                        i++;
+                        options = options with { ShowcaseAd = true };
+                    }
+                    else if (i + 1 < args.Count && ProgramHost.ShowcaseNames.Contains(args[i + 1]))
+                    {
+                        options = options with { ShowcaseName = args[++i] };
                     }
                     break;
                 case "--level":

@@ -5,6 +5,7 @@ using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.UI;
 using Quorvale.Platform.Input;
 using Quorvale.Platform.Rendering;
+using Quorvale.Platform.Services;
 using Quorvale.Platform.UI;
 using Raylib_cs;
 
@@ -13,7 +14,7 @@ namespace Quorvale.Desktop;
 /// <summary>
 /// The windowed program: a resizable window with vsync (portrait 540 × 960 unless told otherwise), the sound
 /// device (silent without one) and the window's input (F11 toggles full screen, closing the window quits), and
-/// per frame: the host's step, the 3D scene, the UI on top.
+/// per frame: the host's step, the 3D scene, the UI on top, and over everything the advertisement stand-in's screen.
 /// </summary>
 internal static class DesktopApp
 {
@@ -51,6 +52,7 @@ internal static class DesktopApp
             using var scene = new SceneRenderer();
             using var uiRenderer = new UiRenderer(scene.Textures);
             ui.TextMeasurer = uiRenderer.Font;
+            var adOverlay = new AdOverlay(host.Services.Require<LocalAdMediation>(), uiRenderer.Font);
             var world = RenderWorld.Of(host);
             var stats = new FrameStats();
             var frames = 0;
@@ -59,10 +61,12 @@ internal static class DesktopApp
             {
                 stats.BeginFrame();
                 ForwardMouseWheel(events, input.Screen);
+                adOverlay.HandleInput();
                 host.Step(options.FixedDelta ?? Raylib.GetFrameTime());
                 Raylib.BeginDrawing();
                 scene.Draw(world);
                 uiRenderer.Draw(ui.DrawList);
+                adOverlay.Draw();
                 frames++;
                 if (frames == options.Frames && screenshot is not null && !SaveScreenshot(screenshot))
                     status = Program.ScreenshotFailed;

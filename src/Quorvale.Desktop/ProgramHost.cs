@@ -6,6 +6,7 @@ using Quorvale.Platform.Framework;
 using Quorvale.Platform.Framework.Forms;
 using Quorvale.Platform.Input;
 using Quorvale.Platform.Rendering;
+using Quorvale.Platform.Services;
 using Quorvale.Platform.Storage;
 using Quorvale.Platform.Tweening;
 using Quorvale.Platform.UI;
@@ -15,8 +16,10 @@ namespace Quorvale.Desktop;
 /// <summary>
 /// Boots the host of one run, the same with or without a window: the framework services (data folder from
 /// <c>--data-dir</c>, log file on), value animations, the UI with the form groups "1" to "6" as canvases drawn in
-/// that order, and the sound player (silent until the window connects a sound device). Physics installs itself
-/// when the first collider or body wakes.
+/// that order, the sound player (silent until the window connects a sound device) and the local stand-ins of the
+/// outside services (a run without a window or with the autoplay driver closes advertisements by itself), and the framework's root with the
+/// game's analytics and advertising components. Physics installs itself when the
+/// first collider or body wakes.
 /// </summary>
 public static class ProgramHost
 {
@@ -35,8 +38,14 @@ public static class ProgramHost
         TweenService.Install(host);
         UiServices.Install(host);
         AddUiGroups(framework.Forms);
-        RacerModels.Register(framework.Assets);
+        RacerContent.Register(framework.Assets);
         SoundPlayer.Of(host);
+        OutsideServices.Install(host, new OutsideServicesOptions
+        {
+            Ads = new AdMediationTimings { CloseWhenComplete = options.Headless || options.Autoplay },
+            AppVersion = LocalDevice.VersionOf(typeof(ProgramHost).Assembly),
+        });
+        FrameworkRoot.Create(host);
         return host;
     }
 
@@ -49,24 +58,27 @@ public static class ProgramHost
         return host;
     }
 
-    /// <summary>The names <c>--showcase</c> accepts.</summary>
-    public static readonly string[] ShowcaseNames = [GarageScene.Name, TrackShowcase.Name];
+    /// <summary>The names <c>--showcase</c> takes besides "ad".</summary>
+    public static readonly string[] ShowcaseNames = [GarageScene.Name, TrackShowcase.Name, RaceShowcase.Name];
 
-    /// <summary>The scene the program plays: the showcase asked for by name, else the engine showcase.</summary>
+    /// <summary>The scene the program plays: the showcase asked for by name, else the engine showcase (with its advert when asked for).</summary>
     public static void BuildScene(GameHost host, LaunchOptions options, Func<string, Texture?>? loadTexture = null)
     {
         switch (options.ShowcaseName)
         {
             case GarageScene.Name:
-                GarageScene.Build(host);
-                break;
+                GarageScene.Build(host, (float)options.Width / options.Height);
+                return;
             case TrackShowcase.Name:
                 TrackShowcase.Build(host, options.Level, loadTexture);
-                break;
-            default:
-                ShowcaseScene.Build(host);
-                break;
+                return;
+            case RaceShowcase.Name:
+                RaceShowcase.Build(host, options.Level, options.Autoplay, loadTexture);
+                return;
         }
+        ShowcaseScene.Build(host);
+        if (options.ShowcaseAd)
+            AdShowcase.Start(host);
     }
 
     /// <summary>Groups "1" … "6" at the depth of their number; each group's forms live on a canvas sorted by that depth.</summary>

@@ -28,6 +28,14 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_ad_showcase_is_the_showcase_with_a_rewarded_video()
+    {
+        var options = CommandLine.Parse(["--showcase", "ad", "--headless"], out _);
+
+        Assert.Equal((true, true, true), (options!.Showcase, options.ShowcaseAd, options.Headless));
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_is_taken_after_60_frames()
     {
         var options = CommandLine.Parse(["--screenshot", "out.png"], out _);

@@ -3,6 +3,7 @@ using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Input;
 using Quorvale.Platform.Physics;
+using Quorvale.Platform.Services;
 using Quorvale.Platform.Storage;
 using Quorvale.Platform.Tweening;
 using Quorvale.Platform.UI;
@@ -20,14 +21,18 @@ public sealed class TestHost : IDisposable
     private readonly List<Action> cleanups = [];
     private readonly float delta;
     private readonly bool ownAssets;
+    private readonly bool ownDataFolder;
     private int errorsTaken;
     private bool disposed;
 
     internal TestHost(TestHostBuilder options)
     {
         delta = options.FrameDelta;
-        if (options.HasDataFolder)
+        if (options.KeptDataFolder is { } kept)
+            DataDirectory = kept;
+        else if (options.HasDataFolder)
             DataDirectory = Directory.CreateTempSubdirectory("quorvale-test-data-").FullName;
+        ownDataFolder = options.KeptDataFolder is null;
         ownAssets = options.OwnAssets;
         AssetRoot = ownAssets ? Directory.CreateTempSubdirectory("quorvale-test-assets-").FullName : options.AssetRootPath ?? RepositoryFolders.Assets;
         Host = options.Program is { } program ? BootProgram(program, options) : CreateHost(options);
@@ -43,6 +48,8 @@ public sealed class TestHost : IDisposable
             TweenService.Install(Host);
         if (options.HasPhysics)
             PhysicsWorld.Install(Host);
+        if (options.Outside is { } outside)
+            OutsideServices.Install(Host, outside);
     }
 
     /// <summary>A bare host: seeded, with a temporary data folder, nothing else.</summary>
@@ -55,7 +62,7 @@ public sealed class TestHost : IDisposable
     /// <summary>Every line the host logged.</summary>
     public MemoryLogSink Log { get; } = new();
 
-    /// <summary>The temporary data folder, deleted on dispose; null when the host was built without one.</summary>
+    /// <summary>The data folder (a temporary one, deleted on dispose, unless the test gave its own); null when the host was built without one.</summary>
     public string? DataDirectory { get; }
 
     public string AssetRoot { get; }
@@ -66,6 +73,9 @@ public sealed class TestHost : IDisposable
     public UiSystem Ui => Host.Services.Require<UiSystem>();
 
     public EventSystem Events => Host.Services.Require<EventSystem>();
+
+    /// <summary>The ad mediation stand-in (the program's, or the one <see cref="TestHostBuilder.WithOutsideServices"/> installed).</summary>
+    public LocalAdMediation Ads => Host.Services.Require<LocalAdMediation>();
 
     /// <summary>Runs <paramref name="frames"/> frames of the host's delta.</summary>
     public void Step(int frames = 1) => Host.RunFrames(frames, delta);
@@ -110,7 +120,8 @@ public sealed class TestHost : IDisposable
         Host.Dispose();
         foreach (var cleanup in cleanups)
             cleanup();
-        DeleteFolder(DataDirectory);
+        if (ownDataFolder)
+            DeleteFolder(DataDirectory);
         if (ownAssets)
             DeleteFolder(AssetRoot);
         var unexpected = ErrorLines().Skip(errorsTaken)

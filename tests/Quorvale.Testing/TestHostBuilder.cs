@@ -1,4 +1,5 @@
 using Quorvale.Desktop;
+using Quorvale.Platform.Services;
 
 namespace Quorvale.Testing;
 
@@ -15,6 +16,8 @@ public sealed class TestHostBuilder
 
     internal bool HasDataFolder { get; private set; } = true;
 
+    internal string? KeptDataFolder { get; private set; }
+
     internal string? AssetRootPath { get; private set; }
 
     internal bool OwnAssets { get; private set; }
@@ -30,6 +33,8 @@ public sealed class TestHostBuilder
     internal bool HasTweens { get; private set; }
 
     internal bool HasPhysics { get; private set; }
+
+    internal OutsideServicesOptions? Outside { get; private set; }
 
     internal LaunchOptions? Program { get; private set; }
 
@@ -53,6 +58,15 @@ public sealed class TestHostBuilder
     public TestHostBuilder WithoutDataFolder()
     {
         HasDataFolder = false;
+        KeptDataFolder = null;
+        return this;
+    }
+
+    /// <summary>This folder as the data folder, left in place on dispose (for two hosts, one after the other, on the same data).</summary>
+    public TestHostBuilder DataFolder(string folder)
+    {
+        HasDataFolder = true;
+        KeptDataFolder = folder;
         return this;
     }
 
@@ -103,6 +117,13 @@ public sealed class TestHostBuilder
     public TestHostBuilder WithPhysics()
     {
         HasPhysics = true;
+        return this;
+    }
+
+    /// <summary>The local stand-ins of the outside services (ads, analytics, device), with these timings.</summary>
+    public TestHostBuilder WithOutsideServices(OutsideServicesOptions? options = null)
+    {
+        Outside = options ?? new OutsideServicesOptions();
         return this;
     }
 

@@ -15,11 +15,9 @@ namespace Quorvale.Content.Racers;
 /// </summary>
 public static class RacerModels
 {
-    public const string SkinFolder = "CharacterSkin/";
-    public const string VehicleFolder = "Vehicle/";
-    public const string AccessoryFolder = "Accessory/";
-    public const string ControllerFolder = "Animator/CharacterAnimator/";
-    public const string ControllerExtension = ".controller";
+    public const string SkinFolder = CharacterCustomize.SkinFolder;
+    public const string VehicleFolder = CharacterCustomize.VehicleFolder;
+    public const string AccessoryFolder = CharacterCustomize.AccessoryFolder;
     public const string FrontSpeedUpFxName = "FrontSpeedUpFx";
 
     public static void Register(AssetStore store)
@@ -40,7 +38,7 @@ public static class RacerModels
             store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(AccessoryFolder + look.Asset), () => BuildAccessory(look, meshes.Value));
         }
         foreach (var (name, poses) in RiderAnimatorController.All)
-            store.RegisterAsset(AssetPathUtility.GetCommonAssetPath(ControllerFolder + name + ControllerExtension), () => new RiderAnimatorController(name, poses));
+            store.RegisterAsset(AssetPathUtility.GetCommonAssetPath(CharacterCustomize.ControllerFolder + name + CharacterCustomize.ControllerExtension), () => new RiderAnimatorController(name, poses));
     }
 
     private static GameObject BuildRider(RiderLook look, PieceMeshes<RiderBone> meshes)
@@ -67,10 +65,17 @@ public static class RacerModels
         var root = AssetTemplate.CreateRoot(look.Asset);
         var body = Child(nameof(VehiclePiece.Body), root.Transform, Vector3.Zero);
         meshes.Dress(body, VehiclePiece.Body);
+        var steer = body.Transform;
         foreach (var (piece, pivot) in look.Pivots)
         {
-            if (piece != VehiclePiece.Body)
-                meshes.Dress(Child(piece.ToString(), body.Transform, pivot), piece);
+            if (piece == VehiclePiece.Body)
+                continue;
+            // A bike's front wheel turns with its fork about the steering head.
+            var parent = look.Kind == VehicleKind.Bike && piece == VehiclePiece.FrontWheelLeft ? steer : body.Transform;
+            var child = Child(piece.ToString(), parent, parent == body.Transform ? pivot : pivot - PivotOf(look, VehiclePiece.Steer));
+            meshes.Dress(child, piece);
+            if (piece == VehiclePiece.Steer)
+                steer = child.Transform;
         }
         var vehicle = root.AddComponent<VehicleModelEntity>();
         vehicle.animator = root.AddComponent<Animator>();
@@ -88,6 +93,8 @@ public static class RacerModels
         root.AddComponent<AccessoryModelEntity>();
         return root;
     }
+
+    private static Vector3 PivotOf(VehicleLook look, VehiclePiece piece) => Array.Find(look.Pivots, p => p.Piece == piece).Pivot;
 
     /// <summary>The vehicle's parts moved into the frame of their piece's pivot.</summary>
     private static IEnumerable<Part<VehiclePiece>> PieceLocal(VehicleLook look)

@@ -14,9 +14,11 @@ namespace Quorvale.Content.Racers;
 /// </summary>
 public sealed class RiderAnimatorController(string name, RiderPoseSet poses) : RuntimeAnimatorController(name)
 {
-    public const string Bike = "PlayerBikeAnimator";
-    public const string Karting = "PlayerKartingAnimator";
-    public const string Car = "PlayerCarAnimator";
+    public const string Bike = CharacterCustomize.BikeController;
+    public const string Karting = CharacterCustomize.KartingController;
+    public const string Car = CharacterCustomize.CarController;
+
+    /// <summary>The showroom's controller, for a rider shown without a vehicle.</summary>
     public const string Win = "PlayerWinAnimator";
 
     private const float AirBlendRate = 6f;

@@ -12,7 +12,8 @@ namespace Quorvale.Content.Racers;
 /// </summary>
 public sealed class VehicleAnimatorController(VehicleKind kind) : RuntimeAnimatorController("Vehicle" + kind + "Animator")
 {
-    private const float SteerDegrees = 24f;
+    private const float BikeSteerDegrees = 12f;
+    private const float WheelSteerDegrees = 24f;
     private const float WheelDegreesPerSecond = 900f;
 
     // Controllers keep nothing per animator outside the animator's own state, so one per kind serves every host.
@@ -42,7 +43,7 @@ public sealed class VehicleAnimatorController(VehicleKind kind) : RuntimeAnimato
         var side = Math.Clamp(animator.GetFloat(CharacterAnimation.SideInclineId), -1f, 1f);
         state.WheelAngle = MathX.Repeat(state.WheelAngle + forward * WheelDegreesPerSecond * deltaTime, 360f);
         var roll = MathX.Euler(0f, 0f, -side * GroundRoll(Kind));
-        var steer = MathX.Euler(0f, side * SteerDegrees, 0f);
+        var steer = MathX.Euler(0f, side * (Kind == VehicleKind.Bike ? BikeSteerDegrees : WheelSteerDegrees), 0f);
         var spin = MathX.Euler(state.WheelAngle, 0f, 0f);
         if (state.Piece(VehiclePiece.Body) is { } body)
             body.LocalRotation = roll;
@@ -50,8 +51,9 @@ public sealed class VehicleAnimatorController(VehicleKind kind) : RuntimeAnimato
             handle.LocalRotation = steer;
         foreach (var wheel in (ReadOnlySpan<VehiclePiece>)[VehiclePiece.FrontWheelLeft, VehiclePiece.FrontWheelRight])
         {
+            // A bike's front wheel already turns with its steer.
             if (state.Piece(wheel) is { } front)
-                front.LocalRotation = steer * spin;
+                front.LocalRotation = Kind == VehicleKind.Bike ? spin : steer * spin;
         }
         foreach (var wheel in (ReadOnlySpan<VehiclePiece>)[VehiclePiece.RearWheelLeft, VehiclePiece.RearWheelRight])
         {
@@ -71,7 +73,7 @@ public sealed class VehicleAnimatorController(VehicleKind kind) : RuntimeAnimato
             foreach (var piece in Enum.GetValues<VehiclePiece>())
             {
                 if (piece != VehiclePiece.Body)
-                    pieces[(int)piece] = body?.Find(piece.ToString());
+                    pieces[(int)piece] = body?.Find(piece.ToString()) ?? body?.Find(nameof(VehiclePiece.Steer) + "/" + piece);
             }
         }
 

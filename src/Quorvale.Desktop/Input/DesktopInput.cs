@@ -1,5 +1,6 @@
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Input;
+using Quorvale.Platform.Services;
 using Raylib_cs;
 
 namespace Quorvale.Desktop.Input;
@@ -7,7 +8,10 @@ namespace Quorvale.Desktop.Input;
 /// <summary>Connects a host's input to the raylib window.</summary>
 internal static class DesktopInput
 {
-    /// <summary>Call once after the window is open. Escape stops closing the window: it is the game's back key.</summary>
+    /// <summary>
+    /// Call once after the window is open. Escape stops closing the window: it is the game's back key. While an
+    /// advertisement covers the window its input does not reach the game.
+    /// </summary>
     public static InputSystem Install(GameHost host)
     {
         var input = InputSystem.Of(host);
@@ -17,7 +21,10 @@ internal static class DesktopInput
             return input;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        input.Backend = new RaylibInputBackend();
+        IInputBackend backend = new RaylibInputBackend();
+        if (host.Services.Get<LocalAdMediation>() is { } ads)
+            backend = new AdCoveredInput(backend, ads);
+        input.Backend = backend;
         return input;
     }
 }

@@ -12,18 +12,22 @@ namespace Quorvale.Desktop.Showcase;
 
 /// <summary>
 /// "--showcase garage": every rider skin on a vehicle (each vehicle twice) with the rider controller of its kind,
-/// the accessories worn in turn, on slowly turning stands; their animator parameters swing through leaning,
-/// steering, the in-air tuck, both celebrations and the slump, and some vehicles show their effects.
+/// the accessories worn in turn and every other tintable suit tinted, on slowly turning stands; their animator
+/// parameters swing through leaning, steering, the in-air tuck, both celebrations and the slump, and some
+/// vehicles show their effects.
 /// </summary>
 internal static class GarageScene
 {
     public const string Name = "garage";
-    private const int Columns = 7;
     private const float Spacing = 2.3f;
     private const float RowDepth = 3.2f;
+    private const float FieldOfView = 50f;
 
-    public static void Build(GameHost host)
+    /// <summary>Builds the garage for a window of <paramref name="aspect"/> (width ÷ height): one wide row pair, or a tall grid.</summary>
+    public static void Build(GameHost host, float aspect)
     {
+        var columns = aspect >= 1.2f ? 7 : 3;
+        var rows = (RiderCatalog.Looks.Length + columns - 1) / columns;
         using var scope = host.Enter();
         var store = host.Services.Require<FrameworkServices>().Assets;
         var env = RenderWorld.Of(host).Environment;
@@ -34,9 +38,13 @@ internal static class GarageScene
         env.SkyHorizonColor = env.FogColor;
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.Transform.Position = new Vector3(0f, 4.2f, -9.5f);
-        camera.Transform.LookAt(new Vector3(0f, 0.6f, RowDepth * 0.5f));
+        camera.FieldOfView = FieldOfView;
+        // Far enough back that the widest row fits across the view.
+        var halfWidth = (columns - 1) * Spacing * 0.5f + 1.2f;
+        var distance = halfWidth / (MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f) * aspect) + 1.5f;
+        var centre = new Vector3(0f, 0.6f, (rows - 1) * RowDepth * 0.5f);
+        camera.Transform.Position = centre + new Vector3(0f, distance * 0.42f, -distance);
+        camera.Transform.LookAt(centre);
         new GameObject("Directional Light").AddComponent<Light>().Transform.Rotation = MathX.Euler(45f, 25f, 0f);
 
         var floor = new GameObject("Floor");
@@ -47,12 +55,13 @@ internal static class GarageScene
         var accessories = AccessoryCatalog.Looks;
         var stand = Primitives.Cylinder(0.95f, 0.08f, 24);
         var standMaterial = new Material("GarageStand") { Color = new Color(0.36f, 0.42f, 0.62f) };
+        var tinted = 0;
         for (var i = 0; i < RiderCatalog.Looks.Length; i++)
         {
-            var column = i % Columns;
-            var row = i / Columns;
+            var column = i % columns;
+            var row = i / columns;
             var spot = new GameObject($"Stand {i}");
-            spot.Transform.Position = new Vector3((column - (Columns - 1) * 0.5f) * Spacing, 0.04f, row * RowDepth);
+            spot.Transform.Position = new Vector3((column - (columns - 1) * 0.5f) * Spacing, 0.04f, row * RowDepth);
             spot.AddComponent<MeshFilter>().SharedMesh = stand;
             spot.AddComponent<MeshRenderer>().SharedMaterial = standMaterial;
             var turntable = new GameObject("Turntable");
@@ -67,8 +76,15 @@ internal static class GarageScene
             skin.animator!.RuntimeAnimatorController = new RiderAnimatorController(ControllerFor(vehicleLook.Kind), RiderAnimatorController.All[ControllerFor(vehicleLook.Kind)]);
             if (i % 7 < accessories.Length && skin.helmetMountPoint is { } mount)
             {
-                var accessory = Place(store, RacerModels.AccessoryFolder + accessories[(i + i / Columns) % accessories.Length].Asset, mount);
+                var accessory = Place(store, RacerModels.AccessoryFolder + accessories[(i + i / 7) % accessories.Length].Asset, mount);
                 accessory.Transform.LocalPosition = Vector3.Zero;
+            }
+            // Every other tintable suit wears a computer racer's tint.
+            if (skin.IsSuppportTintChange && tinted++ % 2 == 1)
+            {
+                var tint = new MaterialPropertyBlock();
+                tint.SetColor(Shader.TintColor, ShowcaseScene.Hue(0.08f + tinted * 0.23f));
+                skin.SkinnedMeshRenderer!.SetPropertyBlock(tint);
             }
             var driver = spot.AddComponent<GarageDriver>();
             driver.Rider = skin.animator;

@@ -14,7 +14,7 @@ public sealed class RacerModelTests : IDisposable
 
     public RacerModelTests()
     {
-        RacerModels.Register(test.Framework.Assets);
+        RacerContent.Register(test.Framework.Assets);
         Assert.True(CharacterSkinTable.Parse(TableFile("CharacterSkin")));
         Assert.True(VehicleTable.Parse(TableFile("Vehicle")));
         Assert.True(AccessoryTable.Parse(TableFile("Accessory")));

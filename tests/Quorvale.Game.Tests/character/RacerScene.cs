@@ -4,6 +4,7 @@ using Quorvale.Platform.Assets;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Scene;
 using Quorvale.Systems;
+using Table;
 
 namespace Quorvale.Game.Tests.Character;
 
@@ -48,7 +49,19 @@ internal static class RacerScene
             return racer!;
         }
 
+        public CharacterSetting LocalCharacterSetting() => GameSystem.GetSystem<SettingSystem>()!.GetLocalPlayerCharacterSetting()!;
+
         public CommonSetting CommonSetting => GameSystem.GetSystem<SettingSystem>()!.CommonSetting!;
+
+        /// <summary>Fills the named tables from the committed table files.</summary>
+        public void LoadTables(params string[] names)
+        {
+            foreach (var name in names)
+            {
+                var entry = TableCatalog.Entries.Single(e => e.Name == name);
+                Assert.True(entry.Parse(File.ReadAllBytes(Path.Combine(RepositoryFolders.Assets, "Game", entry.Path))));
+            }
+        }
     }
 }
 

@@ -15,7 +15,7 @@ public sealed class RiderAnimatorTests : IDisposable
 
     public RiderAnimatorTests()
     {
-        RacerModels.Register(test.Framework.Assets);
+        RacerContent.Register(test.Framework.Assets);
         var root = test.Framework.Assets.GetTemplate(AssetPathUtility.GetEntityAssetPath(RacerModels.SkinFolder + "RiderRookie"))!.Instantiate();
         root.SetActive(true);
         skin = root.GetComponent<CharacterSkinEntity>()!;

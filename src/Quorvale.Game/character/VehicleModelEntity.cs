@@ -3,23 +3,6 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Character;
 
-/// <summary>The logic of a rider skin model; its fields are set in the template.</summary>
-public sealed class CharacterSkinEntity : BaseLogicEntity
-{
-    public Transform? helmetMountPoint;
-    public Animator? animator;
-    public SkinnedMeshRenderer? skinnedMeshRenderer;
-    public bool isSuppportTintChange;
-
-    public Transform? HelmetMountPoint => helmetMountPoint;
-
-    public Animator? Animator => animator;
-
-    public SkinnedMeshRenderer? SkinnedMeshRenderer => skinnedMeshRenderer;
-
-    public bool IsSuppportTintChange => isSuppportTintChange;
-}
-
 /// <summary>The logic of a vehicle model: its boost flare and particle effects are off whenever it is shown or hidden.</summary>
 public sealed class VehicleModelEntity : BaseLogicEntity
 {
@@ -57,6 +40,3 @@ public sealed class VehicleModelEntity : BaseLogicEntity
             particles.Stop(withChildren: true, clear: true);
     }
 }
-
-/// <summary>The logic of an accessory model worn on the rider's head.</summary>
-public sealed class AccessoryModelEntity : BaseLogicEntity;

@@ -1,0 +1,13 @@
+using Quorvale.Platform.Assets;
+
+namespace Quorvale.Content.Racers;
+
+/// <summary>Everything the racers need from the asset store: their templates, models and rider controllers.</summary>
+public static class RacerContent
+{
+    public static void Register(AssetStore store)
+    {
+        RacerTemplates.Register(store);
+        RacerModels.Register(store);
+    }
+}

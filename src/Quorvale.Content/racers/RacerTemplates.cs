@@ -1,0 +1,87 @@
+using System.Numerics;
+using Quorvale.Character;
+using Quorvale.Platform.Assets;
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Physics;
+using Quorvale.Platform.Scene;
+
+namespace Quorvale.Content.Racers;
+
+/// <summary>
+/// The racer templates "Player/Player" (the local player) and "Player/AiPlayer" (a computer racer): the shell's
+/// components in update order, the view transforms that carry the worn models, the physics proxy, the probe
+/// object and the empty mounts of the magnet, the shield and the crown.
+/// </summary>
+/// <remarks>
+/// Update order: the track detector and the probe movement first (the probe's step ends by placing the body, which
+/// the animation then reads), the finish-line test after the animation. Still to arrive: key pick-up and the
+/// player's sound loops after the animation; item pick-up, magnet, shield, crown, contact, upgrade and effect
+/// handlers anywhere after those; the AI control on "Player/AiPlayer" only.
+/// </remarks>
+public static class RacerTemplates
+{
+    public const string PlayerPath = "Player/Player";
+    public const string AiPlayerPath = "Player/AiPlayer";
+    public const string ProbeName = "Probe";
+    public const string MagnetMountName = "MagnetMount";
+    public const string ShieldMountName = "ShieldMount";
+    public const string CrownMountName = "CrownMount";
+
+    public const float TrackDetectorReach = 3f;
+    public const float ProbeHeight = 0.5f;
+
+    /// <summary>The proxy's box around a rider on its vehicle.</summary>
+    public static readonly Vector3 ProxySize = new(0.9f, 1.5f, 1.8f);
+
+    public static void Register(AssetStore store)
+    {
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(PlayerPath), () => Build("Player", GameTag.LocalPlayer, withInput: true));
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(AiPlayerPath), () => Build("AiPlayer", GameTag.Ai, withInput: false));
+    }
+
+    private static GameObject Build(string name, string tag, bool withInput)
+    {
+        var root = AssetTemplate.CreateRoot(name);
+        root.Tag = tag;
+        root.Layer = GameLayer.Character;
+        var center = Child("CharacterCenter", root.Transform, Vector3.Zero);
+        var model = Child("CharacterModel", center, Vector3.Zero);
+        Child(MagnetMountName, center, new Vector3(0f, 0.7f, 0f));
+        Child(ShieldMountName, center, new Vector3(0f, 0.7f, 0f));
+        Child(CrownMountName, center, new Vector3(0f, 1.9f, 0f));
+        Child(ProbeName, root.Transform, Vector3.Zero);
+        var proxy = Child("PhysicsProxy", root.Transform, Vector3.Zero);
+        proxy.GameObject.Layer = GameLayer.Character;
+        proxy.GameObject.AddComponent<BoxCollider>().Center = new Vector3(0f, ProxySize.Y * 0.5f, 0f);
+        proxy.GameObject.GetComponent<BoxCollider>()!.Size = ProxySize;
+        var body = proxy.GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+
+        root.AddComponent<CharacterLogicEntity>();
+        // The search reaches over the tallest ramp (1.6) and the top of a jump off it, past the probe's own height.
+        root.AddComponent<TrackDetector>().checkNearTrackDistance = TrackDetectorReach;
+        root.AddComponent<TrackDetectorProbeMovement>().probeDistanceToSurface = ProbeHeight;
+        var view = root.AddComponent<CharacterViewMovement>();
+        view.characterCenterTrans = center;
+        view.characterModelTrans = model;
+        view.followLerpDelta = 20f;
+        view.followRotateLerpDelta = 12f;
+        root.AddComponent<CharacterAnimation>();
+        root.AddComponent<FinishLineChecker>();
+        if (withInput)
+            root.AddComponent<InputComponent>();
+        root.AddComponent<CharacterCustomize>();
+        root.AddComponent<ColorModifyer>().defaultColor = Color.White;
+        root.AddComponent<PhysicsHandler>().physicsTrans = proxy;
+        return root;
+    }
+
+    private static Transform Child(string name, Transform parent, Vector3 localPosition)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(parent, false);
+        child.Transform.LocalPosition = localPosition;
+        return child.Transform;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quorvale.Platform.Services;
+
+/// <summary>Where a banner sits on the screen.</summary>
+public enum BannerPosition
+{
+    BottomCenter,
+    TopCenter,
+}
