@@ -25,10 +25,13 @@ public static class ProgramHost
 {
     public const int UiGroupCount = 6;
 
-    public static GameHost Boot(LaunchOptions options)
+    /// <param name="log">A sink that also gets every line from the first (a test's captured log).</param>
+    public static GameHost Boot(LaunchOptions options, ILogSink? log = null)
     {
         var host = new GameHost(options.Seed);
         host.Logger.AddSink(new ConsoleLogSink());
+        if (log is not null)
+            host.Logger.AddSink(log);
         var framework = FrameworkServices.Install(host, new FrameworkOptions
         {
             AssetRoot = options.AssetRoot,
@@ -50,9 +53,9 @@ public static class ProgramHost
     }
 
     /// <summary>What a headless run starts with: the booted host on a screen of the window's size, with the scene the program plays.</summary>
-    public static GameHost BootHeadless(LaunchOptions options)
+    public static GameHost BootHeadless(LaunchOptions options, ILogSink? log = null)
     {
-        var host = Boot(options);
+        var host = Boot(options, log);
         ScreenInfo.Of(host).Set(options.Width, options.Height);
         BuildScene(host, options);
         return host;

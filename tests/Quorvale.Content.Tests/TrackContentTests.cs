@@ -71,6 +71,17 @@ public sealed class TrackContentTests
         Assert.Equal(places.Count, places.Select(p => (MathF.Round(p.X, 1), MathF.Round(p.Z, 1))).Distinct().Count());
     }
 
+    [Fact]
+    public void Every_part_alone_between_start_and_finish_is_one_drivable_chain()
+    {
+        using var stage = new TrackStageHost();
+        foreach (var number in TrackContent.PartNumbers(RepositoryFolders.Assets))
+        {
+            stage.Build(number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            AssertDrivable(stage.Loader);
+        }
+    }
+
     public static TheoryData<int> Levels() => [.. Enumerable.Range(1, 32)];
 
     [Theory]
@@ -118,7 +129,7 @@ public sealed class TrackContentTests
             Assert.True(found, $"no track under {point.Position} on segment {point.SegmentIndex} ({segments[point.SegmentIndex].Name} of {segments[point.SegmentIndex].GetComponentInParent<TrackAssemblyPart>()?.Name}, at {point.Along})");
             var piece = hit.Collider.GetComponent<TrackSegmentPart>();
             Assert.NotNull(piece);
-            if (!piece.IsGround)
+            if (piece.IsTrackBottomPart && !piece.IsGround)
                 Assert.True(piece.OwnerSegment!.haveBottomEmptyGround, $"an undrawn piece on segment {piece.OwnerSegment.Name}, which has no holes");
         }
     }

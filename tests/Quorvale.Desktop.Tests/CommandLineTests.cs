@@ -20,6 +20,19 @@ public sealed class CommandLineTests
             options);
     }
 
+    [Theory]
+    [InlineData(new[] { "--showcase", "track", "--level", "5" }, "track", 5)]
+    [InlineData(new[] { "--showcase", "--level", "7" }, null, 7)]
+    [InlineData(new[] { "--showcase", "track" }, "track", 1)]
+    [InlineData(new[] { "--showcase", "race", "--level", "3", "--autoplay" }, "race", 3)]
+    public void The_track_and_race_showcases_are_asked_for_after_showcase_with_their_level(string[] args, string? name, int level)
+    {
+        var options = CommandLine.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal((true, name, level), (options!.Showcase, options.ShowcaseName, options.Level));
+    }
+
     [Fact]
     public void The_showcase_takes_the_garage_as_its_scene_name()
     {
@@ -47,6 +60,7 @@ public sealed class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--levels")]
     [InlineData("--levels", "0")]
+    [InlineData("--level", "0")]
     [InlineData("--levels", "ten")]
     [InlineData("--seed", "-1")]
     [InlineData("--fixed-dt", "0")]

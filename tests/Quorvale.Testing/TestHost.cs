@@ -36,7 +36,6 @@ public sealed class TestHost : IDisposable
         ownAssets = options.OwnAssets;
         AssetRoot = ownAssets ? Directory.CreateTempSubdirectory("quorvale-test-assets-").FullName : options.AssetRootPath ?? RepositoryFolders.Assets;
         Host = options.Program is { } program ? BootProgram(program, options) : CreateHost(options);
-        Host.Logger.AddSink(Log);
         if (options.UiScreen is { } ui)
         {
             UiServices.Install(Host);
@@ -137,6 +136,7 @@ public sealed class TestHost : IDisposable
     private GameHost CreateHost(TestHostBuilder options)
     {
         var host = new GameHost(options.SeedValue);
+        host.Logger.AddSink(Log);
         if (options.HasFramework)
         {
             FrameworkServices.Install(host, new FrameworkOptions
@@ -161,7 +161,7 @@ public sealed class TestHost : IDisposable
             DataDir = program.DataDir ?? DataDirectory ?? throw new InvalidOperationException("The program needs a data folder."),
             AssetRoot = program.AssetRoot ?? AssetRoot,
         };
-        return options.PlaysProgram ? ProgramHost.BootHeadless(program) : ProgramHost.Boot(program);
+        return options.PlaysProgram ? ProgramHost.BootHeadless(program, Log) : ProgramHost.Boot(program, Log);
     }
 
     private static void DeleteFolder(string? folder)

@@ -101,6 +101,7 @@ public sealed class TestHostBuilder
         return this;
     }
 
+    /// <summary>A screen of the given size, without the UI toolkit.</summary>
     public TestHostBuilder WithScreen(int width, int height)
     {
         ScreenSize = (width, height);

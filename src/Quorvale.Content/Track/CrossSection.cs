@@ -26,20 +26,12 @@ public static class CrossSection
     public const float FloorHeight = -3.4042f;
     public const int CornerSteps = 4;
 
-    /// <summary>The floor pieces from left to right.</summary>
-    public static readonly int[] FloorLanes = [9, 1, 2, 3, 10];
-
     /// <summary>Every piece from the left wall's top to the right wall's top, each with its polyline (left to right).</summary>
     public static readonly IReadOnlyList<Piece> Pieces = BuildPieces();
 
     public static float HalfSpan { get; } = Pieces[^1].EndAcross;
 
-    public sealed record Piece(int Number, Vector2[] Points, float StartAcross, float EndAcross)
-    {
-        public bool IsFloor => Array.IndexOf(FloorLanes, Number) >= 0;
-
-        public bool IsWall => !IsFloor;
-    }
+    public sealed record Piece(int Number, Vector2[] Points, float StartAcross, float EndAcross);
 
     /// <summary>The inward normal of a polyline run from <paramref name="a"/> to <paramref name="b"/> (left to right).</summary>
     public static Vector2 InwardNormal(Vector2 a, Vector2 b)
@@ -65,21 +57,12 @@ public static class CrossSection
                 if (across <= s + length || i + 2 == piece.Points.Length)
                 {
                     var t = length > 0 ? Math.Clamp((across - s) / length, 0f, 1f) : 0f;
-                    return (MathX.Lerp(a, b, t), InwardNormal(a, b));
+                    return (MathX.LerpUnclamped(a, b, t), InwardNormal(a, b));
                 }
                 s += length;
             }
         }
         return (Vector2.Zero, Vector2.UnitY);
-    }
-
-    /// <summary>The floor lane under a point <paramref name="x"/> across the floor, or null beyond the floor.</summary>
-    public static int? LaneAt(float x)
-    {
-        if (x < -FloorHalfWidth || x > FloorHalfWidth)
-            return null;
-        var lane = Math.Min(FloorLanes.Length - 1, (int)((x + FloorHalfWidth) / 2f));
-        return FloorLanes[lane];
     }
 
     private static List<Piece> BuildPieces()

@@ -115,14 +115,14 @@ internal sealed class ModelKit
     }
 
     /// <summary>A flat quad facing the side of <paramref name="outward"/>.</summary>
-    public ModelKit Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector2 uvScale, Vector3 outward)
+    public ModelKit Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector2 uvScale, Vector3 outward, float vStart = 0f)
     {
         var n = Facing(Vector3.Cross(b - a, d - a), outward);
         var first = builder.VertexCount;
-        builder.AddVertex(a, n, Vector2.Zero, color);
-        builder.AddVertex(b, n, new Vector2(uvScale.X, 0), color);
-        builder.AddVertex(c, n, uvScale, color);
-        builder.AddVertex(d, n, new Vector2(0, uvScale.Y), color);
+        builder.AddVertex(a, n, new Vector2(0, vStart), color);
+        builder.AddVertex(b, n, new Vector2(uvScale.X, vStart), color);
+        builder.AddVertex(c, n, new Vector2(uvScale.X, vStart + uvScale.Y), color);
+        builder.AddVertex(d, n, new Vector2(0, vStart + uvScale.Y), color);
         builder.AddQuad(first, first + 1, first + 2, first + 3);
         return this;
     }

@@ -105,7 +105,7 @@ public static class SegmentBuilder
         obj.AddComponent<MeshCollider>().Mesh = collision;
         var part = obj.AddComponent<TrackSegmentPart>();
         // Ground is a piece whose renderer is on: walls name none, so that racers slide on them; hole pieces turn theirs off.
-        part.meshRenderer = piece.IsFloor ? renderer : null;
+        part.meshRenderer = TrackSegmentPart.bottomTrackPartIndex.Contains(piece.Number) ? renderer : null;
         return part;
     }
 
@@ -198,14 +198,21 @@ public static class SegmentBuilder
         var builder = new MeshBuilder();
         var rows = shape.Rows;
         const float lift = 0.03f;
-        foreach (var piece in CrossSection.Pieces.Where(p => holes.Contains(p.Number)))
+        var pieces = CrossSection.Pieces;
+        for (var index = 0; index < pieces.Count; index++)
         {
+            var piece = pieces[index];
+            if (!holes.Contains(piece.Number))
+                continue;
             var a = piece.Points[0];
             var b = piece.Points[^1];
             var lane = MathX.NormalizeSafe(b - a);
             var up = CrossSection.InwardNormal(a, b) * lift;
-            Strip(builder, shape, rows, a - lane * RimWidth + up, a + up, CrossSection.InwardNormal(a, b), Color.White, RimWidth);
-            Strip(builder, shape, rows, b + up, b + lane * RimWidth + up, CrossSection.InwardNormal(a, b), Color.White, RimWidth);
+            // Bands only where the hole meets the surface, not between two holes side by side.
+            if (index == 0 || !holes.Contains(pieces[index - 1].Number))
+                Strip(builder, shape, rows, a - lane * RimWidth + up, a + up, CrossSection.InwardNormal(a, b), Color.White, RimWidth);
+            if (index == pieces.Count - 1 || !holes.Contains(pieces[index + 1].Number))
+                Strip(builder, shape, rows, b + up, b + lane * RimWidth + up, CrossSection.InwardNormal(a, b), Color.White, RimWidth);
             foreach (var t in new[] { 0f, 1f })
             {
                 var frame = shape.FrameAt(t);
@@ -223,14 +230,46 @@ public static class SegmentBuilder
         return builder.ToMesh($"{shape.Key} rims");
     });
 
-    /// <summary>A dark floor far below each hole, so that a hole reads as a pit.</summary>
+    /// <summary>A dark floor far below each hole and dark sides down to it where the hole meets the surface, so that a hole reads as a pit.</summary>
     private static Mesh PitMesh(SegmentShape shape, int[] holes) => Decorations.GetOrAdd($"{shape.Key}/pits/{HoleKey(holes)}", _ =>
     {
         var builder = new MeshBuilder();
-        foreach (var piece in CrossSection.Pieces.Where(p => holes.Contains(p.Number)))
+        var down = new Vector2(0, -PitDepth);
+        var pieces = CrossSection.Pieces;
+        for (var i = 0; i < pieces.Count; i++)
         {
-            var down = new Vector2(0, -PitDepth);
-            Strip(builder, shape, shape.Rows, piece.Points[0] + down, piece.Points[^1] + down, Vector2.UnitY, Color.White);
+            if (!holes.Contains(pieces[i].Number))
+                continue;
+            var a = pieces[i].Points[0];
+            var b = pieces[i].Points[^1];
+            Strip(builder, shape, shape.Rows, a + down, b + down, Vector2.UnitY, Color.White);
+            foreach (var t in new[] { 0f, 1f })
+            {
+                // The pit's ends, so that no sky shows through under the neighbouring segments.
+                var frame = shape.FrameAt(t);
+                var i0 = builder.AddVertex(shape.PointAt(t, a), frame.Forward, Vector2.Zero);
+                builder.AddVertex(shape.PointAt(t, b), frame.Forward, Vector2.UnitX);
+                builder.AddVertex(shape.PointAt(t, b + down), frame.Forward, Vector2.One);
+                builder.AddVertex(shape.PointAt(t, a + down), frame.Forward, Vector2.UnitY);
+                builder.AddQuad(i0, i0 + 1, i0 + 2, i0 + 3);
+                var i1 = builder.AddVertex(shape.PointAt(t, a), -frame.Forward, Vector2.Zero);
+                builder.AddVertex(shape.PointAt(t, b), -frame.Forward, Vector2.UnitX);
+                builder.AddVertex(shape.PointAt(t, b + down), -frame.Forward, Vector2.One);
+                builder.AddVertex(shape.PointAt(t, a + down), -frame.Forward, Vector2.UnitY);
+                builder.AddQuad(i1, i1 + 1, i1 + 2, i1 + 3);
+            }
+            // The sides are seen from either side depending on where the racer looks in from, so both faces are drawn.
+            var across = MathX.NormalizeSafe(b - a);
+            if (i == 0 || !holes.Contains(pieces[i - 1].Number))
+            {
+                Strip(builder, shape, shape.Rows, a + down, a, across, Color.White);
+                Strip(builder, shape, shape.Rows, a + down, a, -across, Color.White);
+            }
+            if (i == pieces.Count - 1 || !holes.Contains(pieces[i + 1].Number))
+            {
+                Strip(builder, shape, shape.Rows, b, b + down, -across, Color.White);
+                Strip(builder, shape, shape.Rows, b, b + down, across, Color.White);
+            }
         }
         return builder.ToMesh($"{shape.Key} pits");
     });

@@ -89,7 +89,7 @@ public sealed class SegmentShape
     public Pose Exit => FrameAt(1f);
 
     /// <summary>Rows along the segment for meshes: straights need two, curves one every few degrees.</summary>
-    public int Rows => IsCurve ? Math.Max(2, (int)MathF.Ceiling(Angle / 5f) + 1) : 2;
+    public int Rows => IsCurve ? Math.Max(2, (int)MathF.Ceiling(Angle / 7.5f) + 1) : 2;
 
     /// <summary>A point of the cross-section (x right, y up) at <paramref name="along"/>.</summary>
     public Vector3 PointAt(float along, Vector2 section)

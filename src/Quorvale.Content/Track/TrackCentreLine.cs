@@ -36,7 +36,7 @@ public static class TrackCentreLine
                 var t = (float)s / steps;
                 var position = curve is not null
                     ? curve.CurveCenter + MathX.Rotate(MathX.AngleAxis(angle * t, curve.CurveCircleNormal), entrance - curve.CurveCenter)
-                    : MathX.Lerp(entrance, segment.Exit.Position, t);
+                    : MathX.LerpUnclamped(entrance, segment.Exit.Position, t);
                 segment.CalculateTrackCenterAndDirectionAtPoint(position, out var center, out var forward, out var right);
                 points.Add(new Point(i, t, center, forward, Vector3.Cross(forward, right)));
             }

@@ -55,7 +55,7 @@ public static class TrackContent
         {
             text = File.ReadAllText(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add($"{file}: cannot be read: {e.Message}");
             return null;

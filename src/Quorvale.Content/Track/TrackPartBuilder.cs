@@ -269,23 +269,45 @@ internal static class TrackPieces
         return obstacle;
     }
 
+    /// <summary>A pad that follows the segment's surface, with trigger boxes along it of at most <see cref="PadChunkLength"/> each.</summary>
     public static void Adjuster(Transform parent, AdjusterData data, PartLayout layout)
     {
         var shape = layout.Shapes[data.Segment];
         var water = data.Kind == SpeedAdjustType.Deceleration;
-        var mid = (data.From + data.To) * 0.5f;
         var length = MathF.Max(1f, (data.To - data.From) * shape.CentreLength);
-        var pose = layout.Surface(data.Segment, mid, data.Across, water ? 0.06f : 0.03f);
-        var pad = Object(parent, water ? "Water" : "Boost Pad", pose, GameLayer.SpeedAdjustor);
-        var half = new Vector2(data.Width * 0.5f, length * 0.5f);
-        var kit = new ModelKit().Quad(new Vector3(-half.X, 0, -half.Y), new Vector3(half.X, 0, -half.Y), new Vector3(half.X, 0, half.Y),
-            new Vector3(-half.X, 0, half.Y), Color.White, new Vector2(1f, length / data.Width), MathX.Up);
-        Draw(pad, kit.ToMesh(pad.Name), water ? TrackArt.Water : TrackArt.Chevrons);
-        var trigger = pad.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(data.Width, 1.2f, length);
-        trigger.Center = new Vector3(0, 0.5f, 0);
-        pad.AddComponent<SpeedAdjuster>().adjustType = data.Kind;
+        var pad = Object(parent, water ? "Water" : "Boost Pad", layout.Poses[data.Segment]);
+        Draw(pad, PadMesh(shape, data, water ? 0.06f : 0.03f, length), water ? TrackArt.Water : TrackArt.Chevrons);
+        var chunks = Math.Max(1, (int)MathF.Ceiling(length / PadChunkLength));
+        for (var i = 0; i < chunks; i++)
+        {
+            var along = MathX.LerpUnclamped(data.From, data.To, (i + 0.5f) / chunks);
+            var zone = Object(pad.Transform, "Zone", shape.SurfaceAt(along, data.Across, 0f), GameLayer.SpeedAdjustor);
+            var trigger = zone.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(data.Width, 1.2f, length / chunks + 0.05f);
+            trigger.Center = new Vector3(0, 0.5f, 0);
+            zone.AddComponent<SpeedAdjuster>().adjustType = data.Kind;
+        }
+    }
+
+    private const float PadChunkLength = 6f;
+
+    private static Mesh PadMesh(SegmentShape shape, AdjusterData data, float lift, float length)
+    {
+        var kit = new ModelKit();
+        var rows = Math.Max(1, (int)MathF.Ceiling(length / 2f));
+        var half = data.Width * 0.5f;
+        for (var r = 0; r < rows; r++)
+        {
+            float t0 = MathX.LerpUnclamped(data.From, data.To, (float)r / rows), t1 = MathX.LerpUnclamped(data.From, data.To, (float)(r + 1) / rows);
+            var a = shape.SurfaceAt(t0, data.Across - half, lift).Position;
+            var b = shape.SurfaceAt(t0, data.Across + half, lift).Position;
+            var c = shape.SurfaceAt(t1, data.Across + half, lift).Position;
+            var d = shape.SurfaceAt(t1, data.Across - half, lift).Position;
+            float v0 = (float)r / rows * length / data.Width, v1 = (float)(r + 1) / rows * length / data.Width;
+            kit.Quad(a, b, c, d, Color.White, new Vector2(1f, v1 - v0), shape.SurfaceAt((t0 + t1) * 0.5f, data.Across, 0f).Up, v0);
+        }
+        return kit.ToMesh(data.Kind == SpeedAdjustType.Deceleration ? "Water" : "Boost Pad");
     }
 
     public static void Items(Transform parent, ItemData data, PartLayout layout, List<TrackItemBase> into)

@@ -22,6 +22,7 @@ public static class TrackTemplates
     {
         var root = AssetTemplate.CreateRoot("TrackLoader");
         var loader = root.AddComponent<TrackLoader>();
+        root.AddComponent<ChevronScroll>();
         loader.startTrackSegment = BuildStart(root.Transform);
         loader.finishTrackSegment = BuildFinish(root.Transform);
         return root;

@@ -77,10 +77,7 @@ internal static class TrackShowcase
             if (Stage?.Loader is not { } loader)
                 return;
             if (!requested)
-            {
-                requested = true;
-                loader.LoadLevelTrackParts(Level, () => SetPath(TrackCentreLine.Sample(loader.AllTrackSegmentList, 1f)));
-            }
+                Request(loader);
             if (path is null || path.Count < 2)
                 return;
             travelled = MathF.Min(travelled + Speed * Time.DeltaTime, distances[^1]);
@@ -88,6 +85,13 @@ internal static class TrackShowcase
             var ahead = At(travelled + LookAhead);
             var eye = here.Position + here.Up * Height;
             Transform.SetPositionAndRotation(eye, MathX.LookRotation(ahead.Position - ahead.Up * 1.2f - eye, here.Up));
+        }
+
+        // Its own method: a lambda capturing a local of Update would allocate its closure on every frame.
+        private void Request(Quorvale.Track.TrackLoader loader)
+        {
+            requested = true;
+            loader.LoadLevelTrackParts(Level, () => SetPath(TrackCentreLine.Sample(loader.AllTrackSegmentList, 1f)));
         }
 
         private void SetPath(List<TrackCentreLine.Point> points)
@@ -98,13 +102,13 @@ internal static class TrackShowcase
                 distances[i] = distances[i - 1] + Vector3.Distance(points[i - 1].Position, points[i].Position);
         }
 
+        /// <summary>The interpolated point <paramref name="distance"/> along the path, searched for from the start.</summary>
         private TrackCentreLine.Point At(float distance)
         {
-            var i = Array.BinarySearch(distances, distance);
-            if (i < 0)
-                i = ~i;
-            i = Math.Clamp(i, 1, path!.Count - 1);
-            var a = path[i - 1];
+            var i = 1;
+            while (i < distances.Length - 1 && distances[i] < distance)
+                i++;
+            var a = path![i - 1];
             var b = path[i];
             var span = distances[i] - distances[i - 1];
             var t = span > 0 ? Math.Clamp((distance - distances[i - 1]) / span, 0f, 1f) : 0f;

@@ -16,13 +16,13 @@ public static class CommonUtility
     public static void StartCoroutine(IEnumerator? sequence)
     {
         if (sequence is not null)
-            Helper?.StartCoroutine(sequence);
+            Helper.StartCoroutine(sequence);
     }
 
     public static void StopCoroutine(IEnumerator? sequence)
     {
         if (sequence is not null)
-            Helper?.StopCoroutine(sequence);
+            Helper.StopCoroutine(sequence);
     }
 
     /// <summary>The local player of the game procedure; null under any other procedure.</summary>
@@ -66,7 +66,7 @@ public static class CommonUtility
         }
     }
 
-    private static CoroutineHelper? Helper
+    private static CoroutineHelper Helper
     {
         get
         {

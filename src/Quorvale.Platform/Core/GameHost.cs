@@ -110,7 +110,6 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Step(float unscaledDelta)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
         using var scope = Enter();
         RunFrame(unscaledDelta);
     }

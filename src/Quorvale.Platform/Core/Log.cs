@@ -37,7 +37,7 @@ public sealed class Logger
             }
             catch (IOException)
             {
-                // A log file that cannot be written must not stop the game.
+                // A sink that fails to write must not stop the game; the file sink reports and drops its own failures.
             }
         }
     }

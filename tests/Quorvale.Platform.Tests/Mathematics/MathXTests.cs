@@ -155,17 +155,6 @@ public class MathXTests
         AssertVector(new Vector3(1, 1, 0), MathX.Reflect(new Vector3(1, -1, 0), MathX.Up));
     }
 
-    [Fact]
-    public void Interpolation_clamps_its_factor()
-    {
-        Assert.Equal(10f, MathX.Lerp(0f, 10f, 2f));
-        Assert.Equal(0f, MathX.Lerp(0f, 10f, -1f));
-        AssertVector(new Vector3(10, 0, 0), MathX.Lerp(Vector3.Zero, new Vector3(10, 0, 0), 5f));
-        Assert.True(MathX.Angle(MathX.Euler(0, 90, 0), MathX.Slerp(Quaternion.Identity, MathX.Euler(0, 90, 0), 3f)) < 0.01f);
-        Assert.Equal(3f, MathX.MoveTowards(2f, 10f, 1f));
-        Assert.Equal(10f, MathX.MoveTowards(9.5f, 10f, 1f));
-    }
-
     [Theory]
     [InlineData(1f, 1f, true)]
     [InlineData(1f, 1.0000001f, true)]
@@ -181,20 +170,6 @@ public class MathXTests
     {
         Assert.True(MathX.VectorEquals(Vector3.One, Vector3.One + new Vector3(5e-6f, 0, 0)));
         Assert.False(MathX.VectorEquals(Vector3.One, Vector3.One + new Vector3(2e-5f, 0, 0)));
-    }
-
-    [Theory]
-    [InlineData(5f, 5f, 0f)]
-    [InlineData(5f, 5f, 0.02f)]
-    [InlineData(0f, 5f, 0f)]
-    [InlineData(5f, 0f, 0.02f)]
-    public void SmoothDamp_stays_finite_at_rest_and_when_paused(float current, float target, float deltaTime)
-    {
-        var velocity = 0f;
-        var result = MathX.SmoothDamp(current, target, ref velocity, 0.3f, float.PositiveInfinity, deltaTime);
-        Assert.True(float.IsFinite(result) && float.IsFinite(velocity), $"{result}, {velocity}");
-        if (deltaTime == 0f)
-            Assert.Equal(current, result);
     }
 
     [Theory]

@@ -27,6 +27,31 @@ public sealed class TestHostTests
         Assert.Empty(taken.TakeErrors());
     }
 
+    public static TheoryData<string, Func<TestHostBuilder, TestHostBuilder>> Boots => new()
+    {
+        { "framework", builder => builder.WithFramework() },
+        { "program", builder => builder.WithProgram() },
+    };
+
+    /// <summary>Lines logged while the host is being built are captured like any other: here the clean-up of the data folder at boot.</summary>
+    [Theory]
+    [MemberData(nameof(Boots))]
+    public void The_log_is_captured_from_the_hosts_first_line(string boot, Func<TestHostBuilder, TestHostBuilder> options)
+    {
+        var stale = Directory.CreateTempSubdirectory("quorvale-test-boot-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(stale, $".save.config.{Guid.NewGuid():N}.tmp"), "half");
+            using var test = options(TestHost.Builder().DataFolder(stale)).Build();
+
+            Assert.True(test.Log.Contains("left by an interrupted write", LogLevel.Info), boot);
+        }
+        finally
+        {
+            Directory.Delete(stale, recursive: true);
+        }
+    }
+
     [Fact]
     public void RunUntil_steps_until_the_condition_holds_and_fails_clearly_at_the_limit()
     {

@@ -11,8 +11,11 @@ public static class TableValidator
 {
     public static List<Problem> Validate(string tablesDirectory) => Validate(tablesDirectory, TableExporter.ExportAll(tablesDirectory));
 
-    /// <summary>Checks the sources in <paramref name="tablesDirectory"/> as already exported into <paramref name="export"/>.</summary>
-    public static List<Problem> Validate(string tablesDirectory, ExportResult export)
+    /// <summary>
+    /// Checks the sources in <paramref name="tablesDirectory"/> as already exported into <paramref name="export"/>, and
+    /// the track part files under <paramref name="assetRoot"/> (the repository's asset folder unless told).
+    /// </summary>
+    public static List<Problem> Validate(string tablesDirectory, ExportResult export, string? assetRoot = null)
     {
         var problems = new List<Problem>(export.Problems);
         var parts = TrackPartList.Load(tablesDirectory, problems);
@@ -22,11 +25,18 @@ public static class TableValidator
         var context = new ValidationContext(problems, parts);
         LevelChecks.Run(context);
         TrackChecks.Run(context);
+        if ((assetRoot ?? RepositoryAssets(tablesDirectory)) is { } assets)
+            TrackPartFileChecks.Run(context, assets);
         GoodsChecks.Run(context);
         RewardChecks.Run(context);
         SoundChecks.Run(context);
         return problems;
     }
+
+    private static string? RepositoryAssets(string tablesDirectory) =>
+        (RepositoryPaths.FindRoot(tablesDirectory) ?? RepositoryPaths.FindRoot(AppContext.BaseDirectory)) is { } root
+            ? Path.Combine(root, "assets")
+            : null;
 
     /// <summary>Loads the exported files into the game's static tables; a file the game refuses is a problem.</summary>
     private static bool LoadIntoGameTables(ExportResult export, List<Problem> problems)

@@ -27,7 +27,7 @@ public static class TextureGenerator
         ["track_neon"] = new(0x2C2550, 0x39F3FF, 0xFF3FD2, 0x1F1A3D, 0x7A5CFF, 0.03f),
         ["track_candy"] = new(0xFFF0F6, 0xFFFFFF, 0xFF6FAE, 0xFFC2DD, 0x9FE3F0, 0.03f),
         ["track_space"] = new(0x3A4168, 0xC8D6FF, 0x8A7BFF, 0x262B4A, 0x5E6CC2, 0.05f, Sparkle: true),
-        ["track_gold"] = new(0xFFE9A6, 0xFFFFFF, 0xF2A81C, 0xF5C84C, 0xD68F12, 0.05f, Sparkle: true),
+        ["track_gold"] = new(0xFFF7E2, 0xF2B632, 0xE0482E, 0xF0B84A, 0xC7761A, 0.04f, Sparkle: true),
     };
 
     /// <summary>A sky: top colour, horizon colour, hills colour and what floats in it.</summary>

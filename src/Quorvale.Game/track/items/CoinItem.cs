@@ -19,7 +19,7 @@ public class CoinItem : TrackItemBase
     }
 
     protected override void Update() =>
-        Transform.Rotate(Platform.Mathematics.MathX.Up, rotateAnglePerSecond * Time.DeltaTime);
+        TrackMotion.Spin(Transform, Platform.Mathematics.MathX.Up, rotateAnglePerSecond * Time.DeltaTime);
 
     public override void OnPlayerTrigger(BaseLogicEntity? targetCharacterLogicEntity)
     {

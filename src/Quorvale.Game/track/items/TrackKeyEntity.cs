@@ -71,7 +71,7 @@ public class TrackKeyEntity : BaseLogicEntity
         var point = rotateAxis.Position;
         var axis = rotateAxis.Forward;
         for (var i = 0; i < allRotateSliceTransforms.Length && i < randomRotateDirections.Count; i++)
-            allRotateSliceTransforms[i].RotateAround(point, axis, elapseSeconds * sliceRotateSpeed * randomRotateDirections[i]);
+            TrackMotion.SpinAround(allRotateSliceTransforms[i], point, axis, elapseSeconds * sliceRotateSpeed * randomRotateDirections[i]);
     }
 
     private void OnPlayerStartMatch(object? sender, GameEventArgs e) => GameObject.Layer = GameLayer.Key;

@@ -18,8 +18,11 @@ public class RotateBlockHelper : DynamicObstacleMoveHelperBase
     public Transform? rotateRootTrans;
     public float initialAngle;
 
-    protected override void Update() =>
-        rotateRootTrans?.Rotate(MathX.Forward, rotateAnglePerSecond * Time.DeltaTime);
+    protected override void Update()
+    {
+        if (rotateRootTrans is not null)
+            TrackMotion.Spin(rotateRootTrans, MathX.Forward, rotateAnglePerSecond * Time.DeltaTime);
+    }
 
     public override void ResetObstacle()
     {
@@ -81,7 +84,7 @@ public class MoveLeftAndRightBlockHelper : DynamicObstacleMoveHelperBase
         }
         // Which way to roll follows the line from the left end to the right end, so a turned track rolls the same.
         var along = Vector3.Dot(moveRootTrans.Position - currentTargetPosition, rightMostPosition - leftMostPosition);
-        moveRootTrans.Rotate(MathX.Forward, dt * (along < 0f ? -1f : 1f) * rotateAnglePerSecond);
+        TrackMotion.Spin(moveRootTrans, MathX.Forward, dt * (along < 0f ? -1f : 1f) * rotateAnglePerSecond);
         moveRootTrans.Position = MathX.MoveTowards(moveRootTrans.Position, currentTargetPosition, moveSpeed * dt);
         if (Vector3.Distance(moveRootTrans.Position, currentTargetPosition) < ArriveDistance)
         {
@@ -232,7 +235,7 @@ public class MoveAroundTrackSurfaceBlockHelper : DynamicObstacleMoveHelperBase
         detectorTrans.Position = point + normal * DetectorHeight;
         detectorTrans.Position += MathX.NormalizeSafe(Vector3.Cross(normal, detectorTrans.Forward)) * (sideMoveSpeed * dt);
         moveRootTrans.Position = point;
-        moveRootTrans.Rotate(MathX.Forward, rotateAnglePerSecond * dt);
+        TrackMotion.Spin(moveRootTrans, MathX.Forward, rotateAnglePerSecond * dt);
     }
 
     public override void ResetObstacle()
