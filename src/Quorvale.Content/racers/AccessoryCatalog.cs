@@ -3,14 +3,6 @@ using static Quorvale.Content.Racers.Palette;
 
 namespace Quorvale.Content.Racers;
 
-/// <summary>An accessory is one piece, worn on the rider's helmet mount (the head's centre).</summary>
-public enum AccessoryPiece
-{
-    Shell,
-}
-
-public sealed record AccessoryLook(string Asset, Palette Palette, Part<AccessoryPiece>[] Parts);
-
 /// <summary>Every head accessory by its template name ("Accessory/" + name), sized to cover the rider's head.</summary>
 public static class AccessoryCatalog
 {

@@ -5,16 +5,6 @@ using Quorvale.Platform.Rendering;
 
 namespace Quorvale.Content.Racers;
 
-/// <summary>The primitive a model part is made of. Tubes and cones stand along y, wheels turn about x.</summary>
-public enum Shape
-{
-    Box,
-    Ball,
-    Tube,
-    Cone,
-    Wheel,
-}
-
 /// <summary>
 /// Gathers coloured primitives into one flat-shaded, low-poly mesh: every triangle gets vertices of its own with
 /// the face's normal, and the primitive's colour in its vertices.

@@ -3,25 +3,6 @@ using static Quorvale.Content.Racers.Palette;
 
 namespace Quorvale.Content.Racers;
 
-/// <summary>The moving pieces of a rider, each a child transform its animator turns.</summary>
-public enum RiderBone
-{
-    Hips,
-    Spine,
-    Head,
-    UpperArmL,
-    ForearmL,
-    UpperArmR,
-    ForearmR,
-    ThighL,
-    ShinL,
-    ThighR,
-    ShinR,
-}
-
-/// <summary>A rider skin: its scheme, whether AI tints reach its suit, and what makes it itself besides.</summary>
-public sealed record RiderLook(string Asset, Palette Palette, bool Tintable, Part<RiderBone>[] Extras);
-
 /// <summary>
 /// Every rider skin by its template name ("CharacterSkin/" + name): one shared skeleton and body, a scheme and a
 /// few extras per skin. A tintable skin wears a pale suit, so that a computer racer's tint shows in full.

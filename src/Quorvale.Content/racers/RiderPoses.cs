@@ -2,30 +2,6 @@ using System.Numerics;
 
 namespace Quorvale.Content.Racers;
 
-/// <summary>Bone angles (Euler degrees, per <see cref="RiderBone"/>) and a hips offset: a pose, or a change added to one.</summary>
-public sealed class RiderPose
-{
-    public static readonly int BoneCount = Enum.GetValues<RiderBone>().Length;
-
-    private readonly Vector3[] angles = new Vector3[BoneCount];
-
-    public Vector3 HipsOffset { get; init; }
-
-    public Vector3 this[RiderBone bone]
-    {
-        get => angles[(int)bone];
-        init => angles[(int)bone] = value;
-    }
-
-    public Vector3 Angle(int bone) => angles[bone];
-}
-
-/// <summary>
-/// How a rider sits and moves on one kind of vehicle: the seated pose, what a full forward lean, a full right
-/// steer and a full in-air tuck add to it, and how far the whole rider rolls with the vehicle about the ground.
-/// </summary>
-public sealed record RiderPoseSet(RiderPose Seated, RiderPose ForwardLean, RiderPose SideLean, RiderPose Tuck, float GroundRoll, bool AlwaysCelebrates = false);
-
 /// <summary>The rider poses by vehicle kind, and the celebrations and the slump every kind shares.</summary>
 public static class RiderPoses
 {

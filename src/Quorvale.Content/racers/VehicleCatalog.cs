@@ -3,40 +3,6 @@ using static Quorvale.Content.Racers.Palette;
 
 namespace Quorvale.Content.Racers;
 
-/// <summary>Which set of rider animations goes with a vehicle (the vehicle table's AnimationType).</summary>
-public enum VehicleKind
-{
-    Bike = 1,
-    Kart = 2,
-    Car = 3,
-}
-
-/// <summary>The moving pieces of a vehicle. A bike has only the left wheels, on its centre line.</summary>
-public enum VehiclePiece
-{
-    Body,
-    Steer,
-    FrontWheelLeft,
-    FrontWheelRight,
-    RearWheelLeft,
-    RearWheelRight,
-}
-
-/// <summary>
-/// A vehicle: its kind and scheme, where each piece turns (<paramref name="Pivots"/>; parts are in model
-/// coordinates), and where its effects sit: exhausts (tail fire), tyre contacts (smoke) and the nose (boost flare).
-/// </summary>
-public sealed record VehicleLook(
-    string Asset,
-    VehicleKind Kind,
-    Palette Palette,
-    (VehiclePiece Piece, Vector3 Pivot)[] Pivots,
-    Part<VehiclePiece>[] Parts,
-    Vector3[] Exhausts,
-    Vector3[] TyreContacts,
-    Vector3 Nose,
-    float FlareSize);
-
 /// <summary>Every vehicle by its template name ("Vehicle/" + name): bikes slim and tall, karts low and wide, cars boxy.</summary>
 public static class VehicleCatalog
 {
@@ -46,7 +12,7 @@ public static class VehicleCatalog
         P(VehiclePiece.Body, Shape.Box, V(0, 0.3f, -0.26f), V(0.36f, 0.3f, 0.08f), Paint.Trim, V(-12, 0, 0)),
         P(VehiclePiece.Body, Shape.Box, V(0, 0.18f, -0.16f), V(0.36f, 0.08f, 0.3f), Paint.Trim),
         P(VehiclePiece.Body, Shape.Box, V(0, 0.34f, 0.42f), V(0.04f, 0.3f, 0.04f), Paint.Metal, V(-40, 0, 0)),
-        P(VehiclePiece.Steer, Shape.Tube, V(0, 0.52f, 0.3f), V(0.28f, 0.03f, 0.28f), Paint.Trim, V(-50, 0, 0)),
+        P(VehiclePiece.Steer, Shape.Tube, V(0, 0.52f, 0.3f), V(0.24f, 0.03f, 0.24f), Paint.Trim, V(-50, 0, 0)),
     ];
 
     public static readonly VehicleLook[] Looks =
@@ -168,7 +134,7 @@ public static class VehicleCatalog
                 P(VehiclePiece.Body, Shape.Box, V(0, 1.11f, -0.1f), V(0.74f, 0.05f, 0.46f), Paint.Accent),
                 P(VehiclePiece.Body, Shape.Wheel, V(0, 0.6f, -0.72f), V(0.12f, 0.44f, 0.44f), Paint.Trim, V(0, 90, 0)),
                 P(VehiclePiece.Body, Shape.Tube, V(0.3f, 0.46f, -0.66f), V(0.08f, 0.2f, 0.08f), Paint.Metal, V(90, 0, 0)),
-                P(VehiclePiece.Steer, Shape.Tube, V(0, 0.78f, 0.16f), V(0.28f, 0.03f, 0.28f), Paint.Trim, V(-60, 0, 0)),
+                P(VehiclePiece.Steer, Shape.Tube, V(0, 0.78f, 0.16f), V(0.22f, 0.03f, 0.22f), Paint.Trim, V(-65, 0, 0)),
             ],
             [V(0.3f, 0.46f, -0.78f)], [V(-0.58f, 0.01f, -0.6f), V(0.58f, 0.01f, -0.6f)], V(0, 0.56f, 0.86f), 0.9f),
 
@@ -189,7 +155,7 @@ public static class VehicleCatalog
                 P(VehiclePiece.Body, Shape.Box, V(0, 0.8f, -0.82f), V(0.96f, 0.04f, 0.2f), Paint.Accent),
                 P(VehiclePiece.Body, Shape.Tube, V(-0.3f, 0.3f, -0.88f), V(0.08f, 0.12f, 0.08f), Paint.Metal, V(90, 0, 0)),
                 P(VehiclePiece.Body, Shape.Tube, V(0.3f, 0.3f, -0.88f), V(0.08f, 0.12f, 0.08f), Paint.Metal, V(90, 0, 0)),
-                P(VehiclePiece.Steer, Shape.Tube, V(0, 0.66f, 0.04f), V(0.26f, 0.03f, 0.26f), Paint.Trim, V(-60, 0, 0)),
+                P(VehiclePiece.Steer, Shape.Tube, V(0, 0.66f, 0.04f), V(0.22f, 0.03f, 0.22f), Paint.Trim, V(-65, 0, 0)),
             ],
             [V(-0.3f, 0.3f, -0.95f), V(0.3f, 0.3f, -0.95f)], [V(-0.55f, 0.01f, -0.62f), V(0.55f, 0.01f, -0.62f)], V(0, 0.44f, 0.94f), 0.95f),
     ];

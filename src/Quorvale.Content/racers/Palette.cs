@@ -1,20 +1,6 @@
-using System.Numerics;
 using Quorvale.Platform.Core;
 
 namespace Quorvale.Content.Racers;
-
-/// <summary>Where a part gets its colour: a role of the model's palette, or glass (drawn see-through).</summary>
-public enum Paint
-{
-    Main,
-    Accent,
-    Trim,
-    Skin,
-    Dark,
-    Light,
-    Metal,
-    Glass,
-}
 
 /// <summary>Three or four colours that make a model's scheme; the rest of the roles are shared.</summary>
 public readonly record struct Palette(Color Main, Color Accent, Color Trim, Color Skin = default)
@@ -39,7 +25,3 @@ public readonly record struct Palette(Color Main, Color Accent, Color Trim, Colo
     /// <summary>A colour from a hex text such as "E83A3A"; hex literals keep the catalogues readable.</summary>
     public static Color Hex(string hex) => Color.TryParseHex(hex, out var color) ? color : Color.White;
 }
-
-/// <summary>One primitive of a model, on one of its moving pieces.</summary>
-public readonly record struct Part<TPiece>(TPiece Piece, Shape Shape, Vector3 Centre, Vector3 Size, Paint Paint, Vector3 Euler = default)
-    where TPiece : struct, Enum;
