@@ -20,7 +20,17 @@ public static class UiContent
         Form(store, FormType.MaskForm, () => SmallFormTemplates.Mask(kit));
         Form(store, FormType.LoadingForm, () => SmallFormTemplates.Loading(kit));
         store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(TipForm.PopTipItemPath), () => SmallFormTemplates.PopTipItem(kit));
+        Form(store, FormType.ShopForm, () => ShopTemplates.Shop(kit));
+        Item(store, ShopForm.ToggleEntityPath, () => ShopTemplates.Toggle(kit));
+        Item(store, ShopForm.SubCategoryEntityPath, () => ShopTemplates.SubCategory(kit));
+        Item(store, SubCategory.GoodsIconPath, () => ShopTemplates.GoodsIcon(kit));
+        Item(store, SubCategory.EmptyIconPath, () => ShopTemplates.EmptyIcon(kit));
+        Item(store, ShopForm.DiamondIconEntityPath, () => ShopTemplates.FlyingIcon(kit, "Diamond"));
+        Item(store, ShopForm.CoinIconEntityPath, () => ShopTemplates.FlyingIcon(kit, "Coin"));
     }
+
+    private static void Item(AssetStore store, string path, Func<GameObject> build) =>
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(path), build);
 
     private static void Form(AssetStore store, FormType formType, Func<GameObject> build)
     {

@@ -22,6 +22,7 @@ internal static class FormShowcase
         ["Tip"] = FormType.TipForm,
         ["Mask"] = FormType.MaskForm,
         ["Loading"] = FormType.LoadingForm,
+        ["Shop"] = FormType.ShopForm,
     };
 
     public static void Open(GameHost host, FormType form)

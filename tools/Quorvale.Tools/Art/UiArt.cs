@@ -41,6 +41,8 @@ internal static class UiArt
         for (var place = 1; place <= PlaceCount; place++)
             files.Add(Sprite($"Battle/place{place}", PlaceBadge(place), Vector4.Zero));
         files.AddRange(IconAtlas());
+        foreach (var (name, picture) in GoodsArt.Generate())
+            files.Add(Sprite(name, picture, Vector4.Zero));
         files.Add(new GeneratedFile("Material/UI/FlowLight.png", Png.Encode(FlowLight().ToTexture("FlowLight"))));
         files.Add(Text("Material/UI/Gray.mat", """{ "name": "Gray", "effect": "Grayscale" }"""));
         files.Add(Text("Material/UI/FlowLight.mat", """{ "name": "FlowLight", "effect": "FlowLight", "lightTexture": "FlowLight.png" }"""));
