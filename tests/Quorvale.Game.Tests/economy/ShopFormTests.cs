@@ -1,0 +1,206 @@
+using System.Numerics;
+using Quorvale.Character;
+using Quorvale.Game.Tests.Character;
+using Quorvale.Game.Tests.UI;
+using Quorvale.Platform.Framework;
+using Quorvale.Platform.Assets;
+using Quorvale.Platform.Framework.Entities;
+using Quorvale.Platform.Scene;
+using Quorvale.Platform.UI;
+using Quorvale.Systems;
+using Quorvale.UI;
+using Table;
+
+namespace Quorvale.Game.Tests.Economy;
+
+/// <summary>The shop over the committed goods tables, with the local racer standing behind it.</summary>
+public sealed class ShopFormTests : IDisposable
+{
+    private const string RacerPath = "Test/ShopRacer";
+    private readonly UiWorld world = new();
+    private readonly GameDataSystem data;
+    private readonly CharacterLogicEntity racer;
+
+    public ShopFormTests()
+    {
+        using var scope = world.Host.Enter();
+        world.Test.LoadTables("CharacterSkinTable", "VehicleTable", "AccessoryTable", "GoodsTable", "GoodsMainCategoryTable",
+            "GoodsSubCategoryTable", "LocalPlayerDefaultSkinTable", "SoundTable");
+        data = GameSystem.AddSystem<GameDataSystem>()!;
+        world.Framework.Entities.AddEntityGroup(EntityGroupName.Character);
+        world.Framework.Entities.AddEntityGroup(EntityGroupName.CharacterCustomize);
+        world.Framework.Assets.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(RacerPath), () =>
+        {
+            var root = AssetTemplate.CreateRoot("Racer");
+            root.AddComponent<CharacterLogicEntity>();
+            var center = new GameObject("CharacterCenter");
+            center.Transform.SetParent(root.Transform, false);
+            var model = new GameObject("CharacterModel");
+            model.Transform.SetParent(center.Transform, false);
+            var view = root.AddComponent<CharacterViewMovement>();
+            view.characterCenterTrans = center.Transform;
+            view.characterModelTrans = model.Transform;
+            root.AddComponent<CharacterAnimation>();
+            root.AddComponent<ColorModifyer>();
+            root.AddComponent<CharacterCustomize>();
+            return root;
+        });
+        racer = world.Test.ShowRacer(RacerPath);
+        var game = new ProcedureGame();
+        world.Framework.Procedures.Initialize(game);
+        world.Framework.Procedures.StartProcedure<ProcedureGame>();
+        game.LocalPlayer = racer;
+        racer.GetComponent<CharacterCustomize>()!.EquipGoods(1001);
+        racer.GetComponent<CharacterCustomize>()!.EquipGoods(2001);
+        world.Open<TipForm>(FormType.TipForm);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private ShopForm OpenShop()
+    {
+        var shop = world.Open<ShopForm>(FormType.ShopForm);
+        world.Test.RunUntil(() => Icons().Count >= 8 && shop.currentRelayoutStatus == RelayoutStatus.RelayoutComplete, 30, "the shop's icons");
+        return shop;
+    }
+
+    private List<GoodsIcon> Icons()
+    {
+        var entities = new List<Entity>();
+        world.Framework.Entities.GetEntityGroup(EntityGroupName.UiItem)!.GetEntities(entities);
+        return [.. entities.Select(e => e.Logic).OfType<GoodsIcon>().Where(icon => icon.CurrentGoodsValue is not null)];
+    }
+
+    private GoodsIcon Icon(int goodsId) => Icons().Single(icon => icon.CurrentGoodsValue!.Id == goodsId);
+
+    private string Wears()
+    {
+        world.Test.RunUntil(() => !racer.GetComponent<CharacterCustomize>()!.IsLoading, 20, "the racer's outfit");
+        world.Frames(2);
+        var customize = racer.GetComponent<CharacterCustomize>()!;
+        return customize.CharacterSkinEntity!.Name + "+" + customize.VehicleModelEntity!.Name;
+    }
+
+    private List<string> Tips()
+    {
+        world.Frames(2);
+        var root = world.Ui.GetForm<TipForm>(FormType.TipForm)!.TipRoot;
+        var items = new List<PopTipItem>();
+        root.GameObject.GetComponentsInChildren(items);
+        return [.. items.Select(item => item.TipText.Value)];
+    }
+
+    private void Select(GoodsIcon icon)
+    {
+        var e = ReferencePool.Acquire<OnGoodsIconSelectedEventArgs>();
+        e.selectedGoodsIcon = icon;
+        GameEventUtility.FireNow(null, e);
+        world.Frames();
+    }
+
+    [Fact]
+    public void TheFirstTabShowsItsGoodsWithTheirStatusAndFillsTheLastRow()
+    {
+        data.UnlockGoods(1009);
+
+        var shop = OpenShop();
+
+        Assert.Equal(GoodsMainCategoryTable.valueList[0], shop.currentActiveToggle!.TableEntry);
+        Assert.Equal(["CLASSIC RIDERS", "HEROES", "LEGENDS"], shop.subCategories.Select(s => s.NameText.Value));
+        Assert.Equal([(4, 0), (5, 3), (0, 0)], shop.subCategories.Select(s => (s.allGoodsIcons.Count, s.emptyGoodsIcons.Count)));
+        Assert.Equal([1005, 1006, 1007, 1008, 1009], shop.subCategories[1].allGoodsIcons.Select(icon => icon.CurrentGoodsValue!.Id));
+        Assert.Equal(
+            [GoodsStatus.AlreadyEquiped, GoodsStatus.CanPurchaseByCoin, GoodsStatus.LockedByLevel, GoodsStatus.LockedByLevel],
+            shop.subCategories[0].allGoodsIcons.Select(icon => icon.CurrentGoodsStatus));
+        Assert.Equal(GoodsStatus.CanPurchaseByCoin, Icon(1009).CurrentGoodsStatus);
+        Assert.Equal("LEVEL 3", Icon(1003).UnlockLevelText.Value);
+        Assert.True(Icon(1001).InUseLabel.ActiveSelf);
+        Assert.Equal(-(shop.FreeGemsPanel.Size.Y + 60f), shop.subCategories[0].RectTransform!.AnchoredPosition.Y);
+        Assert.Equal(shop.subCategories[0].RectTransform!.AnchoredPosition.Y - shop.subCategories[0].PreferredHeight, shop.subCategories[1].RectTransform!.AnchoredPosition.Y);
+        Assert.True(shop.subCategories[0].IconGrid.Size.Y >= 280f);
+    }
+
+    [Fact]
+    public void ATapSelectsAndTriesOnButAScrollingPressDoesNot()
+    {
+        OpenShop();
+        var icon = Icon(1002);
+
+        var centre = Centre(icon);
+        world.Events.ProcessPointer(0, centre, true);
+        world.Frames();
+        world.Events.ProcessPointer(0, centre + new Vector2(0f, 40f), true);
+        world.Frames();
+        world.Events.ProcessPointer(0, centre + new Vector2(0f, 40f), false);
+        world.Frames();
+        Assert.False(icon.IsSelected);
+
+        world.Tap(icon);
+
+        Assert.True(icon.IsSelected);
+        Assert.True(icon.BuyByCoinButton.GameObject.ActiveSelf);
+        Assert.Equal("RiderRacer+BikeSprinter", Wears());
+    }
+
+    private static Vector2 Centre(Component control)
+    {
+        var rect = ((RectTransform)control.Transform).GetScreenRect();
+        return new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+    }
+
+    [Fact]
+    public void TooFewCoinsOrDiamondsShowTheTipAndChangeNothing()
+    {
+        data.Data.level = 6;
+        data.Data.coin = 799;
+        data.Data.diamond = 119;
+        OpenShop();
+
+        Select(Icon(1002));
+        Icon(1002).BuyByCoinButton.OnClick.Invoke();
+        Select(Icon(1005));
+        Icon(1005).BuyByDiamondButton.OnClick.Invoke();
+
+        Assert.Equal(["NOT ENOUGH GOLDS", "NOT ENOUGH GEMS"], Tips());
+        Assert.Equal((799f, 119), (data.Data.coin, data.Data.diamond));
+        Assert.Equal((GoodsStatus.CanPurchaseByCoin, GoodsStatus.CanPurchaseByDiamond), (Icon(1002).CurrentGoodsStatus, Icon(1005).CurrentGoodsStatus));
+    }
+
+    [Fact]
+    public void BuyingOwnsWithoutEquippingAndEquippingMovesTheInUseLabel()
+    {
+        data.Data.coin = 1000;
+        var shop = OpenShop();
+        var bought = Icon(1002);
+        Select(bought);
+
+        bought.BuyByCoinButton.OnClick.Invoke();
+
+        Assert.Equal(200f, data.Data.coin);
+        Assert.Equal("200", shop.CoinCountText.Value);
+        Assert.Equal(GoodsStatus.AlreadyHave, bought.CurrentGoodsStatus);
+        Assert.True(bought.EquipButton.GameObject.ActiveSelf);
+        Assert.Equal(1001, data.Data.equippedCharacterSkinGoodsId);
+
+        bought.EquipButton.OnClick.Invoke();
+
+        Assert.Equal(1002, data.Data.equippedCharacterSkinGoodsId);
+        Assert.Equal((GoodsStatus.AlreadyEquiped, GoodsStatus.AlreadyHave), (bought.CurrentGoodsStatus, Icon(1001).CurrentGoodsStatus));
+        Assert.True(bought.PlayButton.GameObject.ActiveSelf);
+        Assert.True(Icon(1001).UseableLabel.ActiveSelf);
+    }
+
+    [Fact]
+    public void ClosingTheShopPutsTheEquippedOutfitBackOnTheRacer()
+    {
+        Assert.Equal("RiderRookie+BikeSprinter", Wears());
+        OpenShop();
+        Select(Icon(1004));
+        Assert.Equal("RiderCowboy+BikeSprinter", Wears());
+
+        world.Ui.CloseForm(FormType.ShopForm);
+
+        Assert.Equal("RiderRookie+BikeSprinter", Wears());
+        Assert.Empty(Icons());
+    }
+}
