@@ -23,6 +23,7 @@ internal static class FormShowcase
         ["Mask"] = FormType.MaskForm,
         ["Loading"] = FormType.LoadingForm,
         ["Shop"] = FormType.ShopForm,
+        ["BonusGame"] = FormType.BonusGameForm,
     };
 
     public static void Open(GameHost host, FormType form)
@@ -37,6 +38,7 @@ internal static class FormShowcase
         GameSystem.AddSystem<TableLoadSystem>()!.LoadAllTables(() =>
         {
             GameSystem.AddSystem<GameDataSystem>();
+            GameSystem.AddSystem<BestPrizeSystem>();
             GameSystem.AddSystem<SoundSystem>();
             ui.ResourceLoad(() => ui.OpenForm(form, Present));
         });
@@ -58,6 +60,10 @@ internal static class FormShowcase
             case MaskForm mask:
                 mask.EnableBlackMask(2f, 0f, null);
                 break;
+            case BonusGameForm chests:
+                chests.StartBonusGame(null);
+                CommonUtility.StartCoroutine(PlayChests(chests));
+                break;
             case GuideForm:
                 CommonUtility.StartCoroutine(StartMatchLater());
                 break;
@@ -69,6 +75,17 @@ internal static class FormShowcase
     {
         yield return new Platform.Sequences.WaitForSeconds(1.5f);
         GameEventUtility.Fire(null, ReferencePool.Acquire<PlayerStartMatchEventArgs>());
+    }
+
+    /// <summary>Into the chests after the start page, then two chests opened.</summary>
+    private static System.Collections.IEnumerator PlayChests(BonusGameForm chests)
+    {
+        yield return new Platform.Sequences.WaitForSeconds(2.6f);
+        chests.GetRewardButton.OnClick.Invoke();
+        yield return new Platform.Sequences.WaitForSeconds(2.5f);
+        chests.OnChestClicked(chests.lotteryChests[4]);
+        yield return new Platform.Sequences.WaitForSeconds(0.6f);
+        chests.OnChestClicked(chests.lotteryChests[0]);
     }
 
     private static System.Collections.IEnumerator SecondTip(TipForm tips)

@@ -50,6 +50,55 @@ internal static class GoodsArt
             yield return ("GoodsIcon/" + name, Picture(kind, Paint.Hex(main), Paint.Hex(trim)));
         yield return ("CategoryIcon/riders", Picture(Kind.Helmet, Color.White, Paint.Hex(0x2F7BFF)));
         yield return ("CategoryIcon/vehicles", Picture(Kind.Bike, Color.White, Paint.Hex(0x2F7BFF)));
+        yield return ("BonusGame/ChestBox", ChestBox());
+        yield return ("BonusGame/ChestLid", ChestLid());
+        yield return ("BonusGame/DiamondChest", DiamondChest());
+    }
+
+    /// <summary>The lower part of a wooden chest with gold bands and a lock plate.</summary>
+    private static Raster ChestBox()
+    {
+        var r = new Raster(Size, 128);
+        var box = Sdf.RoundRect(12, 8, 168, 110, 14);
+        r.Glow(Sdf.Move(box, new Vector2(0, 6)), Paint.Hex(0x000000, 0.4f), 8);
+        r.Fill(Sdf.Grow(box, 5), Paint.Hex(0x3A1E0C));
+        r.Fill(box, Paint.Vertical(Paint.Hex(0xC9792F), Paint.Hex(0x8A4A1C), 8, 118));
+        r.Fill(Sdf.Union(Sdf.RoundRect(34, 8, 18, 110, 4), Sdf.RoundRect(140, 8, 18, 110, 4)), Paint.Hex(0xF2B630));
+        r.Fill(Sdf.RoundRect(80, 8, 32, 44, 8), Paint.Hex(0xFFD95A));
+        r.Fill(Sdf.Circle(96, 30, 6), Paint.Hex(0x3A1E0C));
+        return r;
+    }
+
+    /// <summary>The rounded lid of the chest.</summary>
+    private static Raster ChestLid()
+    {
+        var r = new Raster(Size, 96);
+        var lid = Sdf.Union(Sdf.RoundRect(12, 40, 168, 50, 10), Sdf.Intersect(Sdf.Circle(96, 120, 110), Sdf.RoundRect(12, 6, 168, 60, 30)));
+        r.Fill(Sdf.Grow(lid, 5), Paint.Hex(0x3A1E0C));
+        r.Fill(lid, Paint.Vertical(Paint.Hex(0xE0924A), Paint.Hex(0xA85A22), 6, 90));
+        r.Fill(Sdf.Union(Sdf.RoundRect(34, 6, 18, 84, 4), Sdf.RoundRect(140, 6, 18, 84, 4)), Paint.Hex(0xF2B630));
+        r.Fill(Sdf.RoundRect(80, 62, 32, 28, 6), Paint.Hex(0xFFD95A));
+        r.Fill(Sdf.RoundRect(30, 14, 120, 10, 5), Paint.Hex(0xFFFFFF, 0.25f));
+        return r;
+    }
+
+    /// <summary>An open chest brimming with diamonds: the best prize when no goods is due.</summary>
+    private static Raster DiamondChest()
+    {
+        var r = new Raster(Size, Size);
+        r.Glow(Sdf.Circle(96, 96, 60), Paint.Hex(0x7FE8FF, 0.7f), 30);
+        foreach (var (x, y) in ((float, float)[])[(60, 70), (96, 56), (132, 70), (78, 84), (114, 84)])
+        {
+            var gem = Sdf.Polygon(new(x - 18, y), new(x, y - 20), new(x + 18, y), new(x, y + 22));
+            r.Fill(Sdf.Grow(gem, 3), Paint.Hex(0x0B3A7A));
+            r.Fill(gem, Paint.Vertical(Paint.Hex(0xBFF6FF), Paint.Hex(0x2C8CF0), y - 20, y + 22));
+        }
+        var box = Sdf.RoundRect(20, 96, 152, 84, 14);
+        r.Fill(Sdf.Grow(box, 5), Paint.Hex(0x3A1E0C));
+        r.Fill(box, Paint.Vertical(Paint.Hex(0xC9792F), Paint.Hex(0x8A4A1C), 96, 180));
+        r.Fill(Sdf.Union(Sdf.RoundRect(40, 96, 16, 84, 4), Sdf.RoundRect(136, 96, 16, 84, 4)), Paint.Hex(0xF2B630));
+        r.Fill(Sdf.RoundRect(82, 100, 28, 36, 7), Paint.Hex(0xFFD95A));
+        return r;
     }
 
     private static Raster Picture(Kind kind, Color main, Color trim)
