@@ -111,6 +111,16 @@ public sealed class TrackDetectorProbeMovement : EntityComponent<CharacterLogicE
         dynamicForwardMaxSpeed = BaseCap;
     }
 
+    /// <summary>
+    /// Back from a fall-out or a finish run with the accelerator still held: its accelerations were zeroed on
+    /// disabling, and a held finger sends no new touch, so the state's touch reaction is applied again.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (tryingAcceleration)
+            currentMoveState?.OnTouch();
+    }
+
     protected override void OnDisable()
     {
         forwardSpeed = 0f;
