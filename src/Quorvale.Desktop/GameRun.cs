@@ -75,6 +75,8 @@ internal static class GameRun
 
         private void Drive(ProcedureGame game)
         {
+            if (Quorvale.UI.UIUtility.IsFormOpened(Quorvale.UI.FormType.PauseForm))
+                game.ResumeGame();
             if (game.IsMatchReady)
             {
                 GameEventUtility.Fire(this, ControlTouchDownEventArgs.Create());

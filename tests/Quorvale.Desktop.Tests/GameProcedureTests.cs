@@ -183,10 +183,10 @@ public sealed class GameProcedureTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(15)]
-    public void A_normal_evaluation_pays_the_level_and_the_place_and_adapts_the_ai(int place)
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(15, 0)]
+    public void A_normal_evaluation_pays_the_level_and_the_place_and_adapts_the_ai(int place, int keys)
     {
         using var test = Boot();
         var settings = GameSystem.GetSystem<SettingSystem>()!;
@@ -194,7 +194,8 @@ public sealed class GameProcedureTests
         var ai = settings.AiCharacterSetting!;
         Save.aiMaxSpeedMinValueBias = 18f;
         Save.coinBonusLevel = 4;
-        var (coins, diamonds) = (Save.coin, Save.diamond);
+        Save.keyCount = keys;
+        var (coins, diamonds, progress) = (Save.coin, Save.diamond, Save.currentGoodsUnlockProgress);
         var done = false;
 
         GameSystem.AddSystem<NormalMatchEvaluationSystem>()!.StartEvaluation(place, 2, () => done = true);
@@ -209,6 +210,9 @@ public sealed class GameProcedureTests
         Assert.Equal(expected, Save.aiMaxSpeedMinValueBias, 3);
         Assert.Equal(expected, ai.forwardMaxSpeedBias, 3);
         Assert.Equal(1, Save.level);
+        Assert.Equal(progress + UnlockGoodsListTable.valueDic[Save.currentUnlockId].ProgressIncrease, Save.currentGoodsUnlockProgress);
+        // Three keys open the bonus chest game and are spent on it.
+        Assert.Equal(keys >= 3 ? 0 : keys, Save.keyCount);
     }
 
     [Theory]

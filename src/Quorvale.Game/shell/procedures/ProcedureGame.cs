@@ -159,8 +159,8 @@ public sealed class ProcedureGame : ProcedureBase
         yield return new WaitUntil(() => Array.TrueForAll(PermanentForms, f => FormFlow.IsOpenOrMissing(f)));
 
         SetLoadingProgress(0.6f);
-        LoadTrackLoader(null);
-        LoadLocalPlayer(null);
+        LoadTrackLoader();
+        LoadLocalPlayer();
         var hasCamera = HasAsset(AssetPathUtility.GetEntityAssetPath(CameraPath));
         if (hasCamera)
             LoadCamera();
@@ -189,8 +189,6 @@ public sealed class ProcedureGame : ProcedureBase
     private IEnumerator PrepareMatch()
     {
         var level = SavedLevel;
-        // The level look is another system's; the textures count as applied when it is absent.
-        var texturesApplied = true;
         if (LevelTable.valueDic.TryGetValue(level, out var row) && !row.IsBonus)
         {
             GameSystem.RemoveSystem<BonusLevelInfoSystem>();
@@ -201,12 +199,13 @@ public sealed class ProcedureGame : ProcedureBase
         }
         else if (row is not null)
         {
+            // A fresh count for every bonus level, even one straight after another.
+            GameSystem.RemoveSystem<BonusLevelInfoSystem>();
             GameSystem.AddSystem<BonusLevelInfoSystem>();
             UIUtility.CloseForm(FormType.MainForm);
             UIUtility.CloseForm(FormType.MatchForm);
             yield return FormFlow.OpenAndWait(FormType.BonusLevelForm);
         }
-        yield return new WaitUntil(() => texturesApplied);
 
         isMatchReady = true;
         GameEventUtility.Fire(this, MatchReadyEventArgs.Create());
@@ -255,7 +254,6 @@ public sealed class ProcedureGame : ProcedureBase
         if (!LevelTable.valueDic.TryGetValue(level, out var row))
         {
             // Nothing to evaluate; the next level is prepared rather than leaving the player on the finish.
-            Log.Error($"无法获取关卡信息: {level}");
             CompleteEvaluation();
             return;
         }
@@ -300,7 +298,7 @@ public sealed class ProcedureGame : ProcedureBase
         yield return null;
 
         LoadLevelTrack(SavedLevel);
-        LoadLocalPlayer(null);
+        LoadLocalPlayer();
         yield return new WaitUntil(() => currentTrackLoader?.IsLoading != true && localPlayer is not null);
 
         PlaceLocalPlayer();
@@ -313,16 +311,15 @@ public sealed class ProcedureGame : ProcedureBase
             PauseGame();
     }
 
-    private void LoadTrackLoader(Action? onComplete) =>
+    private void LoadTrackLoader() =>
         EntityUtility.ShowEntity(TrackLoaderPath, EntityGroupName.Track, entity =>
         {
             if (!KeepOrHide(entity.Logic))
                 return;
             currentTrackLoader = entity.Logic as TrackLoader;
-            onComplete?.Invoke();
         });
 
-    private void LoadLocalPlayer(Action? onComplete) =>
+    private void LoadLocalPlayer() =>
         EntityUtility.ShowEntity(PlayerPath, EntityGroupName.Character, entity =>
         {
             if (!KeepOrHide(entity.Logic) || entity.Logic is not CharacterLogicEntity racer)
@@ -335,7 +332,6 @@ public sealed class ProcedureGame : ProcedureBase
                     return;
                 }
                 localPlayer = racer;
-                onComplete?.Invoke();
             });
         });
 
