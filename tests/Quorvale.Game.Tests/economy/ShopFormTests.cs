@@ -1,8 +1,6 @@
 using System.Numerics;
 using Quorvale.Character;
-using Quorvale.Game.Tests.Character;
-using Quorvale.Game.Tests.UI;
-using Quorvale.Platform.Assets;
+using Quorvale.Desktop;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Framework.Entities;
 using Quorvale.Platform.Scene;
@@ -13,61 +11,36 @@ using Table;
 
 namespace Quorvale.Game.Tests.Economy;
 
-/// <summary>The shop over the committed goods tables, with the local racer standing behind it.</summary>
+/// <summary>The shop opened over the real game booted headless, with the local racer standing behind it.</summary>
 public sealed class ShopFormTests : IDisposable
 {
-    private const string RacerPath = "Test/ShopRacer";
-    private readonly UiWorld world = new();
+    private readonly TestHost test = TestHost.Builder().Delta(0.05f).WithScreen(1080, 1920).WithProgram(new LaunchOptions { Headless = true }, play: true).Build();
     private readonly GameDataSystem data;
     private readonly CharacterLogicEntity racer;
 
     public ShopFormTests()
     {
-        using var scope = world.Host.Enter();
-        world.Test.LoadTables("CharacterSkinTable", "VehicleTable", "AccessoryTable", "GoodsTable", "GoodsMainCategoryTable",
-            "GoodsSubCategoryTable", "LocalPlayerDefaultSkinTable", "SoundTable");
-        data = GameSystem.AddSystem<GameDataSystem>()!;
-        world.Framework.Entities.AddEntityGroup(EntityGroupName.Character);
-        world.Framework.Entities.AddEntityGroup(EntityGroupName.CharacterCustomize);
-        world.Framework.Assets.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(RacerPath), () =>
-        {
-            var root = AssetTemplate.CreateRoot("Racer");
-            root.AddComponent<CharacterLogicEntity>();
-            var center = new GameObject("CharacterCenter");
-            center.Transform.SetParent(root.Transform, false);
-            var model = new GameObject("CharacterModel");
-            model.Transform.SetParent(center.Transform, false);
-            var view = root.AddComponent<CharacterViewMovement>();
-            view.characterCenterTrans = center.Transform;
-            view.characterModelTrans = model.Transform;
-            root.AddComponent<CharacterAnimation>();
-            root.AddComponent<ColorModifyer>();
-            root.AddComponent<CharacterCustomize>();
-            return root;
-        });
-        racer = world.Test.ShowRacer(RacerPath);
-        var game = new ProcedureGame();
-        world.Framework.Procedures.Initialize(game);
-        world.Framework.Procedures.StartProcedure<ProcedureGame>();
-        game.LocalPlayer = racer;
-        racer.GetComponent<CharacterCustomize>()!.EquipGoods(1001);
-        racer.GetComponent<CharacterCustomize>()!.EquipGoods(2001);
-        world.Open<TipForm>(FormType.TipForm);
+        test.RunUntil(() => (test.Framework.Procedures.CurrentProcedure as ProcedureGame)?.IsMatchReady == true, 1500, "the first match ready");
+        test.RunUntil(() => UIUtility.GetForm<MaskForm>(FormType.MaskForm)?.BlackMask.ActiveSelf == false, 200, "the black mask lifted");
+        data = SystemUtility.GetGameDataSystem()!;
+        racer = ((ProcedureGame)test.Framework.Procedures.CurrentProcedure!).LocalPlayer!;
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => test.Dispose();
 
     private ShopForm OpenShop()
     {
-        var shop = world.Open<ShopForm>(FormType.ShopForm);
-        world.Test.RunUntil(() => Icons().Count >= 8 && shop.currentRelayoutStatus == RelayoutStatus.RelayoutComplete, 30, "the shop's icons");
+        UIUtility.OpenForm(FormType.ShopForm);
+        test.RunUntil(() => UIUtility.IsFormOpened(FormType.ShopForm), 20, "the shop opening");
+        var shop = UIUtility.GetForm<ShopForm>(FormType.ShopForm)!;
+        test.RunUntil(() => Icons().Count >= 8 && shop.currentRelayoutStatus == RelayoutStatus.RelayoutComplete, 30, "the shop's icons");
         return shop;
     }
 
     private List<GoodsIcon> Icons()
     {
         var entities = new List<Entity>();
-        world.Framework.Entities.GetEntityGroup(EntityGroupName.UiItem)!.GetEntities(entities);
+        test.Framework.Entities.GetEntityGroup(EntityGroupName.UiItem)!.GetEntities(entities);
         return [.. entities.Select(e => e.Logic).OfType<GoodsIcon>().Where(icon => icon.CurrentGoodsValue is not null)];
     }
 
@@ -75,16 +48,16 @@ public sealed class ShopFormTests : IDisposable
 
     private string Wears()
     {
-        world.Test.RunUntil(() => !racer.GetComponent<CharacterCustomize>()!.IsLoading, 20, "the racer's outfit");
-        world.Frames(2);
+        test.RunUntil(() => !racer.GetComponent<CharacterCustomize>()!.IsLoading, 20, "the racer's outfit");
+        test.Step(2);
         var customize = racer.GetComponent<CharacterCustomize>()!;
         return customize.CharacterSkinEntity!.Name + "+" + customize.VehicleModelEntity!.Name;
     }
 
     private List<string> Tips()
     {
-        world.Frames(2);
-        var root = world.Ui.GetForm<TipForm>(FormType.TipForm)!.TipRoot;
+        test.Step(2);
+        var root = UIUtility.GetForm<TipForm>(FormType.TipForm)!.TipRoot;
         var items = new List<PopTipItem>();
         root.GameObject.GetComponentsInChildren(items);
         return [.. items.Select(item => item.TipText.Value)];
@@ -95,7 +68,7 @@ public sealed class ShopFormTests : IDisposable
         var e = ReferencePool.Acquire<OnGoodsIconSelectedEventArgs>();
         e.selectedGoodsIcon = icon;
         GameEventUtility.FireNow(null, e);
-        world.Frames();
+        test.Step();
     }
 
     [Fact]
@@ -127,15 +100,18 @@ public sealed class ShopFormTests : IDisposable
         var icon = Icon(1002);
 
         var centre = Centre(icon);
-        world.Events.ProcessPointer(0, centre, true);
-        world.Frames();
-        world.Events.ProcessPointer(0, centre + new Vector2(0f, 40f), true);
-        world.Frames();
-        world.Events.ProcessPointer(0, centre + new Vector2(0f, 40f), false);
-        world.Frames();
+        test.Events.ProcessPointer(0, centre, true);
+        test.Step();
+        test.Events.ProcessPointer(0, centre + new Vector2(0f, 40f), true);
+        test.Step();
+        test.Events.ProcessPointer(0, centre + new Vector2(0f, 40f), false);
+        test.Step();
         Assert.False(icon.IsSelected);
 
-        world.Tap(icon);
+        test.Events.ProcessPointer(0, centre, true);
+        test.Step();
+        test.Events.ProcessPointer(0, centre, false);
+        test.Step();
 
         Assert.True(icon.IsSelected);
         Assert.True(icon.BuyByCoinButton.GameObject.ActiveSelf);
@@ -198,7 +174,8 @@ public sealed class ShopFormTests : IDisposable
         Select(Icon(1004));
         Assert.Equal("RiderCowboy+BikeSprinter", Wears());
 
-        world.Ui.CloseForm(FormType.ShopForm);
+        UIUtility.CloseForm(FormType.ShopForm);
+        test.Step();
 
         Assert.Equal("RiderRookie+BikeSprinter", Wears());
         Assert.Empty(Icons());

@@ -135,6 +135,7 @@ public sealed class ProcedureGame : ProcedureBase
         GameSystem.AddSystem<TaskSystem>();
         var settings = GameSystem.AddSystem<SettingSystem>();
         GameSystem.AddSystem<GameDataSystem>();
+        GameSystem.AddSystem<BestPrizeSystem>();
         ui?.ResourceLoad(null);
         settings?.LoadSettings(null);
         yield return new WaitUntil(() => settings?.IsSettingLoaded != false && ui?.IsResourcesLoaded != false);
