@@ -65,7 +65,7 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--form", "Shop")]
+    [InlineData("--form", "StoreDemo")]
     [InlineData("--form")]
     [InlineData("--bogus")]
     [InlineData("--levels")]

@@ -22,6 +22,7 @@ public static class UiContent
         store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(TipForm.PopTipItemPath), () => SmallFormTemplates.PopTipItem(kit));
         Form(store, FormType.ShopForm, () => ShopTemplates.Shop(kit));
         Form(store, FormType.BonusGameForm, () => BonusGameTemplates.BonusGame(kit));
+        Form(store, FormType.GoodsUnlockForm, () => GoodsUnlockTemplates.GoodsUnlock(kit));
         Item(store, ShopForm.ToggleEntityPath, () => ShopTemplates.Toggle(kit));
         Item(store, ShopForm.SubCategoryEntityPath, () => ShopTemplates.SubCategory(kit));
         Item(store, SubCategory.GoodsIconPath, () => ShopTemplates.GoodsIcon(kit));

@@ -24,6 +24,7 @@ internal static class FormShowcase
         ["Loading"] = FormType.LoadingForm,
         ["Shop"] = FormType.ShopForm,
         ["BonusGame"] = FormType.BonusGameForm,
+        ["GoodsUnlock"] = FormType.GoodsUnlockForm,
     };
 
     public static void Open(GameHost host, FormType form)
@@ -63,6 +64,9 @@ internal static class FormShowcase
             case BonusGameForm chests:
                 chests.StartBonusGame(null);
                 CommonUtility.StartCoroutine(PlayChests(chests));
+                break;
+            case GoodsUnlockForm unlock:
+                unlock.StartUnlockAnimation(1009, 75, 100, 25, null);
                 break;
             case GuideForm:
                 CommonUtility.StartCoroutine(StartMatchLater());

@@ -111,12 +111,12 @@ public sealed class UISystemTests : IDisposable
     [Fact]
     public void A_failed_open_leaves_the_form_closed_without_callback_or_event()
     {
-        world.Test.ExpectErrors("ShopForm.template");
+        world.Test.ExpectErrors("StoreDemoForm.template");
         var called = false;
         var events = world.Record(_ => "event", GameEventIds.OnFormOpend);
-        world.Ui.OpenForm(FormType.ShopForm, _ => called = true);
+        world.Ui.OpenForm(FormType.StoreDemoForm, _ => called = true);
         world.Frames(3);
-        Assert.False(world.Ui.IsFormOpenedOrOpening(FormType.ShopForm));
+        Assert.False(world.Ui.IsFormOpenedOrOpening(FormType.StoreDemoForm));
         Assert.False(called);
         Assert.Empty(events);
     }

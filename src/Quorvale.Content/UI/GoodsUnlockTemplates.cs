@@ -1,0 +1,68 @@
+using System.Numerics;
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Scene;
+using Quorvale.Platform.UI;
+using Quorvale.UI;
+using static Quorvale.Content.UI.UiKit;
+
+namespace Quorvale.Content.UI;
+
+/// <summary>The goods unlock screen on the 1080 × 1920 reference canvas: a window with the goods on its stand, the bar and the buttons.</summary>
+internal static class GoodsUnlockTemplates
+{
+    private static readonly Vector2 Centre = new(0.5f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+
+    public static GameObject GoodsUnlock(UiKit kit)
+    {
+        var root = Root("GoodsUnlockForm");
+        kit.Backdrop(root, Dim);
+        var (diamondText, diamondIcon) = ShopTemplates.Counter(kit, root, "Diamonds", "Diamond", new Vector2(200f, -90f));
+        var window = Rect("Window Root", root, Centre, Vector2.Zero, new Vector2(1080f, 1400f));
+        var title = Rect("Title", window, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(1000f, 130f));
+        Label(title, "NEW ITEM", 96, TextAnchor.MiddleCenter, Gold);
+
+        var reward = Rect("Reward", window, Centre, new Vector2(0f, 200f), new Vector2(360f));
+        kit.Image(Rect("Glow", reward, Centre, new Vector2(0f, -10f), new Vector2(420f)), "Common/Vignette", new Color(1f, 0.85f, 0.35f, 0.0f));
+        var stand = Rect("Stand", reward, Centre, Vector2.Zero, new Vector2(360f));
+        var goods = kit.Image(Stretched("Goods", stand), null, Color.White);
+        goods.PreserveAspect = true;
+        var chest = Stretched("Diamond Chest", stand);
+        kit.Image(chest, "BonusGame/DiamondChest", Color.White).PreserveAspect = true;
+
+        var bar = Rect("Bar", window, Centre, new Vector2(0f, -170f), new Vector2(860f, 80f));
+        kit.Image(bar, "Common/BarBack", Color.White);
+        var fill = kit.Image(Rect("Fill", bar, Centre, Vector2.Zero, new Vector2(816f, 44f)), "Common/LoadingBarFill", Color.White);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = (int)OriginHorizontal.Left;
+        var progress = Label(Rect("Progress", window, Centre, new Vector2(0f, -260f), new Vector2(600f, 100f)), "0%", 72, TextAnchor.MiddleCenter, Ink);
+
+        var next = Rect("Continue", window, BottomCentre, new Vector2(0f, 300f), new Vector2(560f, 170f));
+        kit.Button(next, ButtonStyle.Primary, "CONTINUE", null, 64, squeeze: false);
+        var equip = Rect("Equip", window, BottomCentre, new Vector2(0f, 300f), new Vector2(560f, 170f));
+        kit.Button(equip, ButtonStyle.Primary, null, null, squeeze: false);
+        var equipText = Label(Stretched("Label", equip), "EQUIP", 64, TextAnchor.MiddleCenter, Ink);
+        var justGet = Rect("Just Get It", window, BottomCentre, new Vector2(0f, 160f), new Vector2(600f, 90f));
+        kit.Image(justGet, null, Color.White.WithAlpha(0f), raycast: true);
+        var justGetText = Label(justGet, "JUST KEEP IT", 48, TextAnchor.MiddleCenter, SoftInk);
+
+        root.GameObject.AddComponent<GoodsUnlockForm>().rewardRootBigScale = 1.4f;
+        root.GameObject.AddComponent<ChildObjectFinder>()
+            .Add("rewardTitle", title.GameObject)
+            .Add("rewardGoodsRoot", reward)
+            .Add("progressText", progress)
+            .Add("goodsImage", goods)
+            .Add("diamondChestImage", chest.GameObject)
+            .Add("progressBarImage", fill)
+            .Add("diamondCountText", diamondText)
+            .Add("diamondIcon", diamondIcon)
+            .Add("windowRoot", window)
+            .Add("continueButton", next.GetComponent<Button>()!)
+            .Add("equipButton", equip.GetComponent<Button>()!)
+            .Add("equipButtonText", equipText)
+            .Add("justGetItText", justGetText)
+            .Add("stand", stand);
+        return root.GameObject;
+    }
+}

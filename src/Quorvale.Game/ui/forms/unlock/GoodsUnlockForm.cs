@@ -1,0 +1,226 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quorvale.Character;
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Scene;
+using Quorvale.Platform.Sequences;
+using Quorvale.Platform.Tweening;
+using Quorvale.Platform.UI;
+using Table;
+
+namespace Quorvale.UI;
+
+/// <summary>
+/// The goods unlock screen after a normal race: the next goods of the unlock list turning on a stand, the bar filling
+/// by this race's points and, at 100, the goods handed out (worn at once, or only owned) or, once the list is used
+/// up, a chest of 100 diamonds.
+/// </summary>
+public sealed class GoodsUnlockForm : UIFormBase
+{
+    public const string ProgressFormat = "{0}%";
+    public float rewardRootBigScale = 2f;
+    public int currentGoodsId = -1;
+    public bool claimingReward;
+    private Action? onComplete;
+    private int startProgress;
+    private int endProgress;
+    private float increaseTickTimer;
+
+    public GameObject RewardTitle => Control<GameObject>(0);
+    public RectTransform RewardGoodsRoot => Control<RectTransform>(1);
+    public Text ProgressText => Control<Text>(2);
+    public Image GoodsImage => Control<Image>(3);
+    public GameObject DiamondChestImage => Control<GameObject>(4);
+    public Image ProgressBarImage => Control<Image>(5);
+    public Text DiamondCountText => Control<Text>(6);
+    public RectTransform DiamondIcon => Control<RectTransform>(7);
+    public RectTransform WindowRoot => Control<RectTransform>(8);
+    public Button ContinueButton => Control<Button>(9);
+    public Button EquipButton => Control<Button>(10);
+    public Text EquipButtonText => Control<Text>(11);
+    public Text JustGetItText => Control<Text>(12);
+    public RectTransform Stand => Control<RectTransform>(13);
+
+    private T Control<T>(int index) where T : class => childObjectFinder!.GetObject<T>(index)!;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        ContinueButton.OnClick.AddListener(() => onComplete?.Invoke());
+        EquipButton.OnClick.AddListener(OnEquipClicked);
+        UIUtility.AddEventListener(JustGetItText.Transform.Parent!.GameObject, EventTriggerType.PointerClick, _ => OnJustGetIt());
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        WindowRoot.LocalScale = Vector3.One;
+        RewardTitle.SetActive(false);
+        RewardGoodsRoot.LocalScale = Vector3.Zero;
+        DiamondIcon.LocalScale = Vector3.Zero;
+        foreach (var hidden in (GameObject[])[ContinueButton.GameObject, EquipButton.GameObject, JustGetItText.Transform.Parent!.GameObject, DiamondChestImage])
+            hidden.SetActive(false);
+        DiamondCountText.Value = CommonUtility.GetDiamondCount().ToString(CultureInfo.InvariantCulture);
+        claimingReward = false;
+        // The stand turns the goods round, like a model on a turntable.
+        Stand.TweenScale(new Vector3(-1f, 1f, 1f), 1.6f).From(Vector3.One).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        currentGoodsId = -1;
+        foreach (var target in (object[])[ContinueButton.Transform, EquipButton.Transform, JustGetItText, RewardGoodsRoot, ProgressBarImage, DiamondIcon, Stand, WindowRoot])
+            Tween.Kill(target);
+        StopAllCoroutines();
+        onComplete = null;
+        base.OnClose(isShutdown, userData);
+    }
+
+    public void StartUnlockAnimation(int goodsId, int startProgress, int endProgress, int moreProgressByAd, Action? complete)
+    {
+        onComplete = complete;
+        currentGoodsId = goodsId;
+        this.startProgress = startProgress;
+        this.endProgress = endProgress;
+        ProgressBarImage.FillAmount = startProgress / 100f;
+        ProgressText.Value = string.Format(CultureInfo.InvariantCulture, ProgressFormat, startProgress);
+        var isChest = goodsId == GoodsUnlockStep.DiamondChest;
+        DiamondChestImage.SetActive(isChest);
+        GoodsImage.GameObject.SetActive(!isChest);
+        if (!isChest && GoodsTable.valueDic.TryGetValue(goodsId, out var goods))
+            LoadSprite(GoodsIcon.IconFolder + goods.Icon, sprite => GoodsImage.Sprite = sprite);
+        else if (!isChest)
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} 表中 商品 {1} 人物皮肤和载具都不是", "GoodsTable", goodsId));
+        StartCoroutine(UnlockSequence());
+    }
+
+    private IEnumerator UnlockSequence()
+    {
+        RewardTitle.SetActive(true);
+        yield return new WaitForSeconds(0.4f);
+        RewardGoodsRoot.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
+        yield return new WaitForSeconds(0.2f);
+        yield return new WaitForSeconds(0.5f);
+        increaseTickTimer = 1f;
+        ProgressBarImage.TweenFillAmount(endProgress / 100f, 1f).SetEase(Ease.OutCubic);
+        for (var t = 0f; t < 1f; t += Time.DeltaTime)
+        {
+            increaseTickTimer += Time.DeltaTime;
+            if (increaseTickTimer >= 0.2f)
+            {
+                increaseTickTimer = 0f;
+                SoundUtility.PlayUiSound(SoundUtility.ShopCategoryPage);
+            }
+            ProgressText.Value = string.Format(CultureInfo.InvariantCulture, ProgressFormat, (int)MathF.Round(ProgressBarImage.FillAmount * 100f));
+            yield return null;
+        }
+        ProgressText.Value = string.Format(CultureInfo.InvariantCulture, ProgressFormat, endProgress);
+        yield return new WaitForSeconds(1.5f);
+        if (endProgress >= GoodsUnlockStep.Full)
+        {
+            yield return FullBarSequence();
+            yield break;
+        }
+        PopAndPulse(ContinueButton.Transform);
+    }
+
+    private IEnumerator FullBarSequence()
+    {
+        RewardTitle.SetActive(false);
+        yield return new WaitForSeconds(0.5f);
+        RewardGoodsRoot.TweenScale(rewardRootBigScale, 0.3f).SetEase(Ease.OutBack);
+        yield return new WaitForSeconds(1f);
+        EquipButtonText.Value = currentGoodsId < 0 ? "GET" : "EQUIP";
+        PopAndPulse(EquipButton.Transform);
+        yield return new WaitForSeconds(0.3f);
+        if (currentGoodsId < 0)
+            yield break;
+        JustGetItText.Transform.Parent!.GameObject.SetActive(true);
+        JustGetItText.Color = JustGetItText.Color.WithAlpha(0f);
+        JustGetItText.TweenFade(1f, 1f);
+    }
+
+    private void OnEquipClicked()
+    {
+        if (claimingReward)
+            return;
+        claimingReward = true;
+        Tween.Kill(EquipButton.Transform);
+        EquipButton.GameObject.SetActive(false);
+        JustGetItText.Transform.Parent!.GameObject.SetActive(false);
+        if (currentGoodsId <= 0)
+            StartCoroutine(DiamondSequence());
+        else
+            StartCoroutine(ClaimAndEquip(currentGoodsId));
+    }
+
+    private void OnJustGetIt()
+    {
+        if (claimingReward || currentGoodsId <= 0)
+            return;
+        claimingReward = true;
+        Own(currentGoodsId);
+        CommonUtility.SaveGame();
+        onComplete?.Invoke();
+    }
+
+    private IEnumerator ClaimAndEquip(int goodsId)
+    {
+        WindowRoot.LocalScale = Vector3.Zero;
+        var system = SystemUtility.GetGameDataSystem();
+        Own(goodsId);
+        system?.EquipGoods(goodsId, false);
+        system?.SaveData();
+        UIUtility.CloseForm(FormType.EvaluationMaskForm);
+        yield return new WaitForSeconds(1f);
+        CommonUtility.GetLocalPlayer()?.GetComponent<CharacterCustomize>()?.EquipGoods(goodsId);
+        SoundUtility.PlayEquipSoundExceptInShop();
+        yield return new WaitForSeconds(2f);
+        onComplete?.Invoke();
+    }
+
+    private IEnumerator DiamondSequence()
+    {
+        DiamondIcon.LocalScale = Vector3.One;
+        var arrived = false;
+        var first = true;
+        var from = RewardGoodsRoot.Position;
+        new MultipleRewardItemMoveHelper().PlayAnim(ShopForm.DiamondIconEntityPath, Transform, BonusGameRules.BestPrizeDiamonds, 0.01f, from, 0.1f,
+            DiamondIcon.Position with { Z = from.Z }, 0.1f, 0.7f, 1.3f,
+            () =>
+            {
+                if (!Available || SystemUtility.GetGameDataSystem() is not { } system)
+                    return;
+                if (first)
+                {
+                    first = false;
+                    DiamondIcon.TweenScale(1.3f, 0.5f);
+                }
+                system.Data.diamond++;
+                DiamondCountText.Value = NumberUtility.ConvertToUiNumber(system.Data.diamond);
+            },
+            () => arrived = true);
+        yield return new WaitUntil(() => arrived);
+        DiamondIcon.TweenScale(1f, 0.5f);
+        CommonUtility.SaveGame();
+        yield return new WaitForSeconds(1f);
+        onComplete?.Invoke();
+    }
+
+    /// <summary>Owns the goods unless a chest game's best prize gave it already.</summary>
+    private static void Own(int goodsId)
+    {
+        if (SystemUtility.GetGameDataSystem() is { } system && !system.IsGoodsGot(goodsId))
+            system.GetGoods(goodsId);
+    }
+
+    private static void PopAndPulse(Transform button)
+    {
+        button.GameObject.SetActive(true);
+        button.LocalScale = Vector3.Zero;
+        Tween.Sequence()
+            .Append(button.TweenScale(1f, 0.3f).SetEase(Ease.OutBack))
+            .AppendCallback(() => button.TweenScale(1.2f, 1f).SetLoops(-1, LoopType.Yoyo).SetTarget(button))
+            .SetTarget(button);
+    }
+}
