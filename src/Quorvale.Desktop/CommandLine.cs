@@ -40,10 +40,10 @@ public sealed record LaunchOptions
 
     public bool Showcase { get; init; }
 
-    /// <summary>Which showcase scene: null for the engine showcase, "garage" for the racers' models, "track" for a level's track.</summary>
+    /// <summary>Which showcase scene: null for the engine showcase, else one of <see cref="ProgramHost.ShowcaseNames"/>.</summary>
     public string? ShowcaseName { get; init; }
 
-    /// <summary>The level the track showcase builds.</summary>
+    /// <summary>The level the track and race showcases build.</summary>
     public int Level { get; init; } = 1;
 
     /// <summary>The showcase also plays a rewarded video as soon as one is ready (<c>--showcase ad</c>).</summary>
@@ -70,7 +70,10 @@ internal static class CommandLine
           --showcase ad          the same, and a rewarded video of the local ad stand-in once one has loaded
           --showcase garage      every rider, vehicle and accessory model, turning and animated
           --showcase track       fly along a level's track from start to finish (see --level)
-          --level N              the level the track showcase builds (default 1)
+          --showcase race        drive the local racer down a level's track behind a chase camera: mouse drag,
+                                 Left/Right or a stick steer, the button, Space or Up accelerate (see --level);
+                                 with --autoplay a driver holds the accelerator and steers
+          --level N              the level the track and race showcases build (default 1)
           --help                 show this text
         The game itself is not part of this build yet: every mode runs the showcase scene.
         In the window: F11 toggles full screen; the mouse presses the button and drags or wheels the list;
@@ -110,7 +113,7 @@ internal static class CommandLine
                         i++;
                         options = options with { ShowcaseAd = true };
                     }
-                    else if (i + 1 < args.Count && args[i + 1] is Showcase.GarageScene.Name or Showcase.TrackShowcase.Name)
+                    else if (i + 1 < args.Count && ProgramHost.ShowcaseNames.Contains(args[i + 1]))
                     {
                         options = options with { ShowcaseName = args[++i] };
                     }

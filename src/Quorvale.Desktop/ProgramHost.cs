@@ -61,21 +61,23 @@ public static class ProgramHost
         return host;
     }
 
-    /// <summary>
-    /// The scene the program plays: the garage of racer models or a level's track when asked for, else the engine
-    /// showcase (with its advert when asked for). <paramref name="loadTexture"/> reads image files where there is a window.
-    /// </summary>
+    /// <summary>The names <c>--showcase</c> takes besides "ad".</summary>
+    public static readonly string[] ShowcaseNames = [GarageScene.Name, TrackShowcase.Name, RaceShowcase.Name];
+
+    /// <summary>The scene the program plays: the showcase asked for by name, else the engine showcase (with its advert when asked for).</summary>
     public static void BuildScene(GameHost host, LaunchOptions options, Func<string, Texture?>? loadTexture = null)
     {
-        if (options.ShowcaseName == GarageScene.Name)
+        switch (options.ShowcaseName)
         {
-            GarageScene.Build(host, (float)options.Width / options.Height);
-            return;
-        }
-        if (options.ShowcaseName == TrackShowcase.Name)
-        {
-            TrackShowcase.Build(host, options.Level, loadTexture);
-            return;
+            case GarageScene.Name:
+                GarageScene.Build(host, (float)options.Width / options.Height);
+                return;
+            case TrackShowcase.Name:
+                TrackShowcase.Build(host, options.Level, loadTexture);
+                return;
+            case RaceShowcase.Name:
+                RaceShowcase.Build(host, options.Level, options.Autoplay, loadTexture);
+                return;
         }
         ShowcaseScene.Build(host);
         if (options.ShowcaseAd)

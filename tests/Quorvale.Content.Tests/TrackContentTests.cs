@@ -39,7 +39,9 @@ public sealed class TrackContentTests
         Assert.Equal(("2", GameTag.AccelerationTrack), (acceleration.Name, acceleration.GameObject.Tag));
 
         Assert.True(holed.haveBottomEmptyGround);
-        Assert.All(holed.AllTrackPartList, p => Assert.Equal(!p.IsTrackBottomPart, p.IsGround));
+        // Walls are never ground (racers slide on them); a holed segment's floor pieces are holes.
+        Assert.All(boosted.AllTrackPartList, p => Assert.Equal(p.IsTrackBottomPart, p.IsGround));
+        Assert.All(holed.AllTrackPartList, p => Assert.False(p.IsGround));
         var colliders = new List<Collider>();
         part.GetComponentsInChildren(colliders);
         Assert.Single(colliders, c => c.GameObject.Layer == GameLayer.Block);
@@ -127,7 +129,7 @@ public sealed class TrackContentTests
             Assert.True(found, $"no track under {point.Position} on segment {point.SegmentIndex} ({segments[point.SegmentIndex].Name} of {segments[point.SegmentIndex].GetComponentInParent<TrackAssemblyPart>()?.Name}, at {point.Along})");
             var piece = hit.Collider.GetComponent<TrackSegmentPart>();
             Assert.NotNull(piece);
-            if (!piece.IsGround)
+            if (piece.IsTrackBottomPart && !piece.IsGround)
                 Assert.True(piece.OwnerSegment!.haveBottomEmptyGround, $"an undrawn piece on segment {piece.OwnerSegment.Name}, which has no holes");
         }
     }

@@ -21,15 +21,16 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--showcase", "track", "--level", "5" }, true, 5)]
-    [InlineData(new[] { "--showcase", "--level", "7" }, false, 7)]
-    [InlineData(new[] { "--showcase", "track" }, true, 1)]
-    public void The_track_showcase_is_asked_for_after_showcase_with_its_level(string[] args, bool track, int level)
+    [InlineData(new[] { "--showcase", "track", "--level", "5" }, "track", 5)]
+    [InlineData(new[] { "--showcase", "--level", "7" }, null, 7)]
+    [InlineData(new[] { "--showcase", "track" }, "track", 1)]
+    [InlineData(new[] { "--showcase", "race", "--level", "3", "--autoplay" }, "race", 3)]
+    public void The_track_and_race_showcases_are_asked_for_after_showcase_with_their_level(string[] args, string? name, int level)
     {
         var options = CommandLine.Parse(args, out var error);
 
         Assert.Null(error);
-        Assert.Equal((true, track, level), (options!.Showcase, options.ShowcaseName == "track", options.Level));
+        Assert.Equal((true, name, level), (options!.Showcase, options.ShowcaseName, options.Level));
     }
 
     [Fact]

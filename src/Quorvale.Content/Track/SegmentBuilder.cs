@@ -69,7 +69,7 @@ public static class SegmentBuilder
                 normal!.allAccelerationTrackPartList.Add(part);
             }
             if (options.Holes.Contains(piece.Number))
-                part.meshRenderer!.Enabled = false;
+                part.GetComponent<MeshRenderer>()!.Enabled = false;
         }
         AddDecoration(root.Transform, "Shell", ShellMesh(shape, options.Holes), TrackArt.Track);
         if (options.Holes.Length > 0)
@@ -104,7 +104,8 @@ public static class SegmentBuilder
         renderer.SharedMaterial = boost ? TrackArt.Chevrons : TrackArt.Track;
         obj.AddComponent<MeshCollider>().Mesh = collision;
         var part = obj.AddComponent<TrackSegmentPart>();
-        part.meshRenderer = renderer;
+        // Ground is a piece whose renderer is on: walls name none, so that racers slide on them; hole pieces turn theirs off.
+        part.meshRenderer = TrackSegmentPart.bottomTrackPartIndex.Contains(piece.Number) ? renderer : null;
         return part;
     }
 

@@ -13,10 +13,10 @@ namespace Quorvale.Content.Racers;
 /// object and the empty mounts of the magnet, the shield and the crown.
 /// </summary>
 /// <remarks>
-/// Integration points, added here as they arrive: the track detector and the probe movement before the view
-/// movement (the probe's step ends by placing the body, which the animation then reads); the finish-line test,
-/// key pick-up and the player's sound loops after the animation; item pick-up, magnet, shield, crown, contact,
-/// upgrade and effect handlers anywhere after those; the AI control on "Player/AiPlayer" only.
+/// Update order: the track detector and the probe movement first (the probe's step ends by placing the body, which
+/// the animation then reads), the finish-line test after the animation. Still to arrive: key pick-up and the
+/// player's sound loops after the animation; item pick-up, magnet, shield, crown, contact, upgrade and effect
+/// handlers anywhere after those; the AI control on "Player/AiPlayer" only.
 /// </remarks>
 public static class RacerTemplates
 {
@@ -26,6 +26,9 @@ public static class RacerTemplates
     public const string MagnetMountName = "MagnetMount";
     public const string ShieldMountName = "ShieldMount";
     public const string CrownMountName = "CrownMount";
+
+    public const float TrackDetectorReach = 3f;
+    public const float ProbeHeight = 0.5f;
 
     /// <summary>The proxy's box around a rider on its vehicle.</summary>
     public static readonly Vector3 ProxySize = new(0.9f, 1.5f, 1.8f);
@@ -56,10 +59,16 @@ public static class RacerTemplates
         body.UseGravity = false;
 
         root.AddComponent<CharacterLogicEntity>();
+        // The search reaches over the tallest ramp (1.6) and the top of a jump off it, past the probe's own height.
+        root.AddComponent<TrackDetector>().checkNearTrackDistance = TrackDetectorReach;
+        root.AddComponent<TrackDetectorProbeMovement>().probeDistanceToSurface = ProbeHeight;
         var view = root.AddComponent<CharacterViewMovement>();
         view.characterCenterTrans = center;
         view.characterModelTrans = model;
+        view.followLerpDelta = 20f;
+        view.followRotateLerpDelta = 12f;
         root.AddComponent<CharacterAnimation>();
+        root.AddComponent<FinishLineChecker>();
         if (withInput)
             root.AddComponent<InputComponent>();
         root.AddComponent<CharacterCustomize>();

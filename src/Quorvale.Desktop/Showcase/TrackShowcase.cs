@@ -34,7 +34,7 @@ internal static class TrackShowcase
         flight.Level = level;
     }
 
-    private static void ApplyLook(int level, FrameworkServices framework, Func<string, Texture?>? loadTexture)
+    internal static void ApplyLook(int level, FrameworkServices framework, Func<string, Texture?>? loadTexture)
     {
         if (!LevelTable.valueDic.TryGetValue(level, out var row))
             return;

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Quorvale.Character;
+using Quorvale.Content.Track;
+using Quorvale.Platform.Assets;
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Framework;
+using Quorvale.Platform.Physics;
+using Quorvale.Platform.Scene;
+using Quorvale.Systems;
+using Table;
+
+namespace Quorvale.Content.Racers;
+
+/// <summary>
+/// A level's track with the local racer on its start, without the game procedure: the settings, the track stage,
+/// the "Player/Player" entity dressed in the default outfit and placed on the spawn point, standing until
+/// <see cref="IsReady"/>. Used by the race showcase, the bench and the scene tests.
+/// </summary>
+public sealed class RaceStage
+{
+    private RaceStage(TrackStage track, int level)
+    {
+        Track = track;
+        Level = level;
+    }
+
+    public TrackStage Track { get; }
+
+    public int Level { get; }
+
+    public CharacterLogicEntity? Racer { get; private set; }
+
+    /// <summary>The track is built and the racer stands on the start.</summary>
+    public bool IsReady { get; private set; }
+
+    public static RaceStage Create(FrameworkServices framework, int level)
+    {
+        var entities = framework.Entities;
+        if (!entities.HasEntityGroup(EntityGroupName.Character))
+            entities.AddEntityGroup(EntityGroupName.Character);
+        if (!entities.HasEntityGroup(EntityGroupName.CharacterCustomize))
+            entities.AddEntityGroup(EntityGroupName.CharacterCustomize, 64);
+        if (!framework.Assets.IsTemplate(AssetPathUtility.GetEntityAssetPath(RacerTemplates.PlayerPath)))
+            RacerContent.Register(framework.Assets);
+        var stage = new RaceStage(TrackStage.Create(framework), level);
+        GameSystem.AddSystem<AssetLoadSystem>();
+        GameSystem.AddSystem<SettingSystem>()?.LoadSettings(null);
+        new GameObject("Race Stage").AddComponent<Starter>().Stage = stage;
+        return stage;
+    }
+
+    /// <summary>Builds the level once the loader and the settings are in, then shows and places the racer.</summary>
+    private sealed class Starter : Component
+    {
+        private bool requested;
+        private bool built;
+        private bool showing;
+
+        public RaceStage? Stage { get; set; }
+
+        protected override void Update()
+        {
+            if (Stage is not { } stage || stage.Track.Loader is not { } loader || GameSystem.GetSystem<SettingSystem>() is not { IsSettingLoaded: true })
+                return;
+            if (!requested)
+            {
+                requested = true;
+                loader.LoadLevelTrackParts(stage.Level, () => built = true);
+            }
+            if (!built || showing)
+                return;
+            showing = true;
+            EntityUtility.ShowEntity(RacerTemplates.PlayerPath, EntityGroupName.Character, entity =>
+            {
+                var racer = (CharacterLogicEntity)entity.Logic;
+                stage.Racer = racer;
+                Dress(racer);
+                var spawn = loader.StartTrackSegment?.playerSpawnPointTrans;
+                var height = racer.GetComponent<TrackDetectorProbeMovement>()?.probeDistanceToSurface ?? 0f;
+                if (spawn is not null)
+                    racer.SetPosAndRotAndStop(spawn.Position + spawn.Up * height, spawn.Rotation);
+                racer.EnableMoveOnTrackLogic(true);
+                stage.IsReady = true;
+                GameObject.Destroy(GameObject);
+            });
+        }
+
+        /// <summary>The local player's default outfit of the tables.</summary>
+        private static void Dress(CharacterLogicEntity racer)
+        {
+            if (LocalPlayerDefaultSkinTable.valueList.Count == 0)
+                return;
+            var outfit = LocalPlayerDefaultSkinTable.valueList[0];
+            int Id(int goodsId, Func<GoodsTable.Value, int> pick) => GoodsTable.valueDic.TryGetValue(goodsId, out var goods) ? pick(goods) : -1;
+            racer.GetComponent<CharacterCustomize>()?.CustomizePlayer(
+                Id(outfit.CharacterSkinGoodsId, g => g.CharacterSkinId),
+                Id(outfit.VehicleGoodsId, g => g.VehicleId),
+                Id(outfit.AccessoryGoodsId, g => g.AccessoryId),
+                null);
+        }
+    }
+}
+
+/// <summary>
+/// Drives a racer the way a computer racer does until the AI arrives: holds the accelerator, keeps to a lane
+/// near the centre line, changes lanes now and then, and steers round obstacles and holes it sees ahead.
+/// </summary>
+public sealed class ComputerStyleDriver : Component
+{
+    private static readonly float[] Lanes = [-3.2f, -1.6f, 0f, 1.6f, 3.2f];
+    private const float LookAhead = 18f;
+    private const float HoleProbeStep = 2f;
+    private const float SteerGain = 2.5f;
+    private const float MinLaneTime = 1.5f;
+    private const float MaxLaneTime = 4f;
+
+    private int lane = 2;
+    private float laneTimer;
+
+    public CharacterLogicEntity? Racer { get; set; }
+
+    protected override void Update()
+    {
+        if (Racer?.GetComponent<TrackDetectorProbeMovement>() is not { Enabled: true } movement
+            || movement.TrackDetector is not { CanCheckTrack: true, DetectProbeTrans: { } probe } detector
+            || Racer.CharacterSetting is not { } setting)
+            return;
+        if (!movement.TryingAcceleration)
+            movement.OnTouch();
+        laneTimer -= Time.DeltaTime;
+        if (laneTimer <= 0f)
+        {
+            laneTimer = Rand.Range(MinLaneTime, MaxLaneTime);
+            lane = Math.Clamp(lane + Rand.Range(-1, 2), 0, Lanes.Length - 1);
+        }
+        var x = Vector3.Dot(probe.Position - detector.TrackCenterPosition, detector.TrackRightDirection);
+        if (!IsLaneClear(detector, probe.Position, x, Lanes[lane]))
+        {
+            var best = -1;
+            for (var i = 0; i < Lanes.Length; i++)
+            {
+                if ((best < 0 || MathF.Abs(i - lane) < MathF.Abs(best - lane)) && IsLaneClear(detector, probe.Position, x, Lanes[i]))
+                    best = i;
+            }
+            if (best >= 0)
+                lane = best;
+        }
+        var s = setting.PlayerSideMaxSpeed;
+        movement.sideTargetSpeed = Math.Clamp((Lanes[lane] - x) * SteerGain * (1f + movement.forwardSpeed / 30f), -s, s);
+        if (movement.CurrentMovementType == MovementType.OnGround && movement.sideCurrentAcceleration <= 0f)
+            movement.sideCurrentAcceleration = setting.PlayerSideAcceleration;
+    }
+
+    /// <summary>No obstacle along the lane ahead and a visible floor under it.</summary>
+    private bool IsLaneClear(TrackDetector detector, Vector3 position, float x, float laneX)
+    {
+        var forward = detector.TrackDirection;
+        var right = detector.TrackRightDirection;
+        var up = detector.TrackUpDirection;
+        var origin = position + right * (laneX - x);
+        if (Physics.Raycast(origin, forward, LookAhead, GameLayerMask.Obstacle))
+            return false;
+        for (var along = HoleProbeStep; along <= LookAhead; along += HoleProbeStep)
+        {
+            var point = origin + forward * along + up * 1f;
+            if (Physics.Raycast(point, -up, out var hit, 4f, GameLayerMask.Track)
+                && hit.Collider.GameObject.GetComponent<Quorvale.Track.TrackSegmentPart>() is { IsTrackBottomPart: true, IsGround: false })
+                return false;
+        }
+        return true;
+    }
+}

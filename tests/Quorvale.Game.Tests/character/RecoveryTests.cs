@@ -1,0 +1,109 @@
+using System.Numerics;
+using Quorvale.Character;
+using Quorvale.Game.Tests.Track;
+using Quorvale.Platform.Mathematics;
+
+namespace Quorvale.Game.Tests.Character;
+
+public sealed class RecoveryTests
+{
+    [Theory]
+    [InlineData(false, 7f, 150)]
+    [InlineData(true, 4f, 186)]
+    public void AFallenRacerResumesFiveUnitsBackAfterAbout25SecondsOnAFreeSpot(bool blocked, float resumeZ, int frames)
+    {
+        using var test = MotionScene.Create();
+        var before = TrackFixture.Straight("Before", 10f, new Vector3(0, 3.4f, 0));
+        before.partsParent!.LocalPosition = new Vector3(0, -3.4f, 0);
+        TrackFixture.AddFloor(before, "2", 6f, -1000f, 10f);
+        var holed = TrackFixture.Straight("Holed", 100f, new Vector3(0, 3.4f, 10f));
+        holed.haveBottomEmptyGround = true;
+        holed.partsParent!.LocalPosition = new Vector3(0, -3.4f, 0);
+        TrackFixture.AddFloor(holed, "2", 6f, 0f, 10f, visible: false);
+        TrackFixture.AddFloor(holed, "2", 6f, 10f, 1000f);
+        if (blocked)
+            MotionScene.AddBox("Crate", new Vector3(0, 0.5f, 7f), new Vector3(12f, 1f, 1f));
+        var racer = test.ShowRacer();
+        var setting = racer.CharacterSetting!;
+        (setting.dropOutTrackDropDuration, setting.backDistanceAfterDropOut, setting.backSpeedAfterDropOut) = (1.5f, 5f, 5f);
+        racer.Place(new Vector3(0, 0.5f, 12f));
+
+        test.Step();
+        var fallOut = racer.GetComponent<DropOutTrackMovement>();
+        Assert.NotNull(fallOut);
+        Assert.False(racer.Movement.Enabled);
+        Assert.InRange(fallOut.RespawnLocalX, -0.3f * 13.6168f, 0.3f * 13.6168f);
+        var count = 1;
+        test.RunUntil(() =>
+        {
+            count++;
+            return racer.Movement.Enabled;
+        }, 400, "the racer back on the track");
+
+        Assert.InRange(count, frames - 3, frames + 3);
+        Assert.Equal(resumeZ, racer.Probe.Position.Z, 1);
+        Assert.Equal(fallOut.RespawnLocalX, racer.Probe.Position.X, 1);
+        Assert.Equal(0.5f, racer.Probe.Position.Y, 2);
+        Assert.True(racer.Transform.Position.Y < -1f);
+        test.Step();
+        Assert.Equal(0f, racer.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void AKnockedOutRacerSticksToItsCauserIsFlungAtLeastAtTheLeastSpeedAndDiesOnTime()
+    {
+        using var test = MotionScene.Create(ai: true);
+        MotionScene.Channel();
+        var knocked = test.ShowRacer();
+        var causer = test.ShowRacer();
+        var setting = knocked.CharacterSetting!;
+        (setting.collideStickingTime, setting.dyingDuration, setting.collideMinMoveSpeed, setting.collideSpeedMultiplier) = (0.2f, 1f, 12f, 1f);
+        knocked.Place(new Vector3(-2f, 0.5f, 0));
+        causer.Place(new Vector3(2f, 0.5f, 0));
+        causer.Movement.OnTouch();
+        causer.Movement.forwardSpeed = 15f;
+        causer.Movement.forwardCurrentAcceleration = 0f;
+        causer.Movement.sideSpeed = causer.Movement.sideTargetSpeed = -1f;
+        var events = new List<string>();
+        var frame = 0;
+        test.Framework.Events.Subscribe(GameEventIds.CharacterDying, (_, e) => events.Add($"dying {((CharacterDyingEventArgs)e).casuerCharacter == causer}"));
+        test.Framework.Events.Subscribe(GameEventIds.CharacterDeath, (_, _) => events.Add($"death {Time()}"));
+        string Time() => frame.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var death = knocked.AddComponent<DeathMovement>(null);
+        death.CollideMovementStart(new Vector3(0.3f, 0, 0.4f), causer);
+        Assert.True(knocked.IsDying);
+        Assert.Equal(["dying True"], events);
+        for (; frame < 10; frame++)
+            test.Step();
+        Assert.Equal(15f, knocked.Movement.forwardSpeed, 3);
+        Assert.Equal(-1f, knocked.Movement.sideTargetSpeed, 3);
+
+        for (; frame < 20; frame++)
+            test.Step();
+        // 0.5 units/s along (0.6, 0, 0.8), raised to 12: 9.6 forward, 7.2 to the right.
+        Assert.Equal(12f * 0.8f, knocked.Movement.forwardSpeed, 2);
+        Assert.Equal(12f * 0.6f, knocked.Movement.sideSpeed, 1);
+
+        test.RunUntil(() => { frame++; return events.Count == 2; }, 120, "the knock-out's end");
+        Assert.InRange(int.Parse(events[1][6..], System.Globalization.CultureInfo.InvariantCulture), 70, 74);
+        Assert.False(knocked.IsDying);
+        Assert.True(knocked.CharacterViewMovement!.Enabled);
+    }
+
+    [Fact]
+    public void AKnockOutOnTheLocalPlayerIsRefused()
+    {
+        using var test = MotionScene.Create();
+        MotionScene.Channel();
+        var racer = test.ShowRacer();
+        racer.Place(new Vector3(0, 0.5f, 0));
+        test.ExpectErrors("DeathMovement 放到了非AI entity上，不符合设计预期");
+
+        racer.AddComponent<DeathMovement>(null)!.CollideMovementStart(MathX.Forward, null);
+        test.Step();
+
+        Assert.Null(racer.GetComponent<DeathMovement>());
+        Assert.False(racer.IsDying);
+    }
+}
