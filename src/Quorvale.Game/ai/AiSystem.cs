@@ -193,7 +193,8 @@ public sealed class AiSystem : GameSystemBase
         if (racer.GetComponent<ColorModifyer>() is { } tint && aiSetting is not null)
             tint.SetColor(aiSetting.GetRandomAiColor());
         aiCountPlaced++;
-        if (aiCharacterLogicEntityList.Count == aiCountNeedToLoad)
+        // Once, when the last racer of the spawn stands on its place (not as each dressing ends with the list full).
+        if (aiCountPlaced == aiCountNeedToLoad)
             onLoadAiComplete?.Invoke();
     }
 
