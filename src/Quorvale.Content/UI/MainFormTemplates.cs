@@ -232,6 +232,8 @@ internal static class MainFormTemplates
         Label(free, "FREE", 40, TextAnchor.MiddleCenter, Ink);
         claim.GameObject.SetActive(false);
 
+        // Hidden until a goods item is put on it, so the level that leaves it alone never shows an empty offer.
+        recommend.GameObject.SetActive(false);
         recommend.GameObject.AddComponent<ChildObjectFinder>()
             .Add("goodsIconImage", icon)
             .Add("priceText", number)
