@@ -40,9 +40,9 @@ internal static class MainFormTemplates
             dotRoots[i] = Dot(kit, dots, new Vector2(-135f + 80f * i, 0f));
         dotRoots[3] = CoinDot(kit, dots, new Vector2(115f, 0f));
 
-        var keyRow = Rect("Keys", root, Top, new Vector2(0f, -190f), new Vector2(440f, 140f));
+        var keyRow = Rect("Keys", root, Top, new Vector2(-30f, -190f), new Vector2(420f, 140f));
         for (var i = 0; i < 3; i++)
-            KeySlot(kit, keyRow, -145f + 145f * i);
+            KeySlot(kit, keyRow, -135f + 135f * i);
 
         var wallet = Rect("Wallet", root, Vector2.One, new Vector2(-180f, -145f), new Vector2(300f, 210f));
         var coinText = Count(kit, wallet, "Coin", 50f);
@@ -53,7 +53,8 @@ internal static class MainFormTemplates
         kit.IconImage(Rect("Icon", shop, Centre, new Vector2(0f, 22f), new Vector2(96f)), "Diamond");
         Label(Rect("Label", shop, Bottom, new Vector2(0f, 38f), new Vector2(180f, 50f)), "SHOP", 40, TextAnchor.MiddleCenter, Ink);
 
-        var panel = Rect("Upgrades", root, Bottom, new Vector2(0f, 250f), new Vector2(1040f, 420f));
+        // Above the banner strip and under the start hint.
+        var panel = Rect("Upgrades", root, Bottom, new Vector2(0f, 325f), new Vector2(1040f, 320f));
         var topSpeed = UpgradeCard(kit, panel, "TOP SPEED", "Arrow", 90f, -345f);
         var coinBonus = UpgradeCard(kit, panel, "COIN BONUS", "Coin", 0f, 0f);
         var startBoost = UpgradeCard(kit, panel, "START BOOST", "Play", 0f, 345f);
@@ -142,18 +143,18 @@ internal static class MainFormTemplates
     /// </summary>
     private static GameObject UpgradeCard(UiKit kit, RectTransform panel, string name, string icon, float iconTurn, float x)
     {
-        var card = Rect(name, panel, Centre, new Vector2(x, 0f), new Vector2(320f, 400f));
+        var card = Rect(name, panel, Centre, new Vector2(x, 0f), new Vector2(320f, 320f));
         kit.Image(card, "Common/Panel", Color.White, raycast: true);
         card.GameObject.AddComponent<PressScale>();
-        Label(Rect("Name", card, Top, new Vector2(0f, -52f), new Vector2(300f, 60f)), name, 40, TextAnchor.MiddleCenter, Gold);
-        var badge = Rect("Badge", card, Centre, new Vector2(0f, 50f), new Vector2(130f));
+        Label(Rect("Name", card, Top, new Vector2(0f, -40f), new Vector2(300f, 56f)), name, 38, TextAnchor.MiddleCenter, Gold);
+        var badge = Rect("Badge", card, Centre, new Vector2(0f, 46f), new Vector2(96f));
         kit.Image(badge, "Common/ButtonBlue", Color.White);
-        var badgeIcon = Rect("Icon", badge, Centre, new Vector2(0f, 4f), new Vector2(88f));
+        var badgeIcon = Rect("Icon", badge, Centre, new Vector2(0f, 3f), new Vector2(66f));
         badgeIcon.LocalRotation = Platform.Mathematics.MathX.AngleAxis(iconTurn, Platform.Mathematics.MathX.Forward);
         kit.IconImage(badgeIcon, icon);
-        var level = Label(Rect("Level", card, Centre, new Vector2(0f, -50f), new Vector2(300f, 56f)), "LEVEL 1", 38, TextAnchor.MiddleCenter, Ink);
+        var level = Label(Rect("Level", card, Centre, new Vector2(0f, -26f), new Vector2(300f, 48f)), "LEVEL 1", 36, TextAnchor.MiddleCenter, Ink);
 
-        var wiggle = Rect("Buy", card, Bottom, new Vector2(0f, 78f), new Vector2(270f, 110f));
+        var wiggle = Rect("Buy", card, Bottom, new Vector2(0f, 62f), new Vector2(264f, 98f));
         var animator = wiggle.GameObject.AddComponent<Animator>();
         animator.RuntimeAnimatorController = ShakeAnimatorController.Shared;
 
@@ -164,7 +165,7 @@ internal static class MainFormTemplates
         costRect.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(40f, 6f), new Vector2(-110f, 0f));
         var cost = Label(costRect, "200", 52, TextAnchor.MiddleCenter, Ink);
 
-        var fxRoot = Rect("Fx", card, Centre, new Vector2(0f, 50f), new Vector2(10f));
+        var fxRoot = Rect("Fx", card, Centre, new Vector2(0f, 46f), new Vector2(10f));
         Burst(kit, fxRoot);
 
         var ad = Stretched("By Ad", wiggle);
@@ -175,7 +176,7 @@ internal static class MainFormTemplates
         Label(free, "FREE", 50, TextAnchor.MiddleCenter, Ink);
         ad.GameObject.SetActive(false);
 
-        var tip = Rect("Tip", card, Bottom, new Vector2(105f, 170f), new Vector2(110f));
+        var tip = Rect("Tip", card, Bottom, new Vector2(110f, 140f), new Vector2(100f));
         kit.IconImage(tip, "Hand");
         tip.GameObject.SetActive(false);
 

@@ -88,11 +88,13 @@ internal static class FormShowcase
         data.startBoostLevel = 4;
     }
 
-    /// <summary>Coins arrive after a moment, so the count runs up.</summary>
+    /// <summary>Coins arrive after a moment, so the count runs up; two seconds later the race "starts" and the buttons slide away.</summary>
     private static System.Collections.IEnumerator CoinsLater()
     {
         yield return new Platform.Sequences.WaitForSeconds(1f);
         CommonUtility.IncreaseCoin(250f);
+        yield return new Platform.Sequences.WaitForSeconds(2f);
+        GameEventUtility.Fire(null, ReferencePool.Acquire<PlayerStartMatchEventArgs>());
     }
 
     private static System.Collections.IEnumerator SecondTip(TipForm tips)
