@@ -77,11 +77,7 @@ internal static class CommandLine
                                  Left/Right or a stick steer, the button, Space or Up accelerate (see --level);
                                  with --autoplay a driver holds the accelerator and steers
           --level N              the level the track and race showcases build (default 1)
-<<<<<<< HEAD
           --form NAME            open a small form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading, Main
-=======
-          --form NAME            open a small form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading
->>>>>>> motion
           --help                 show this text
         The game itself is not part of this build yet: every mode runs the showcase scene.
         In the window: F11 toggles full screen; the mouse presses the button and drags or wheels the list;
