@@ -52,13 +52,13 @@ internal sealed class FieldStage : IDisposable
         return [.. Ai.AiCharacterLogicEntityList];
     }
 
-    /// <summary>Stands the racer on the centre line of a straight segment at a fraction of its length, on a random point of a curve.</summary>
+    /// <summary>Stands the racer on the centre line of a straight (or the start or finish) at a fraction of its length, on a random point of a curve.</summary>
     public void Place(CharacterLogicEntity racer, int segmentIndex, float fraction = 0.5f)
     {
         var segment = Loader.AllTrackSegmentList[segmentIndex];
         var entrance = segment.Entrance!;
         var lift = racer.GetComponent<TrackDetectorProbeMovement>()?.probeDistanceToSurface ?? 0f;
-        if (!segment.IsStraight)
+        if (segment.IsCurve)
         {
             racer.SetPosAndRotAndStop(TrackUtility.FindRandomPositionAtTrackSegment(segment) + MathX.Up * lift, entrance.Rotation);
             return;
