@@ -124,10 +124,10 @@ public sealed class PropertyUpgradeButton : UIElement
         ButtonAnimator.SetBool(ShakeHash, lit);
     }
 
+    // The buttons outlive each close of the form (disposed, then refreshed at the next open), so a click is not refused
+    // for being unavailable: none arrives while the form is closed.
     private void OnClick(BaseEventData eventData)
     {
-        if (!Available)
-            return;
         if (UpgradeByAdButton.ActiveSelf)
             UpgradeByAd();
         else

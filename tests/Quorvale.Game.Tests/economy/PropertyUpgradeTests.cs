@@ -50,6 +50,10 @@ public sealed class PropertyUpgradeTests : IDisposable
         world.Save.coinBonusLevel = 40;
         world.Save.startBoostLevel = 2;
         var form = world.Open(coin: 100_000f);
+        // The buttons are built once and serve every later open of the form.
+        world.Ui.Ui.CloseForm(FormType.MainForm);
+        world.Ui.Frames();
+        form = world.Ui.Open<MainForm>(FormType.MainForm);
         Assert.Equal([1400, 8000, 400], form.UpgradeButtons.Select(b => b.currentUpgradeCoinRequires));
         Assert.Equal(["1.4K", "8.0K", "400"], form.UpgradeButtons.Select(b => b.CostText.Value));
         world.Click(form.coinBonusUpgradeButton!);

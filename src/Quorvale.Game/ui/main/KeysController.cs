@@ -65,9 +65,8 @@ public sealed class KeysController : UIElement
         return null;
     }
 
-    public override void OnDispose()
+    public void StopAnimations()
     {
-        base.OnDispose();
         foreach (var key in keyList)
             Tween.Kill(key.KeyRectTrans);
     }

@@ -153,7 +153,7 @@ public sealed class MainForm : UIFormBase
         recommendButton = null;
         foreach (var button in upgradeButtons)
             button.OnDispose();
-        keysController!.OnDispose();
+        keysController!.StopAnimations();
         coinCount!.Stop();
         diamondCount!.Stop();
         Tween.Kill(SettingButtonRect);
