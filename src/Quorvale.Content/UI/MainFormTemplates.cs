@@ -170,7 +170,7 @@ internal static class MainFormTemplates
 
         var ad = Stretched("By Ad", wiggle);
         kit.Image(ad, "Common/ButtonBlue", Color.White, raycast: true);
-        kit.IconImage(Rect("Play", ad, new Vector2(0f, 0.5f), new Vector2(58f, 4f), new Vector2(70f)), "Play");
+        AdMark(kit, ad, new Vector2(58f, 4f), 70f);
         var free = RectTransform.Create("Free", ad);
         free.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(40f, 6f), new Vector2(-110f, 0f));
         Label(free, "FREE", 50, TextAnchor.MiddleCenter, Ink);
@@ -189,6 +189,24 @@ internal static class MainFormTemplates
             .Add("tipIcon", tip)
             .Add("animator", animator);
         return card.GameObject;
+    }
+
+    /// <summary>The play mark of a watch-an-ad button, a turning ring of dots until a video is ready.</summary>
+    private static void AdMark(UiKit kit, RectTransform button, Vector2 at, float size)
+    {
+        var left = new Vector2(0f, 0.5f);
+        var play = Rect("Play", button, left, at, new Vector2(size));
+        kit.IconImage(play, "Play");
+        var spinner = Rect("Loading", button, left, at, new Vector2(size));
+        for (var i = 0; i < 8; i++)
+        {
+            var direction = Platform.Mathematics.MathX.Rotate(Platform.Mathematics.MathX.AngleAxis(-45f * i, Platform.Mathematics.MathX.Forward), Platform.Mathematics.MathX.Up);
+            var dot = Rect("Dot", spinner, Centre, new Vector2(direction.X, direction.Y) * size * 0.36f, new Vector2(size * 0.2f));
+            kit.Image(dot, "Common/Pill", Ink.WithAlpha(1f - i * 0.11f));
+        }
+        var icon = button.GameObject.AddComponent<AdIcon>();
+        icon.playIconObject = play.GameObject;
+        icon.loadingIconObject = spinner.GameObject;
     }
 
     private static void Burst(UiKit kit, RectTransform fxRoot)
@@ -227,7 +245,7 @@ internal static class MainFormTemplates
 
         var claim = Rect("Claim", recommend, Bottom, new Vector2(0f, 46f), new Vector2(210f, 76f));
         kit.Image(claim, "Common/ButtonGreen", Color.White);
-        kit.IconImage(Rect("Play", claim, new Vector2(0f, 0.5f), new Vector2(40f, 3f), new Vector2(54f)), "Play");
+        AdMark(kit, claim, new Vector2(40f, 3f), 54f);
         var free = RectTransform.Create("Free", claim);
         free.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(26f, 5f), new Vector2(-70f, 0f));
         Label(free, "FREE", 40, TextAnchor.MiddleCenter, Ink);
