@@ -31,8 +31,6 @@ public sealed class MainFormTests : IDisposable
     public void What_is_shown_grows_with_the_level(int level, string shown)
     {
         TableRows.Goods(new GoodsTable.Value { Id = 1002, Icon = "skin_a", DefaultVisible = true, UnlockAdRequires = true });
-        if (level == 3)
-            world.Test.ExpectErrors("Cannot load asset");
         var form = world.Open(level, keyCount: 1);
         Assert.Equal(shown, Shown(form));
         Assert.Equal("K--", Keys(form));
@@ -75,7 +73,6 @@ public sealed class MainFormTests : IDisposable
     public void At_race_start_the_buttons_slide_out_and_the_keys_drop_in_and_match_ready_puts_everything_back()
     {
         TableRows.Goods(new GoodsTable.Value { Id = 2002, Icon = "kart", DefaultVisible = true, UnlockCoinRequires = 100 });
-        world.Test.ExpectErrors("Cannot load asset");
         var form = world.Open(coin: 500f, keyCount: 2);
         var origin = (form.SettingButtonRect.AnchoredPosition, form.BottomPanelRect.AnchoredPosition, form.ShopButtonRect.AnchoredPosition);
         Assert.All(form.keysController!.keyList, k => Assert.Equal(KeysController.KeyInitYPos, k.KeyRectTrans.AnchoredPosition.Y));
@@ -145,7 +142,6 @@ public sealed class MainFormTests : IDisposable
     public void The_recommended_goods_is_bought_and_worn_in_one_tap_or_refused_with_its_tip(int coinPrice, int diamondPrice, float balanceAtTap, string tip)
     {
         TableRows.Goods(new GoodsTable.Value { Id = 1005, Icon = "skin_b", CharacterSkinId = 5, DefaultVisible = true, UnlockCoinRequires = coinPrice, UnlockDiamondRequires = diamondPrice });
-        world.Test.ExpectErrors("Cannot load asset");
         var form = world.Open(coin: 500f, diamond: 500);
         var recommend = form.recommendButton!;
         Assert.Equal(1005, recommend.currentRecommendGoodsId);

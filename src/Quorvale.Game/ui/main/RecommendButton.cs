@@ -45,7 +45,10 @@ public sealed class RecommendButton : UIElement
         Tween.Kill(icon);
         icon.Sprite = null;
         icon.Color = ClearWhite;
-        ResourceUtility.LoadSprite("GoodsIcon/" + goods.Icon, OnIconLoaded);
+        // Goods without an icon sprite yet show their price alone rather than logging a failed load at every match-ready.
+        var iconPath = "GoodsIcon/" + goods.Icon;
+        if (Framework.Resource?.HasAsset(AssetPathUtility.GetSpritePath(iconPath)) == true)
+            ResourceUtility.LoadSprite(iconPath, OnIconLoaded);
         if (goods.UnlockCoinRequires > 0)
             ShowPrice(goods.UnlockCoinRequires, coin: true);
         else if (goods.UnlockDiamondRequires > 0)
