@@ -41,6 +41,7 @@ public sealed class AiSystemTests
         start.aiSpawnPonitTransforms = start.aiSpawnPonitTransforms[..2];
         field.Test.ExpectErrors("轨道开始位置设置的AI出生位置太小： 2 需要3", "ai system spawn ai with null trackLoader");
         field.Ai.SpawnAi(field.Loader, 3, 2, 0, 0, () => called = true);
+        Assert.True(field.Ai.IsAllAiLoadComplete, "a refused spawn holds the level up");
         field.Ai.SpawnAi(null, 1, 0, 0, 0, () => called = true);
         field.Test.Step(10);
         Assert.Empty(field.Ai.AiCharacterLogicEntityList);
