@@ -5,7 +5,7 @@ using Quorvale.UI;
 
 namespace Quorvale.Content.UI;
 
-/// <summary>Makes the interface known to an asset store: the UI file loaders, the small forms' templates under their catalogue names and the tip item.</summary>
+/// <summary>Makes the interface known to an asset store: the UI file loaders, the forms' templates under their catalogue names, the tip item and the flying key.</summary>
 public static class UiContent
 {
     public static void Register(AssetStore store)
@@ -20,6 +20,8 @@ public static class UiContent
         Form(store, FormType.MaskForm, () => SmallFormTemplates.Mask(kit));
         Form(store, FormType.LoadingForm, () => SmallFormTemplates.Loading(kit));
         store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(TipForm.PopTipItemPath), () => SmallFormTemplates.PopTipItem(kit));
+        Form(store, FormType.MainForm, () => MainFormTemplates.Main(kit));
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(UIKeyEntity.KeyUiPath), () => MainFormTemplates.KeyUi(kit));
         Form(store, FormType.ShopForm, () => ShopTemplates.Shop(kit));
         Form(store, FormType.BonusGameForm, () => BonusGameTemplates.BonusGame(kit));
         Form(store, FormType.GoodsUnlockForm, () => GoodsUnlockTemplates.GoodsUnlock(kit));
