@@ -127,7 +127,10 @@ public sealed class ComputerStyleDriver : Component
 
     public CharacterLogicEntity? Racer { get; set; }
 
-    protected override void Update()
+    protected override void Update() => Steer();
+
+    /// <summary>One frame's steering: the accelerator held, the side target towards the chosen lane.</summary>
+    public void Steer()
     {
         if (Racer?.GetComponent<TrackDetectorProbeMovement>() is not { Enabled: true } movement
             || movement.TrackDetector is not { CanCheckTrack: true, DetectProbeTrans: { } probe } detector

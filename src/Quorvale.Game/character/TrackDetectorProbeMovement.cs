@@ -179,12 +179,18 @@ public sealed class TrackDetectorProbeMovement : EntityComponent<CharacterLogicE
         dynamicForwardMaxSpeed = MathF.Max(BaseCap, forwardSpeed);
     }
 
-    protected internal override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds)
+    protected internal override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds) => FrameStep(elapseSeconds);
+
+    /// <summary>
+    /// One frame of the racer's motion: refresh the detector, update the forward speed, let the state move the probe
+    /// and hand over, apply acceleration pieces and speed adjusters, then place the body.
+    /// </summary>
+    public void FrameStep(float deltaTime)
     {
         if (trackDetector?.DetectProbeTrans is not { } probe || currentMoveState is null || Setting is not { } setting)
             return;
         probeTrans = probe;
-        var dt = elapseSeconds;
+        var dt = deltaTime;
         FrameDelta = dt;
         trackDetector.UpdateTrackInfos();
         if (!trackDetector.CanCheckTrack)

@@ -107,3 +107,27 @@ public sealed class RecoveryTests
         Assert.False(racer.IsDying);
     }
 }
+
+public sealed class RunTimeComponentTests
+{
+    [Fact]
+    public void HidingARacerRemovesEveryComponentAddedAtRunTimeEvenWhenEachRemovesItself()
+    {
+        using var test = MotionScene.Create(ai: true);
+        MotionScene.Channel();
+        var racer = test.ShowRacer();
+        racer.Place(new Vector3(0, 0.5f, 20f));
+        test.Step();
+        test.ExpectErrors("角色到达终点，但是track segment类型不是Finish");
+        racer.AddComponent<DropOutTrackMovement>(null);
+        racer.AddComponent<FinishHandler>(null);
+        racer.AddComponent<DeathMovement>(null);
+
+        test.Framework.Entities.HideEntity(racer.Entity.Id);
+        test.Step();
+
+        Assert.Null(racer.GetComponent<DropOutTrackMovement>());
+        Assert.Null(racer.GetComponent<FinishHandler>());
+        Assert.Null(racer.GetComponent<DeathMovement>());
+    }
+}
