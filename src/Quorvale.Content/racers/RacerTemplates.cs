@@ -16,7 +16,7 @@ namespace Quorvale.Content.Racers;
 /// Update order: the track detector and the probe movement first (the probe's step ends by placing the body, which
 /// the animation then reads), the finish-line test after the animation. Still to arrive: key pick-up and the
 /// player's sound loops after the animation; item pick-up, magnet, shield, crown, contact, upgrade and effect
-/// handlers anywhere after those; the AI control on "Player/AiPlayer" only.
+/// handlers anywhere after those. The AI control, on "Player/AiPlayer" only, steers in the engine's per-frame update.
 /// </remarks>
 public static class RacerTemplates
 {
@@ -79,6 +79,8 @@ public static class RacerTemplates
         root.AddComponent<CharacterCustomize>();
         root.AddComponent<ColorModifyer>().defaultColor = Color.White;
         root.AddComponent<PhysicsHandler>().physicsTrans = proxy;
+        if (!withInput)
+            root.AddComponent<AiComponent>();
         return root;
     }
 
