@@ -11,8 +11,9 @@ using Quorvale.Platform.Scene;
 namespace Quorvale.Desktop.Showcase;
 
 /// <summary>
-/// The local racer on a level's track behind a chase camera: the pointer (mouse, or the keys and stick through the
-/// emulated finger) steers and holds the accelerator, or with autoplay a driver races the way a computer racer does.
+/// A level's race behind a chase camera, with its computer racers and the match HUD (progress, place, coin pop-ups):
+/// the pointer (mouse, or the keys and stick through the emulated finger) starts the match, steers and holds the
+/// accelerator, or with autoplay the match starts at once and a driver races the way a computer racer does.
 /// </summary>
 internal static class RaceShowcase
 {
@@ -27,11 +28,13 @@ internal static class RaceShowcase
         camera.FarClipPlane = 600f;
         var light = new GameObject("Directional Light").AddComponent<Light>();
         light.Transform.Rotation = MathX.Euler(55f, -35f, 0f);
-        var stage = RaceStage.Create(framework, level);
         TrackShowcase.ApplyLook(level, framework, loadTexture);
-        camera.GameObject.AddComponent<ChaseCamera>().Stage = stage;
+        var match = RaceMatch.Create(framework, level, autoStart: false);
+        camera.GameObject.AddComponent<ChaseCamera>().Stage = match.Stage;
+        // Autoplay starts the match once the HUD listens, so that the HUD sees the start.
+        RaceHud.Open(framework, level, () => match.AutoStart = autoplay);
         if (autoplay)
-            camera.GameObject.AddComponent<AutoplayStarter>().Stage = stage;
+            camera.GameObject.AddComponent<AutoplayStarter>().Stage = match.Stage;
         else
             camera.GameObject.AddComponent<TouchRelay>();
     }
