@@ -14,11 +14,19 @@ namespace Quorvale.Content.Racers;
 /// speed lines round the body, water splashes, the knock-out storm) and the clips of the sound handlers, each the
 /// file of the sound-table row whose volume it plays at. Clips are read once per asset store.
 /// </summary>
-internal sealed class RacerFeedback(AssetStore store)
+internal sealed class RacerFeedback
 {
     private static readonly Material TrailMaterial = new("RacerSpeedTrail", Material.UnlitShader) { Mode = RenderMode.Additive };
 
     private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
+    private readonly AssetStore store;
+
+    /// <summary>The store reads sound files as clips from now on, with or without a sound player installed.</summary>
+    public RacerFeedback(AssetStore store)
+    {
+        this.store = store;
+        AudioAssets.Register(store);
+    }
 
     public void AddFxHandler(GameObject root, Transform center)
     {
@@ -64,7 +72,11 @@ internal sealed class RacerFeedback(AssetStore store)
     {
         if (!clips.TryGetValue(asset, out var clip))
         {
-            clip = store.TryLoad(AssetPathUtility.GetSoundPath(asset), typeof(AudioClip), out var loaded, out _, out _) ? (AudioClip)loaded : null;
+            var key = AssetPathUtility.GetSoundPath(asset);
+            if (store.TryLoad(key, typeof(AudioClip), out var loaded, out _, out var error))
+                clip = (AudioClip)loaded;
+            else
+                Log.Error($"Racer sound '{key}' is missing: {error}");
             clips[asset] = clip;
         }
         return clip;

@@ -84,8 +84,10 @@ public sealed class CoinGetPopUILogicEntity : UIEntityBase
     {
         if (focusTrans is null || currentCamera is null || rectTransform is null)
             return;
-        var position = UIUtility.GetUIPositionFromWorldPosition(focusTrans.Position, currentCamera);
-        rectTransform.AnchoredPosition = position;
+        // The canvas is the screen's shape, not always 1080 × 1920: the viewport point is scaled by the parent's own size.
+        var viewport = currentCamera.WorldToViewportPoint(focusTrans.Position);
+        var size = (rectTransform.Parent as RectTransform)?.Size ?? UIUtility.ReferenceResolution;
+        rectTransform.AnchoredPosition = new Vector2(viewport.X * size.X, viewport.Y * size.Y);
     }
 
     private void KillTweens()
