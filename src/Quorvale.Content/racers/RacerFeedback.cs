@@ -113,19 +113,20 @@ internal sealed class RacerFeedback
         return dust;
     }
 
-    /// <summary>Thin white streaks rushing back past the rider at top speed.</summary>
+    /// <summary>Pale blue streaks rushing back past the rider at top speed; blended, not added, so that they read on the pale track.</summary>
     private static ParticleSystem SpeedLines(GameObject at)
     {
-        var lines = Particles(at, RacerMaterials.Fire, looping: true);
+        var lines = Particles(at, RacerMaterials.Smoke, looping: true);
         // The handler turns this object along the motion; the streaks fly backwards along its z.
         lines.Shape = ParticleShape.Box;
         lines.ShapeBoxSize = new Vector3(2.6f, 1.8f, 1.5f);
         lines.StartLifetime = new FloatRange(0.15f, 0.25f);
         lines.StartSpeed = new FloatRange(-20f, -14f);
-        lines.StartSize = new FloatRange(0.05f, 0.09f);
-        lines.StartColor = new Color(0.85f, 0.95f, 1f, 0.8f);
+        lines.StartSize = new FloatRange(0.14f, 0.22f);
+        lines.StartColor = new ColorRange(new Color(0.55f, 0.8f, 1f, 0.85f), new Color(0.35f, 0.6f, 1f, 0.75f));
         lines.ColorOverLifetime = Gradient.Between(Color.White, new Color(1f, 1f, 1f, 0f));
-        lines.RateOverTime = 60f;
+        lines.SizeOverLifetime = Curve.Linear(1f, 0.4f);
+        lines.RateOverTime = 110f;
         return lines;
     }
 
