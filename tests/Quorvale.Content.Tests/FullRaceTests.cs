@@ -58,6 +58,7 @@ public sealed class FullRaceTests
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
+    [InlineData(13)]
     public void EveryRacerOfALevelReachesTheFinishAndTheSameSeedEndsTheSame(int level)
     {
         var first = Race(level, 11);

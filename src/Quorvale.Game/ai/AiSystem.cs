@@ -37,7 +37,6 @@ public sealed class AiSystem : GameSystemBase
     private CharacterLogicEntity? localPlayerEntity;
     private TrackLoader? currentTrackLoader;
     private int aiCountNeedToLoad;
-    private int aiCountRequested;
     private int aiCountPlaced;
     private bool isMatchStarted;
     private int allowedMaxAiCount = DefaultMaxAiCount;
@@ -117,51 +116,50 @@ public sealed class AiSystem : GameSystemBase
             Log.Error("ai system多次spawn ai");
             return;
         }
+        onLoadAiComplete = onComplete;
+        currentTrackLoader = trackLoader;
+        aiCountPlaced = 0;
+        aiCountNeedToLoad = Math.Max(0, Math.Min(allowedMaxAiCount, aiCountAtStart + aiCountAtTrack));
+        if (aiCountNeedToLoad == 0)
+        {
+            onComplete?.Invoke();
+            return;
+        }
         var grid = trackLoader.StartTrackSegment?.aiSpawnPonitTransforms ?? [];
         if (grid.Length < aiCountAtStart)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "轨道开始位置设置的AI出生位置太小： {0} 需要{1}", grid.Length, aiCountAtStart));
+            // Nothing is spawned; waiting for the racers would never end, so the level goes on without them.
+            aiCountNeedToLoad = 0;
+            onLoadAiComplete = null;
             return;
         }
-        onLoadAiComplete = onComplete;
-        currentTrackLoader = trackLoader;
-        aiCountRequested = 0;
-        aiCountPlaced = 0;
-        aiCountNeedToLoad = Math.Min(allowedMaxAiCount, aiCountAtStart + aiCountAtTrack);
-        if (aiCountNeedToLoad <= 0)
+        var points = aiCountAtTrack > 0 ? trackLoader.GetRandomPointAtTrackSegment(aiCountAtTrack, startSpawnSegmentIndex, endSpawnSegmentReverseIndex) ?? [] : [];
+        var atStart = Math.Min(aiCountAtStart, allowedMaxAiCount);
+        var atTrack = Math.Min(points.Length, allowedMaxAiCount - atStart);
+        // A track with too few segments yields fewer points: wait only for the racers that can be placed.
+        if (atStart + atTrack < aiCountNeedToLoad)
         {
-            aiCountNeedToLoad = 0;
-            onComplete?.Invoke();
-            return;
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "ai system: only {0} of {1} AI racers could be placed on the track", atStart + atTrack, aiCountNeedToLoad));
+            aiCountNeedToLoad = atStart + atTrack;
+            if (aiCountNeedToLoad == 0)
+            {
+                onComplete?.Invoke();
+                return;
+            }
         }
         cacheTransformList.Clear();
         cacheTransformList.AddRange(grid);
         CommonUtility.ShuffleArray(cacheTransformList);
-        for (var i = 0; i < aiCountAtStart && aiCountRequested < allowedMaxAiCount; i++)
+        for (var i = 0; i < atStart; i++)
             ShowAi(cacheTransformList[i].Position);
         cacheTransformList.Clear();
-        var points = aiCountAtTrack > 0 ? trackLoader.GetRandomPointAtTrackSegment(aiCountAtTrack, startSpawnSegmentIndex, endSpawnSegmentReverseIndex) : null;
-        foreach (var point in points ?? [])
-        {
-            if (aiCountRequested >= allowedMaxAiCount)
-                break;
-            ShowAi(point);
-        }
-        // A track with too few segments yields fewer points: wait only for the racers that could be placed.
-        if (aiCountRequested < aiCountNeedToLoad)
-        {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, "ai system: only {0} of {1} AI racers could be placed on the track", aiCountRequested, aiCountNeedToLoad));
-            aiCountNeedToLoad = aiCountRequested;
-            if (aiCountNeedToLoad == 0)
-                onComplete?.Invoke();
-        }
+        for (var i = 0; i < atTrack; i++)
+            ShowAi(points[i]);
     }
 
-    private void ShowAi(Vector3 position)
-    {
-        aiCountRequested++;
+    private void ShowAi(Vector3 position) =>
         EntityUtility.ShowEntity(AiPlayerPath, EntityGroupName.Character, entity => OnAiArrived(entity, position));
-    }
 
     private void OnAiArrived(Entity entity, Vector3 position)
     {
@@ -195,7 +193,8 @@ public sealed class AiSystem : GameSystemBase
         if (racer.GetComponent<ColorModifyer>() is { } tint && aiSetting is not null)
             tint.SetColor(aiSetting.GetRandomAiColor());
         aiCountPlaced++;
-        if (aiCharacterLogicEntityList.Count == aiCountNeedToLoad)
+        // Once, when the last racer of the spawn stands on its place (not as each dressing ends with the list full).
+        if (aiCountPlaced == aiCountNeedToLoad)
             onLoadAiComplete?.Invoke();
     }
 

@@ -76,7 +76,7 @@ public sealed class TrackDetectorProbeMovement : EntityComponent<CharacterLogicE
 
     public MovementStateBase? CurrentMoveState => currentMoveState;
 
-    public IMovementState? CurrentMovementState => currentMoveState;
+    IMovementState? IProbeMovement.CurrentMovementState => currentMoveState;
 
     public MovementType CurrentMovementType => currentMoveState?.MovementType ?? MovementType.OnGround;
 
@@ -109,6 +109,16 @@ public sealed class TrackDetectorProbeMovement : EntityComponent<CharacterLogicE
         lastCheckedAccelerationTrackSegmentPart = null;
         Stop();
         dynamicForwardMaxSpeed = BaseCap;
+    }
+
+    /// <summary>
+    /// Back from a fall-out or a finish run with the accelerator still held: its accelerations were zeroed on
+    /// disabling, and a held finger sends no new touch, so the state's touch reaction is applied again.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (tryingAcceleration)
+            currentMoveState?.OnTouch();
     }
 
     protected override void OnDisable()

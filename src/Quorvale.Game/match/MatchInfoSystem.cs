@@ -14,7 +14,8 @@ namespace Quorvale.Systems;
 /// </summary>
 public sealed class MatchInfoSystem : GameSystemBase
 {
-    private static readonly StandingComparer Comparer = new();
+    // A cached delegate: sorting through an IComparer builds a new one on every call.
+    private static readonly Comparison<Standing> Compare = CompareStandings;
 
     private readonly EventHandler<GameEventArgs> onCharacterReachFinish;
     private readonly EventHandler<GameEventArgs> onPlayerStartMatch;
@@ -128,7 +129,7 @@ public sealed class MatchInfoSystem : GameSystemBase
     {
         foreach (var standing in standings)
             Measure(standing);
-        standings.Sort(Comparer);
+        standings.Sort(Compare);
         for (var i = 0; i < standings.Count; i++)
             sortedMatchingCharacterList[i] = standings[i].racer;
     }
@@ -231,18 +232,13 @@ public sealed class MatchInfoSystem : GameSystemBase
     }
 
     /// <summary>Later segment first, then the greater fraction, then the earlier entry: a total order.</summary>
-    private sealed class StandingComparer : IComparer<Standing>
+    private static int CompareStandings(Standing x, Standing y)
     {
-        public int Compare(Standing? x, Standing? y)
-        {
-            if (ReferenceEquals(x, y))
-                return 0;
-            if (x is null || y is null)
-                return x is null ? 1 : -1;
-            if (x.segmentIndex != y.segmentIndex)
-                return y.segmentIndex.CompareTo(x.segmentIndex);
-            var byFraction = y.fraction.CompareTo(x.fraction);
-            return byFraction != 0 ? byFraction : x.entryOrder.CompareTo(y.entryOrder);
-        }
+        if (ReferenceEquals(x, y))
+            return 0;
+        if (x.segmentIndex != y.segmentIndex)
+            return y.segmentIndex.CompareTo(x.segmentIndex);
+        var byFraction = y.fraction.CompareTo(x.fraction);
+        return byFraction != 0 ? byFraction : x.entryOrder.CompareTo(y.entryOrder);
     }
 }
