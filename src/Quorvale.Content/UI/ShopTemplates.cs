@@ -217,15 +217,4 @@ internal static class ShopTemplates
         root.GameObject.AddComponent<CommonUiEntityLogic>();
         return root.GameObject;
     }
-
-    /// <summary>A flying reward icon (a coin or a diamond) of the fly-ins.</summary>
-    public static GameObject FlyingIcon(UiKit kit, string icon)
-    {
-        var root = RectTransform.Create(icon + "Icon");
-        root.GameObject.SetActive(false);
-        root.SizeDelta = new Vector2(90f);
-        kit.IconImage(root, icon);
-        root.GameObject.AddComponent<CommonUiEntityLogic>();
-        return root.GameObject;
-    }
 }

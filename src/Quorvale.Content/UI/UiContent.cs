@@ -5,7 +5,7 @@ using Quorvale.UI;
 
 namespace Quorvale.Content.UI;
 
-/// <summary>Makes the interface known to an asset store: the UI file loaders, the forms' templates under their catalogue names, the tip item and the flying key.</summary>
+/// <summary>Makes the interface known to an asset store: the UI file loaders, the forms' templates under their catalogue names, the tip, pop-up, flying key and reward icon items.</summary>
 public static class UiContent
 {
     public static void Register(AssetStore store)
@@ -22,6 +22,11 @@ public static class UiContent
         store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(TipForm.PopTipItemPath), () => SmallFormTemplates.PopTipItem(kit));
         Form(store, FormType.MainForm, () => MainFormTemplates.Main(kit));
         store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(UIKeyEntity.KeyUiPath), () => MainFormTemplates.KeyUi(kit));
+        Form(store, FormType.MatchForm, () => MatchFormTemplates.Match(kit));
+        Form(store, FormType.CoinGetForm, () => MatchFormTemplates.CoinGet(kit));
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(CoinGetForm.CoinGetPopPath), () => MatchFormTemplates.CoinGetPop(kit));
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(MatchFormTemplates.CoinIconPath), () => MatchFormTemplates.RewardIcon(kit, "CoinIcon", "Coin"));
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(MatchFormTemplates.DiamondIconPath), () => MatchFormTemplates.RewardIcon(kit, "DiamondIcon", "Diamond"));
         Form(store, FormType.ShopForm, () => ShopTemplates.Shop(kit));
         Form(store, FormType.BonusGameForm, () => BonusGameTemplates.BonusGame(kit));
         Form(store, FormType.GoodsUnlockForm, () => GoodsUnlockTemplates.GoodsUnlock(kit));
@@ -29,8 +34,6 @@ public static class UiContent
         Item(store, ShopForm.SubCategoryEntityPath, () => ShopTemplates.SubCategory(kit));
         Item(store, SubCategory.GoodsIconPath, () => ShopTemplates.GoodsIcon(kit));
         Item(store, SubCategory.EmptyIconPath, () => ShopTemplates.EmptyIcon(kit));
-        Item(store, ShopForm.DiamondIconEntityPath, () => ShopTemplates.FlyingIcon(kit, "Diamond"));
-        Item(store, ShopForm.CoinIconEntityPath, () => ShopTemplates.FlyingIcon(kit, "Coin"));
     }
 
     private static void Item(AssetStore store, string path, Func<GameObject> build) =>
