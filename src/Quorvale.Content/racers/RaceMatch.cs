@@ -104,11 +104,8 @@ public sealed class RaceMatch : Component
     /// <summary>Steers the local racer with a computer racer's control (it stays the local player).</summary>
     public void SteerLocalLikeAi()
     {
-        if (Stage?.Racer is not { } racer || racer.GetComponent<AiComponent>() is not null)
-            return;
-        var steering = racer.AddComponent<AiComponent>(null);
-        steering.SetAiSetting(Ai?.AiSetting);
-        racer.AddComponent<RepressAfterRecovery>(null);
+        if (Stage?.Racer is { } racer)
+            LocalAiSteering.Steer(racer, Ai?.AiSetting);
     }
 
     private void OnTouchDown(object? sender, GameEventArgs e) => StartMatch();
@@ -123,28 +120,8 @@ public sealed class RaceMatch : Component
         if (racer != Stage?.Racer)
             return;
         // A local racer steered like a computer racer lets go of the steering at the line, as a finger would.
-        racer.GetComponent<AiComponent>()?.Enabled = false;
+        LocalAiSteering.Release(racer);
         IsLocalFinished = true;
         GameEventUtility.FireNow(this, MatchStartEvaluationEventArgs.Create());
-    }
-}
-
-/// <summary>
-/// Lifts and presses the accelerator of a local racer steered like a computer racer when its movement comes back
-/// after a fall-out, as a finger would: the recovery wakes a computer racer's control, not this one.
-/// </summary>
-internal sealed class RepressAfterRecovery : EntityComponent<CharacterLogicEntity>
-{
-    private bool wasMoving = true;
-
-    protected override void Update()
-    {
-        var moving = GetComponent<TrackDetectorProbeMovement>() is { Enabled: true };
-        if (moving && !wasMoving && LogicEntity is { IsCrossFinishline: false } && GetComponent<AiComponent>() is { Enabled: true } steering)
-        {
-            steering.Enabled = false;
-            steering.Enabled = true;
-        }
-        wasMoving = moving;
     }
 }
