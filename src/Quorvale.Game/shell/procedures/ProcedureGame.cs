@@ -194,7 +194,7 @@ public sealed class ProcedureGame : ProcedureBase
         if (LevelTable.valueDic.TryGetValue(level, out var row) && !row.IsBonus)
         {
             var ai = GameSystem.GetSystem<AiSystem>();
-            ai?.SpawnAi(currentTrackLoader, row.AiCountAtStart, row.AiCountAtTrack, row.AiSpawnStartSegmentIndex, row.AiSpawnEndReverseSegmentIndex, null);
+            MatchFlow.SpawnLevelAi(currentTrackLoader, row);
             GameSystem.RemoveSystem<BonusLevelInfoSystem>();
             UIUtility.CloseForm(FormType.BonusLevelForm);
             FormFlow.OpenIfAvailable(FormType.MainForm);
@@ -222,14 +222,7 @@ public sealed class ProcedureGame : ProcedureBase
         if (isMatchStarted || !isMatchReady)
             return;
         isMatchStarted = true;
-        localPlayer?.GetComponent<ICollideOtherCharacter>()?.Enabled = true;
-        if (GameSystem.GetSystem<MatchInfoSystem>() is { } standings)
-        {
-            standings.SetTrack(currentTrackLoader);
-            standings.SetLocalPlayer(localPlayer);
-            standings.SetCamera(cameraEntity);
-            standings.AddAi(GameSystem.GetSystem<AiSystem>()?.AiCharacterLogicEntityList);
-        }
+        MatchFlow.EnterStandings(currentTrackLoader, localPlayer, cameraEntity);
         GameEventUtility.Fire(this, PlayerStartMatchEventArgs.Create());
         AdvertisementUtility.LoadInterstitialAd();
     }
@@ -238,9 +231,7 @@ public sealed class ProcedureGame : ProcedureBase
     {
         if (!isMatchStarted || e is not CharacterReachFinishEventArgs { character: CharacterLogicEntity racer } || racer.IsDying)
             return;
-        var place = GameSystem.GetSystem<MatchInfoSystem>()?.GetCharacterPlace(racer) ?? 1;
-        racer.AddComponent<FinishHandler>(null).SetCharacterPlace(place);
-        racer.GetComponent<ICollideOtherCharacter>()?.Enabled = false;
+        var place = MatchFlow.Finish(racer);
         if (racer != localPlayer)
             return;
         Evaluate(place);
