@@ -1,5 +1,5 @@
-using System.Numerics;
 using Quorvale.Character;
+using Quorvale.Content.Camera;
 using Quorvale.Content.Racers;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
@@ -7,33 +7,78 @@ using Quorvale.Platform.Input;
 using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
+using Quorvale.Systems;
 
 namespace Quorvale.Desktop.Showcase;
 
 /// <summary>
-/// The local racer on a level's track behind a chase camera: the pointer (mouse, or the keys and stick through the
+/// The local racer on a level's track behind the follow camera, in the level's look: the pointer (mouse, or the keys and stick through the
 /// emulated finger) steers and holds the accelerator, or with autoplay a driver races the way a computer racer does.
 /// </summary>
 internal static class RaceShowcase
 {
     public const string Name = "race";
 
-    public static void Build(GameHost host, int level, bool autoplay, Func<string, Texture?>? loadTexture = null)
+    public static void Build(GameHost host, int level, bool autoplay)
     {
         using var scope = host.Enter();
         var framework = host.Services.Require<FrameworkServices>();
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.FieldOfView = 70f;
-        camera.FarClipPlane = 600f;
-        var light = new GameObject("Directional Light").AddComponent<Light>();
-        light.Transform.Rotation = MathX.Euler(55f, -35f, 0f);
+        var light = new GameObject(LightingSystem.MainLightName).AddComponent<Light>();
+        light.Transform.Rotation = MathX.Euler(50f, -30f, 0f);
         var stage = RaceStage.Create(framework, level);
-        TrackShowcase.ApplyLook(level, framework, loadTexture);
-        camera.GameObject.AddComponent<ChaseCamera>().Stage = stage;
+        TrackShowcase.ApplyLook(level);
+        var lighting = GameSystem.GetSystem<LightingSystem>() ?? GameSystem.AddSystem<LightingSystem>();
+        lighting?.InitParameters();
+        if (!framework.Entities.HasEntityGroup(EntityGroupName.Camera))
+            framework.Entities.AddEntityGroup(EntityGroupName.Camera);
+        var match = new GameObject("Race Showcase").AddComponent<ShowcaseMatch>();
+        match.Stage = stage;
+        match.Lighting = lighting;
+        EntityUtility.ShowEntity(CameraTemplates.PlayerCameraPath, EntityGroupName.Camera, entity => match.Camera = entity.Logic as CameraLogicEntity);
         if (autoplay)
-            camera.GameObject.AddComponent<AutoplayStarter>().Stage = stage;
+            match.GameObject.AddComponent<AutoplayStarter>().Stage = stage;
         else
-            camera.GameObject.AddComponent<TouchRelay>();
+            match.GameObject.AddComponent<TouchRelay>();
+    }
+
+    /// <summary>
+    /// What the game procedure does around the race: the camera follows the racer once it stands on the start, the
+    /// match is ready, then started by the racer's first move; while it runs the light keeps its angle to the track.
+    /// </summary>
+    private sealed class ShowcaseMatch : Component
+    {
+        private bool ready;
+        private bool started;
+
+        public RaceStage? Stage { get; set; }
+
+        public CameraLogicEntity? Camera { get; set; }
+
+        public LightingSystem? Lighting { get; set; }
+
+        protected override void Update()
+        {
+            if (Stage is not { IsReady: true, Racer: { } racer } || Camera is null)
+                return;
+            if (!ready)
+            {
+                ready = true;
+                Camera.FocusEntity(racer);
+                GameEventUtility.FireNow(this, MatchReadyEventArgs.Create());
+            }
+            if (!started && racer.GetComponent<TrackDetectorProbeMovement>() is { TryingAcceleration: true })
+            {
+                started = true;
+                GameEventUtility.FireNow(this, PlayerStartMatchEventArgs.Create());
+            }
+        }
+
+        protected override void LateUpdate()
+        {
+            // The game's light follows the procedure's local player; here the stage's racer stands in for it.
+            if (started && Stage?.Racer?.GetComponent<TrackDetector>() is { } detector)
+                Lighting?.FollowTrack(detector);
+        }
     }
 
     /// <summary>Hands the racer to a computer-style driver once it stands on the start.</summary>
@@ -77,42 +122,6 @@ internal static class RaceShowcase
                         break;
                 }
             }
-        }
-    }
-
-    /// <summary>Follows the racer's body from behind and above along the track's frame, widening its view with speed.</summary>
-    private sealed class ChaseCamera : Component
-    {
-        private const float Behind = 6.5f;
-        private const float Above = 2.8f;
-        private const float LookAhead = 7f;
-        private const float PositionRate = 7f;
-        private const float TurnRate = 8f;
-        private const float BaseFov = 66f;
-        private const float FovPerSpeed = 0.45f;
-
-        public RaceStage? Stage { get; set; }
-
-        protected override void LateUpdate()
-        {
-            if (Stage?.Racer is not { } racer || racer.GetComponent<TrackDetector>() is not { } detector)
-                return;
-            var dt = Time.DeltaTime;
-            var forward = detector.TrackDirection;
-            var up = MathX.NormalizeSafe(detector.TrackUpDirection);
-            var body = racer.Transform.Position;
-            var along = detector.TrackCenterPosition + Vector3.Dot(body - detector.TrackCenterPosition, forward) * forward;
-            // Half-way between the centre line and the racer, so that walls and the road ahead stay in view.
-            var anchor = MathX.Lerp(along, body, 0.6f);
-            var eye = anchor - forward * Behind + up * Above;
-            var target = body + forward * LookAhead + up * 0.6f;
-            var first = Time.FrameCount < 3;
-            Transform.Position = first ? eye : MathX.Lerp(Transform.Position, eye, 1f - MathF.Exp(-PositionRate * dt));
-            var look = MathX.LookRotation(target - Transform.Position, up);
-            Transform.Rotation = first ? look : MathX.Slerp(Transform.Rotation, look, 1f - MathF.Exp(-TurnRate * dt));
-            var speed = racer.GetComponent<TrackDetectorProbeMovement>()?.ForwardSpeed ?? 0f;
-            if (GetComponent<Camera>() is { } camera)
-                camera.FieldOfView = BaseFov + MathF.Max(0f, speed - 10f) * FovPerSpeed;
         }
     }
 }
