@@ -16,8 +16,11 @@ public static class CameraTemplates
 {
     public const string PlayerCameraPath = "Camera/PlayerCamera";
 
-    /// <summary>After the finish: ahead of the racer and to its right, so the celebration is seen face on.</summary>
-    public static readonly Vector3 OffsetInFinish = new(2.2f, 1.7f, 5f);
+    /// <summary>
+    /// After the finish: behind the racer's track point and to its right, so the run-out is seen from behind and the
+    /// celebration, once the racer has turned about, face on.
+    /// </summary>
+    public static readonly Vector3 OffsetInFinish = new(2f, 1.9f, -4.8f);
 
     /// <summary>In the shop: in front of the racer (which faces world forward on the start), a little above it.</summary>
     public static readonly Vector3 OffsetWhenShopFormOpen = new(0f, 1.4f, 4.6f);

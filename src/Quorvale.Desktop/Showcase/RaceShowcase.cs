@@ -43,18 +43,26 @@ internal static class RaceShowcase
 
     /// <summary>
     /// What the game procedure does around the race: the camera follows the racer once it stands on the start, the
-    /// match is ready, then started by the racer's first move; while it runs the light keeps its angle to the track.
+    /// match is ready, then started by the racer's first move; while it runs the light keeps its angle to the track;
+    /// at the line the racer runs out as the winner.
     /// </summary>
     private sealed class ShowcaseMatch : Component
     {
+        private readonly EventHandler<GameEventArgs> onReachFinish;
         private bool ready;
         private bool started;
+
+        public ShowcaseMatch() => onReachFinish = OnReachFinish;
 
         public RaceStage? Stage { get; set; }
 
         public CameraLogicEntity? Camera { get; set; }
 
         public LightingSystem? Lighting { get; set; }
+
+        protected override void OnEnable() => GameEventUtility.Subscribe(GameEventIds.CharacterReachFinish, onReachFinish);
+
+        protected override void OnDisable() => GameEventUtility.Unsubscribe(GameEventIds.CharacterReachFinish, onReachFinish);
 
         protected override void Update()
         {
@@ -78,6 +86,12 @@ internal static class RaceShowcase
             // The game's light follows the procedure's local player; here the stage's racer stands in for it.
             if (started && Stage?.Racer?.GetComponent<TrackDetector>() is { } detector)
                 Lighting?.FollowTrack(detector);
+        }
+
+        private void OnReachFinish(object? sender, GameEventArgs e)
+        {
+            if (e is CharacterReachFinishEventArgs { character: CharacterLogicEntity racer } && racer == Stage?.Racer && racer.GetComponent<FinishHandler>() is null)
+                racer.AddComponent<FinishHandler>(null).SetCharacterPlace(1);
         }
     }
 
