@@ -1,4 +1,4 @@
-using Quorvale.Content.Camera;
+using Quorvale.Content.Cameras;
 using Quorvale.Content.Racers;
 using Quorvale.Content.UI;
 using Quorvale.Desktop.Showcase;
@@ -69,8 +69,8 @@ public static class ProgramHost
     public static readonly string[] ShowcaseNames = [GarageScene.Name, TrackShowcase.Name, RaceShowcase.Name];
 
     /// <summary>
-    /// The scene the program plays: the showcase asked for by name, else the engine showcase, with a small form over
-    /// it instead of its panel when one is asked for (and its advert when asked for).
+    /// The scene the program plays: the game, or with <c>--showcase</c> the showcase asked for by name, else the engine
+    /// showcase, with a small form over it instead of its panel when one is asked for (and its advert when asked for).
     /// </summary>
     public static void BuildScene(GameHost host, LaunchOptions options)
     {
@@ -85,6 +85,11 @@ public static class ProgramHost
             case RaceShowcase.Name:
                 RaceShowcase.Build(host, options.Level, options.Autoplay);
                 return;
+        }
+        if (!options.Showcase)
+        {
+            GameRun.Build(host, options);
+            return;
         }
         ShowcaseScene.Build(host, withPanel: options.Form is null);
         if (options.Form is { } form)

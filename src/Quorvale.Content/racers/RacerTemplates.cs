@@ -16,7 +16,7 @@ namespace Quorvale.Content.Racers;
 /// Update order: the track detector and the probe movement first (the probe's step ends by placing the body, which
 /// the animation then reads), the finish-line test after the animation. Still to arrive: key pick-up and the
 /// player's sound loops after the animation; item pick-up, magnet, shield, crown, contact, upgrade and effect
-/// handlers anywhere after those; the AI control on "Player/AiPlayer" only.
+/// handlers anywhere after those. The AI control, on "Player/AiPlayer" only, steers in the engine's per-frame update.
 /// </remarks>
 public static class RacerTemplates
 {
@@ -29,6 +29,9 @@ public static class RacerTemplates
 
     public const float TrackDetectorReach = 3f;
     public const float ProbeHeight = 0.5f;
+
+    /// <summary>Eight rays 45° apart: one points straight down the track's up axis, and the refinement reaches a wall's normal in 45 steps at most.</summary>
+    public const int CoarseRayCount = 8;
 
     /// <summary>The proxy's box around a rider on its vehicle.</summary>
     public static readonly Vector3 ProxySize = new(0.9f, 1.5f, 1.8f);
@@ -60,7 +63,9 @@ public static class RacerTemplates
 
         root.AddComponent<CharacterLogicEntity>();
         // The search reaches over the tallest ramp (1.6) and the top of a jump off it, past the probe's own height.
-        root.AddComponent<TrackDetector>().checkNearTrackDistance = TrackDetectorReach;
+        var detector = root.AddComponent<TrackDetector>();
+        detector.checkNearTrackDistance = TrackDetectorReach;
+        detector.coarseCheckNearTrackRayCount = CoarseRayCount;
         root.AddComponent<TrackDetectorProbeMovement>().probeDistanceToSurface = ProbeHeight;
         var view = root.AddComponent<CharacterViewMovement>();
         view.characterCenterTrans = center;
@@ -74,6 +79,8 @@ public static class RacerTemplates
         root.AddComponent<CharacterCustomize>();
         root.AddComponent<ColorModifyer>().defaultColor = Color.White;
         root.AddComponent<PhysicsHandler>().physicsTrans = proxy;
+        if (!withInput)
+            root.AddComponent<AiComponent>();
         return root;
     }
 

@@ -1,5 +1,8 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
 using Quorvale.Character;
-using Quorvale.Content.Camera;
+using Quorvale.Content.Cameras;
 using Quorvale.Content.Racers;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
@@ -7,13 +10,16 @@ using Quorvale.Platform.Input;
 using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
+using Quorvale.Platform.UI;
 using Quorvale.Systems;
 
 namespace Quorvale.Desktop.Showcase;
 
 /// <summary>
-/// The local racer on a level's track behind the follow camera, in the level's look: the pointer (mouse, or the keys and stick through the
-/// emulated finger) steers and holds the accelerator, or with autoplay a driver races the way a computer racer does.
+/// A level's race behind the follow camera, in the level's look: the local racer, the level's computer racers and the standings at the top
+/// left. The first touch starts the match; the pointer (mouse, or the keys and stick through the emulated finger)
+/// steers and holds the accelerator, or with autoplay the match starts at once and a driver races the way a
+/// computer racer does.
 /// </summary>
 internal static class RaceShowcase
 {
@@ -25,16 +31,18 @@ internal static class RaceShowcase
         var framework = host.Services.Require<FrameworkServices>();
         var light = new GameObject(LightingSystem.MainLightName).AddComponent<Light>();
         light.Transform.Rotation = MathX.Euler(50f, -30f, 0f);
-        var stage = RaceStage.Create(framework, level);
+        var match = RaceMatch.Create(framework, level, autoStart: autoplay);
+        var stage = match.Stage!;
         TrackShowcase.ApplyLook(level);
+        StandingsBoard.Create(match);
         var lighting = GameSystem.GetSystem<LightingSystem>() ?? GameSystem.AddSystem<LightingSystem>();
         lighting?.InitParameters();
         if (!framework.Entities.HasEntityGroup(EntityGroupName.Camera))
             framework.Entities.AddEntityGroup(EntityGroupName.Camera);
-        var match = new GameObject("Race Showcase").AddComponent<ShowcaseMatch>();
-        match.Stage = stage;
-        match.Lighting = lighting;
-        EntityUtility.ShowEntity(CameraTemplates.PlayerCameraPath, EntityGroupName.Camera, entity => match.Camera = entity.Logic as CameraLogicEntity);
+        var follow = match.GameObject.AddComponent<FollowLocalRacer>();
+        follow.Match = match;
+        follow.Lighting = lighting;
+        EntityUtility.ShowEntity(CameraTemplates.PlayerCameraPath, EntityGroupName.Camera, entity => follow.Camera = entity.Logic as CameraLogicEntity);
         if (autoplay)
             match.GameObject.AddComponent<AutoplayStarter>().Stage = stage;
         else
@@ -42,56 +50,28 @@ internal static class RaceShowcase
     }
 
     /// <summary>
-    /// What the game procedure does around the race: the camera follows the racer once it stands on the start, the
-    /// match is ready, then started by the racer's first move; while it runs the light keeps its angle to the track;
-    /// at the line the racer runs out as the winner.
+    /// What the game procedure does for the camera and the light: the camera follows the local racer once it stands on
+    /// the start, and while the match runs the light keeps its angle to the racer's track.
     /// </summary>
-    private sealed class ShowcaseMatch : Component
+    private sealed class FollowLocalRacer : Component
     {
-        private readonly EventHandler<GameEventArgs> onReachFinish;
-        private bool ready;
-        private bool started;
-
-        public ShowcaseMatch() => onReachFinish = OnReachFinish;
-
-        public RaceStage? Stage { get; set; }
+        public RaceMatch? Match { get; set; }
 
         public CameraLogicEntity? Camera { get; set; }
 
         public LightingSystem? Lighting { get; set; }
 
-        protected override void OnEnable() => GameEventUtility.Subscribe(GameEventIds.CharacterReachFinish, onReachFinish);
-
-        protected override void OnDisable() => GameEventUtility.Unsubscribe(GameEventIds.CharacterReachFinish, onReachFinish);
-
         protected override void Update()
         {
-            if (Stage is not { IsReady: true, Racer: { } racer } || Camera is null)
-                return;
-            if (!ready)
-            {
-                ready = true;
+            if (Camera is { targetEntity: null } && Match?.Stage is { IsReady: true, Racer: { } racer })
                 Camera.FocusEntity(racer);
-                GameEventUtility.FireNow(this, MatchReadyEventArgs.Create());
-            }
-            if (!started && racer.GetComponent<TrackDetectorProbeMovement>() is { TryingAcceleration: true })
-            {
-                started = true;
-                GameEventUtility.FireNow(this, PlayerStartMatchEventArgs.Create());
-            }
         }
 
         protected override void LateUpdate()
         {
             // The game's light follows the procedure's local player; here the stage's racer stands in for it.
-            if (started && Stage?.Racer?.GetComponent<TrackDetector>() is { } detector)
+            if (Match is { IsMatchStarted: true, Stage.Racer: { } racer } && racer.GetComponent<TrackDetector>() is { } detector)
                 Lighting?.FollowTrack(detector);
-        }
-
-        private void OnReachFinish(object? sender, GameEventArgs e)
-        {
-            if (e is CharacterReachFinishEventArgs { character: CharacterLogicEntity racer } && racer == Stage?.Racer && racer.GetComponent<FinishHandler>() is null)
-                racer.AddComponent<FinishHandler>(null).SetCharacterPlace(1);
         }
     }
 
@@ -107,6 +87,58 @@ internal static class RaceShowcase
             GameObject.AddComponent<ComputerStyleDriver>().Racer = racer;
             Enabled = false;
         }
+    }
+
+    /// <summary>The places of the running match, leader first, the local racer as "YOU", refreshed a few times a second.</summary>
+    private sealed class StandingsBoard : Component
+    {
+        private const int FontSize = 34;
+        private const float RefreshSeconds = 0.2f;
+        private readonly StringBuilder lines = new();
+        private float untilRefresh;
+
+        public RaceMatch? Match { get; set; }
+
+        public Text? Board { get; set; }
+
+        public static void Create(RaceMatch match)
+        {
+            var canvas = UiServices.CreateCanvas("Standings", 10);
+            var text = RectTransform.Create("Standings Board", canvas.GetComponent<RectTransform>()).GameObject.AddComponent<Text>();
+            text.FontSize = FontSize;
+            text.Alignment = TextAnchor.UpperLeft;
+            text.Color = Color.White;
+            text.RaycastTarget = false;
+            text.RectTransform!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -30), new Vector2(420, 900));
+            var board = canvas.GameObject.AddComponent<StandingsBoard>();
+            board.Match = match;
+            board.Board = text;
+        }
+
+        protected override void Update()
+        {
+            untilRefresh -= Time.UnscaledDeltaTime;
+            if (untilRefresh > 0f || Board is null || Match?.Standings is not { } standings)
+                return;
+            untilRefresh = RefreshSeconds;
+            lines.Clear();
+            if (!standings.IsMatchStarted)
+            {
+                lines.Append(Match.IsReady ? "TOUCH TO START" : "");
+            }
+            else
+            {
+                var place = 1;
+                foreach (var racer in standings.FinishCharacterList)
+                    Line(place++, racer, Match.Stage?.Racer, finished: true);
+                foreach (var racer in standings.SortedMatchingCharacterList)
+                    Line(place++, racer, Match.Stage?.Racer, finished: false);
+            }
+            Board.Value = lines.ToString();
+        }
+
+        private void Line(int place, CharacterLogicEntity racer, CharacterLogicEntity? local, bool finished) =>
+            lines.Append(CultureInfo.InvariantCulture, $"{place,2}. {(racer == local ? "YOU" : racer.Name)}{(finished ? "  FINISHED" : "")}\n");
     }
 
     /// <summary>Turns the pointers into the touch area's game events, as the touch area form will.</summary>

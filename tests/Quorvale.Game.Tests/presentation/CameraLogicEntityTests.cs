@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quorvale.Character;
-using Quorvale.Content.Camera;
+using Quorvale.Content.Cameras;
 using Quorvale.Game.Tests.Character;
 using Quorvale.Platform.Device;
 using Quorvale.Platform.Mathematics;

@@ -6,7 +6,7 @@ using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
 
-namespace Quorvale.Content.Camera;
+namespace Quorvale.Content.Cameras;
 
 /// <summary>
 /// The camera rig "Camera/PlayerCamera": the root with the camera logic, the pull-back node, and the lateral node
