@@ -12,7 +12,7 @@ namespace Quorvale.Content.Game;
 
 /// <summary>
 /// What the game needs before its procedures run: the entity groups, the track, racer and game-scene templates,
-/// the registry's scene object, the follow camera's rig, and the procedure state machine started at <see cref="ProcedureLaunch"/>.
+/// the registry's scene object, the follow camera's rig with a camera for the loading screens before it, and the procedure state machine started at <see cref="ProcedureLaunch"/>.
 /// </summary>
 public static class GameStage
 {
@@ -36,6 +36,9 @@ public static class GameStage
         Register(framework.Assets);
         var registry = new GameObject(nameof(GameSystem));
         registry.AddComponent<GameSystem>().systemComponentParent = new GameObject("Systems").Transform;
+        // Untagged, so that the rig's main camera takes over once the procedure shows it.
+        var loadingCamera = new GameObject("Loading Camera").AddComponent<Camera>();
+        loadingCamera.FarClipPlane = 600f;
         framework.Procedures.Initialize(new ProcedureLaunch(), new ProcedureGame());
         framework.Procedures.StartProcedure<ProcedureLaunch>();
     }
