@@ -6,6 +6,7 @@ using Quorvale.Platform.Input;
 using Quorvale.Systems;
 using Quorvale.UI;
 using Table;
+using Key = Quorvale.Platform.Input.Key;
 
 namespace Quorvale.Desktop.Tests;
 

@@ -14,9 +14,9 @@ namespace Quorvale.Content.Racers;
 /// </summary>
 /// <remarks>
 /// Update order: the track detector and the probe movement first (the probe's step ends by placing the body, which
-/// the animation then reads), the finish-line test after the animation. Still to arrive: key pick-up and the
-/// player's sound loops after the animation; item pick-up, magnet, shield, crown, contact, upgrade and effect
-/// handlers anywhere after those. The AI control, on "Player/AiPlayer" only, steers in the engine's per-frame update.
+/// the animation then reads), the finish-line test after the animation, the feedback last (effects on every racer,
+/// then the local player's sounds and vibration or a computer racer's explosion). Still to arrive: key pick-up after
+/// the animation; item pick-up, magnet, shield, crown, contact and upgrade handlers anywhere after those. The AI control, on "Player/AiPlayer" only, steers in the engine's per-frame update.
 /// </remarks>
 public static class RacerTemplates
 {
@@ -38,11 +38,12 @@ public static class RacerTemplates
 
     public static void Register(AssetStore store)
     {
-        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(PlayerPath), () => Build("Player", GameTag.LocalPlayer, withInput: true));
-        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(AiPlayerPath), () => Build("AiPlayer", GameTag.Ai, withInput: false));
+        var feedback = new RacerFeedback(store);
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(PlayerPath), () => Build("Player", GameTag.LocalPlayer, withInput: true, feedback));
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(AiPlayerPath), () => Build("AiPlayer", GameTag.Ai, withInput: false, feedback));
     }
 
-    private static GameObject Build(string name, string tag, bool withInput)
+    private static GameObject Build(string name, string tag, bool withInput, RacerFeedback feedback)
     {
         var root = AssetTemplate.CreateRoot(name);
         root.Tag = tag;
@@ -81,6 +82,11 @@ public static class RacerTemplates
         root.AddComponent<PhysicsHandler>().physicsTrans = proxy;
         if (!withInput)
             root.AddComponent<AiComponent>();
+        feedback.AddFxHandler(root, center);
+        if (withInput)
+            feedback.AddAudioAndVibrationHandler(root);
+        else
+            feedback.AddAiAudioHandler(root);
         return root;
     }
 

@@ -16,8 +16,8 @@ using Quorvale.Systems;
 namespace Quorvale.Desktop.Showcase;
 
 /// <summary>
-/// A level's race behind the follow camera, in the level's look: the local racer, the level's computer racers and the standings at the top
-/// left. The first touch starts the match; the pointer (mouse, or the keys and stick through the emulated finger)
+/// A level's race behind the follow camera, in the level's look: the local racer, the level's computer racers, the match HUD (progress,
+/// place, coin pop-ups) along the top and the standings below it at the left. The first touch starts the match; the pointer (mouse, or the keys and stick through the emulated finger)
 /// steers and holds the accelerator, or with autoplay the match starts at once and a driver races the way a
 /// computer racer does.
 /// </summary>
@@ -31,9 +31,8 @@ internal static class RaceShowcase
         var framework = host.Services.Require<FrameworkServices>();
         var light = new GameObject(LightingSystem.MainLightName).AddComponent<Light>();
         light.Transform.Rotation = MathX.Euler(50f, -30f, 0f);
-        var match = RaceMatch.Create(framework, level, autoStart: autoplay);
-        var stage = match.Stage!;
         TrackShowcase.ApplyLook(level);
+        var match = RaceMatch.Create(framework, level, autoStart: false);
         StandingsBoard.Create(match);
         var lighting = GameSystem.GetSystem<LightingSystem>() ?? GameSystem.AddSystem<LightingSystem>();
         lighting?.InitParameters();
@@ -43,8 +42,10 @@ internal static class RaceShowcase
         follow.Match = match;
         follow.Lighting = lighting;
         EntityUtility.ShowEntity(CameraTemplates.PlayerCameraPath, EntityGroupName.Camera, entity => follow.Camera = entity.Logic as CameraLogicEntity);
+        // Autoplay starts the match once the HUD listens, so that the HUD sees the start.
+        RaceHud.Open(framework, level, () => match.AutoStart = autoplay);
         if (autoplay)
-            match.GameObject.AddComponent<AutoplayStarter>().Stage = stage;
+            match.GameObject.AddComponent<AutoplayStarter>().Stage = match.Stage;
         else
             match.GameObject.AddComponent<TouchRelay>();
     }
@@ -109,7 +110,7 @@ internal static class RaceShowcase
             text.Alignment = TextAnchor.UpperLeft;
             text.Color = Color.White;
             text.RaycastTarget = false;
-            text.RectTransform!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -30), new Vector2(420, 900));
+            text.RectTransform!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -440), new Vector2(420, 900));
             var board = canvas.GameObject.AddComponent<StandingsBoard>();
             board.Match = match;
             board.Board = text;
