@@ -31,8 +31,8 @@ internal static class RaceShowcase
         var framework = host.Services.Require<FrameworkServices>();
         var light = new GameObject(LightingSystem.MainLightName).AddComponent<Light>();
         light.Transform.Rotation = MathX.Euler(50f, -30f, 0f);
-        TrackShowcase.ApplyLook(level);
         var match = RaceMatch.Create(framework, level, autoStart: false);
+        TrackShowcase.ApplyLook(level);
         StandingsBoard.Create(match);
         var lighting = GameSystem.GetSystem<LightingSystem>() ?? GameSystem.AddSystem<LightingSystem>();
         lighting?.InitParameters();
