@@ -18,11 +18,8 @@ public sealed class LightingSystem : GameSystemBase
     private static readonly Quaternion HalfTurn = MathX.LookRotation(-MathX.Forward, MathX.Up);
 
     private readonly EventHandler<GameEventArgs> onMatchReady;
-    private readonly EventHandler<GameEventArgs> onPlayerStartMatch;
-    private readonly EventHandler<GameEventArgs> onMatchAssetsStartLoad;
     private readonly EventHandler<GameEventArgs> onFormOpened;
     private readonly EventHandler<GameEventArgs> onFormClosed;
-    private bool isMatchStarted;
 
     public Transform? mainLightTrans;
     public Quaternion lightOffsetToForwardRotation = Quaternion.Identity;
@@ -30,8 +27,6 @@ public sealed class LightingSystem : GameSystemBase
     public LightingSystem()
     {
         onMatchReady = OnMatchReady;
-        onPlayerStartMatch = OnPlayerStartMatch;
-        onMatchAssetsStartLoad = OnMatchAssetsStartLoad;
         onFormOpened = OnFormOpened;
         onFormClosed = OnFormClosed;
     }
@@ -54,8 +49,6 @@ public sealed class LightingSystem : GameSystemBase
     protected override void OnEnable()
     {
         GameEventUtility.Subscribe(GameEventIds.MatchReady, onMatchReady);
-        GameEventUtility.Subscribe(GameEventIds.PlayerStartMatch, onPlayerStartMatch);
-        GameEventUtility.Subscribe(GameEventIds.MatchAssetsStartLoad, onMatchAssetsStartLoad);
         GameEventUtility.Subscribe(GameEventIds.OnFormOpend, onFormOpened);
         GameEventUtility.Subscribe(GameEventIds.OnFormClosed, onFormClosed);
     }
@@ -63,15 +56,13 @@ public sealed class LightingSystem : GameSystemBase
     protected override void OnDisable()
     {
         GameEventUtility.Unsubscribe(GameEventIds.MatchReady, onMatchReady);
-        GameEventUtility.Unsubscribe(GameEventIds.PlayerStartMatch, onPlayerStartMatch);
-        GameEventUtility.Unsubscribe(GameEventIds.MatchAssetsStartLoad, onMatchAssetsStartLoad);
         GameEventUtility.Unsubscribe(GameEventIds.OnFormOpend, onFormOpened);
         GameEventUtility.Unsubscribe(GameEventIds.OnFormClosed, onFormClosed);
     }
 
     protected override void LateUpdate()
     {
-        if (isMatchStarted && CommonUtility.GetLocalPlayer()?.GetComponent<TrackDetector>() is { } detector)
+        if (CommonUtility.IsMatchStarted && CommonUtility.GetLocalPlayer()?.GetComponent<TrackDetector>() is { } detector)
             FollowTrack(detector);
     }
 
@@ -82,16 +73,7 @@ public sealed class LightingSystem : GameSystemBase
         mainLightTrans.Rotation = MathX.LookRotation(MathX.Rotate(turn, AuthoredDirection), MathX.Up);
     }
 
-    private void OnMatchReady(object? sender, GameEventArgs e)
-    {
-        isMatchStarted = false;
-        Apply(Quaternion.Identity);
-    }
-
-    // The match-started flag as the standings keep it: set by the match start, cleared by match ready and reload.
-    private void OnPlayerStartMatch(object? sender, GameEventArgs e) => isMatchStarted = true;
-
-    private void OnMatchAssetsStartLoad(object? sender, GameEventArgs e) => isMatchStarted = false;
+    private void OnMatchReady(object? sender, GameEventArgs e) => Apply(Quaternion.Identity);
 
     private void OnFormOpened(object? sender, GameEventArgs e)
     {
