@@ -132,6 +132,7 @@ public sealed class ProcedureGame : ProcedureBase
         ReportEventUtility.ReportLaunchGameEvent();
         var ai = GameSystem.AddSystem<AiSystem>();
         GameSystem.AddSystem<SoundSystem>();
+        GameSystem.AddSystem<LightingSystem>();
         GameSystem.AddSystem<TaskSystem>();
         GameSystem.AddSystem<MatchInfoSystem>();
         var settings = GameSystem.AddSystem<SettingSystem>();
@@ -155,6 +156,7 @@ public sealed class ProcedureGame : ProcedureBase
         var sceneLoaded = false;
         SceneUtility.LoadScene(GameSceneName, () => sceneLoaded = true);
         yield return new WaitUntil(() => sceneLoaded);
+        GameSystem.GetSystem<LightingSystem>()?.InitParameters();
 
         SetLoadingProgress(0.5f);
         foreach (var form in PermanentForms)
@@ -174,6 +176,7 @@ public sealed class ProcedureGame : ProcedureBase
 
         SetLoadingProgress(0.8f);
         PlaceLocalPlayer();
+        (cameraEntity as CameraLogicEntity)?.FocusEntity(localPlayer);
         yield return FormFlow.OpenAndWait(FormType.MaskForm);
 
         SetLoadingProgress(1f);
@@ -287,6 +290,7 @@ public sealed class ProcedureGame : ProcedureBase
         isMatchReady = false;
         GameEventUtility.FireNow(this, MatchAssetsStartLoadEventArgs.Create());
         GameSystem.GetSystem<AiSystem>()?.HideAllAi();
+        (cameraEntity as CameraLogicEntity)?.Clear();
         Hide(localPlayer);
         localPlayer = null;
         currentTrackLoader?.UnloadTrackAssemblyParts();
@@ -298,6 +302,7 @@ public sealed class ProcedureGame : ProcedureBase
         yield return new WaitUntil(() => currentTrackLoader?.IsLoading != true && localPlayer is not null);
 
         PlaceLocalPlayer();
+        (cameraEntity as CameraLogicEntity)?.FocusEntity(localPlayer);
         CommonUtility.StartCoroutine(PrepareMatch());
     }
 
