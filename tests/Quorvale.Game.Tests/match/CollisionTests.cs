@@ -65,8 +65,8 @@ public sealed class CollisionTests
     public void Two_racers_touching_each_report_the_contact_which_is_handled_once_and_the_bounced_causer_reports_nothing()
     {
         using var test = Scene();
-        var behind = Racer(test, ai: true, 0f, 0f);
-        var ahead = Racer(test, ai: true, 0f, 1.2f);
+        var behind = Racer(test, ai: true, 0f, 10f);
+        var ahead = Racer(test, ai: true, 0f, 11.2f);
         test.Step(1);
         var reports = test.Record(e => $"{((OnCharacterCollideEventArgs)e).aCharacter == behind} {((OnCharacterCollideEventArgs)e).bCharacter == behind}", GameEventIds.CharacterCollide);
         foreach (var racer in new[] { behind, ahead })
@@ -94,8 +94,8 @@ public sealed class CollisionTests
     public void A_pair_is_handled_once_while_it_is_fresh_and_again_once_it_has_expired_after_half_a_second()
     {
         using var test = Scene();
-        var behind = Racer(test, ai: true, 0f, 0f);
-        var ahead = Racer(test, ai: true, 3f, 4f);
+        var behind = Racer(test, ai: true, 0f, 20f);
+        var ahead = Racer(test, ai: true, 3f, 24f);
         test.Step(1);
         var bounces = 0;
         void Touch()
@@ -104,6 +104,7 @@ public sealed class CollisionTests
             Report(behind, ahead);
             if (behind.Movement.forwardSpeed < 0f)
                 bounces++;
+            behind.Movement.Stop();
         }
 
         for (var frame = 0; frame < 3; frame++)
