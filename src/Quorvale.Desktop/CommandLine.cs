@@ -49,6 +49,9 @@ public sealed record LaunchOptions
     /// <summary>The showcase also plays a rewarded video as soon as one is ready (<c>--showcase ad</c>).</summary>
     public bool ShowcaseAd { get; init; }
 
+    /// <summary>A small form to open over the showcase scene (its panel hidden), by its short name.</summary>
+    public Quorvale.UI.FormType? Form { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -74,6 +77,7 @@ internal static class CommandLine
                                  Left/Right or a stick steer, the button, Space or Up accelerate (see --level);
                                  with --autoplay a driver holds the accelerator and steers
           --level N              the level the track and race showcases build (default 1)
+          --form NAME            open a small form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading
           --help                 show this text
         The game itself is not part of this build yet: every mode runs the showcase scene.
         In the window: F11 toggles full screen; the mouse presses the button and drags or wheels the list;
@@ -155,6 +159,11 @@ internal static class CommandLine
                     if (!TrySize(Value(), out var width, out var height))
                         return Fail(arg, "a size such as 1280x720 (each side 64 to 8192)", out error);
                     options = options with { Width = width, Height = height };
+                    break;
+                case "--form":
+                    if (Value() is not { } name || !Showcase.FormShowcase.Forms.TryGetValue(name, out var form))
+                        return Fail(arg, "one of " + string.Join(", ", Showcase.FormShowcase.Forms.Keys), out error);
+                    options = options with { Form = form, Showcase = true };
                     break;
                 case "--screenshot":
                     if (Value() is not { Length: > 0 } file)

@@ -3,6 +3,7 @@ using Quorvale.Desktop.Audio;
 using Quorvale.Desktop.Input;
 using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.UI;
+using Quorvale.Platform.Device;
 using Quorvale.Platform.Input;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Services;
@@ -46,6 +47,7 @@ internal static class DesktopApp
             using var host = ProgramHost.Boot(options);
             DesktopAudio.Install(host);
             var input = DesktopInput.Install(host);
+            DeviceService.Of(host).Vibration = new GamepadVibration();
             var ui = host.Services.Require<UiSystem>();
             var events = host.Services.Require<EventSystem>();
             ProgramHost.BuildScene(host, options, PngTextures.Load);

@@ -1,4 +1,5 @@
 using Quorvale.Content.Racers;
+using Quorvale.Content.UI;
 using Quorvale.Desktop.Showcase;
 using Quorvale.Platform.Audio;
 using Quorvale.Platform.Core;
@@ -16,10 +17,10 @@ namespace Quorvale.Desktop;
 /// <summary>
 /// Boots the host of one run, the same with or without a window: the framework services (data folder from
 /// <c>--data-dir</c>, log file on), value animations, the UI with the form groups "1" to "6" as canvases drawn in
-/// that order, the sound player (silent until the window connects a sound device) and the local stand-ins of the
-/// outside services (a run without a window or with the autoplay driver closes advertisements by itself), and the framework's root with the
-/// game's analytics and advertising components. Physics installs itself when the
-/// first collider or body wakes.
+/// that order and the interface's templates, the sound player with the game's sound groups (silent until the
+/// window connects a sound device) and the local stand-ins of the outside services (a run without a window or with
+/// the autoplay driver closes advertisements by itself), and the framework's root with the game's analytics and
+/// advertising components. Physics installs itself when the first collider or body wakes.
 /// </summary>
 public static class ProgramHost
 {
@@ -41,8 +42,9 @@ public static class ProgramHost
         TweenService.Install(host);
         UiServices.Install(host);
         AddUiGroups(framework.Forms);
+        UiContent.Register(framework.Assets);
         RacerContent.Register(framework.Assets);
-        SoundPlayer.Of(host);
+        SoundGroupName.EnsureGroups(SoundPlayer.Of(host));
         OutsideServices.Install(host, new OutsideServicesOptions
         {
             Ads = new AdMediationTimings { CloseWhenComplete = options.Headless || options.Autoplay },
@@ -64,7 +66,7 @@ public static class ProgramHost
     /// <summary>The names <c>--showcase</c> takes besides "ad".</summary>
     public static readonly string[] ShowcaseNames = [GarageScene.Name, TrackShowcase.Name, RaceShowcase.Name];
 
-    /// <summary>The scene the program plays: the showcase asked for by name, else the engine showcase (with its advert when asked for).</summary>
+    /// <summary>The scene the program plays: the showcase asked for by name, else the engine showcase, with a small form over it instead of its panel when one is asked for (and its advert when asked for).</summary>
     public static void BuildScene(GameHost host, LaunchOptions options, Func<string, Texture?>? loadTexture = null)
     {
         switch (options.ShowcaseName)
@@ -79,7 +81,9 @@ public static class ProgramHost
                 RaceShowcase.Build(host, options.Level, options.Autoplay, loadTexture);
                 return;
         }
-        ShowcaseScene.Build(host);
+        ShowcaseScene.Build(host, withPanel: options.Form is null);
+        if (options.Form is { } form)
+            FormShowcase.Open(host, form);
         if (options.ShowcaseAd)
             AdShowcase.Start(host);
     }

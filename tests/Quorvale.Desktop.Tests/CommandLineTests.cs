@@ -56,7 +56,17 @@ public sealed class CommandLineTests
         Assert.Equal(("out.png", 60), (options!.ScreenshotPath, options.Frames));
     }
 
+    [Fact]
+    public void A_small_form_is_named_in_any_case_and_opens_over_the_showcase()
+    {
+        var options = CommandLine.Parse(["--form", "pause"], out _);
+
+        Assert.Equal((Quorvale.UI.FormType.PauseForm, true), (options!.Form, options.Showcase));
+    }
+
     [Theory]
+    [InlineData("--form", "Shop")]
+    [InlineData("--form")]
     [InlineData("--bogus")]
     [InlineData("--levels")]
     [InlineData("--levels", "0")]

@@ -11,6 +11,8 @@ internal static class Program
           validate        check the CSV sources, that the exported .bytes are up to date and the settings assets
                           (default assets/Game/Setting); exit code 1 on problems
           list-assets     print the asset keys that the tables name
+          generate-ui-art write the interface sprites, atlases and materials under assets/Game
+          generate-sounds write the synthesised sounds and music under assets/Game/Sound
           generate-textures  draw the track, sky and block textures the level table names (PNG under assets/Game/Textures)
         """;
 
@@ -23,6 +25,8 @@ internal static class Program
             "export-tables" => ExportTables(tables, output),
             "validate" => Validate(tables, output, settings),
             "list-assets" => ListAssets(tables),
+            "generate-ui-art" => WriteGenerated(Generation.GeneratedAssets.UiArt(), AssetRoot(output)),
+            "generate-sounds" => WriteGenerated(Generation.GeneratedAssets.Sounds(), AssetRoot(output)),
             "generate-textures" => GenerateTextures(tables),
             _ => Fail(Usage),
         };
@@ -88,6 +92,15 @@ internal static class Program
         TableCatalog.LoadAll(result.ForAssetPath);
         foreach (var key in AssetList.Collect(parts.Values))
             Console.WriteLine(key);
+        return 0;
+    }
+
+    /// <summary>assets/Game, found from the exported tables' folder (assets/Game/Table).</summary>
+    private static string AssetRoot(string exportedTables) => Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(exportedTables))!;
+
+    private static int WriteGenerated(List<Art.GeneratedFile> files, string assetRoot)
+    {
+        Console.WriteLine($"wrote {Generation.GeneratedAssets.Write(files, assetRoot)} files under {assetRoot}");
         return 0;
     }
 

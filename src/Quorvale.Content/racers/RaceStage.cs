@@ -4,6 +4,7 @@ using Quorvale.Content.Track;
 using Quorvale.Platform.Assets;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
+using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Physics;
 using Quorvale.Platform.Scene;
 using Quorvale.Systems;
@@ -120,19 +121,29 @@ public sealed class RaceStage
 /// </summary>
 public sealed class ComputerStyleDriver : Component
 {
-    private static readonly float[] Lanes = [-3.2f, -1.6f, 0f, 1.6f, 3.2f];
-    private const float LookAhead = 18f;
+    // The floor's lanes, and one up each wall for getting round a row of blocks.
+    private static readonly float[] Lanes = [-6.6f, -3.2f, -1.6f, 0f, 1.6f, 3.2f, 6.6f];
+    private const int FirstFloorLane = 1;
+    private const int LastFloorLane = 5;
+    private const float WallLaneCost = 4f;
+    private const float LookAhead = 30f;
     private const float HoleProbeStep = 2f;
     private const float SteerGain = 2.5f;
     private const float MinLaneTime = 1.5f;
     private const float MaxLaneTime = 4f;
+    private const float RampFaceMaxAngle = 70f;
+    private const float LaneHalfWidth = 0.7f;
+    private const float LaneLoyalty = 1f;
 
-    private int lane = 2;
+    private int lane = 3;
     private float laneTimer;
 
     public CharacterLogicEntity? Racer { get; set; }
 
-    protected override void Update()
+    protected override void Update() => Steer();
+
+    /// <summary>One frame's steering: the accelerator held, the side target towards the chosen lane.</summary>
+    public void Steer()
     {
         if (Racer?.GetComponent<TrackDetectorProbeMovement>() is not { Enabled: true } movement
             || movement.TrackDetector is not { CanCheckTrack: true, DetectProbeTrans: { } probe } detector
@@ -144,42 +155,59 @@ public sealed class ComputerStyleDriver : Component
         if (laneTimer <= 0f)
         {
             laneTimer = Rand.Range(MinLaneTime, MaxLaneTime);
-            lane = Math.Clamp(lane + Rand.Range(-1, 2), 0, Lanes.Length - 1);
+            lane = Math.Clamp(lane + Rand.Range(-1, 2), FirstFloorLane, LastFloorLane);
         }
         var x = Vector3.Dot(probe.Position - detector.TrackCenterPosition, detector.TrackRightDirection);
-        if (!IsLaneClear(detector, probe.Position, x, Lanes[lane]))
+        // The lane with the longest clear run ahead; the chosen lane keeps a small advantage so that the racer does not waver.
+        var best = lane;
+        var bestScore = Score(detector, probe.Position, x, lane) + LaneLoyalty;
+        for (var i = 0; i < Lanes.Length; i++)
         {
-            var best = -1;
-            for (var i = 0; i < Lanes.Length; i++)
+            var score = Score(detector, probe.Position, x, i);
+            if (score > bestScore)
             {
-                if ((best < 0 || MathF.Abs(i - lane) < MathF.Abs(best - lane)) && IsLaneClear(detector, probe.Position, x, Lanes[i]))
-                    best = i;
+                best = i;
+                bestScore = score;
             }
-            if (best >= 0)
-                lane = best;
         }
+        lane = best;
         var s = setting.PlayerSideMaxSpeed;
-        movement.sideTargetSpeed = Math.Clamp((Lanes[lane] - x) * SteerGain * (1f + movement.forwardSpeed / 30f), -s, s);
+        // A wall lane is taken at full steer, so that the racer runs up the wall rather than into the corner.
+        movement.sideTargetSpeed = lane < FirstFloorLane || lane > LastFloorLane
+            ? MathX.Sign(Lanes[lane]) * s
+            : Math.Clamp((Lanes[lane] - x) * SteerGain * (1f + movement.forwardSpeed / 30f), -s, s);
         if (movement.CurrentMovementType == MovementType.OnGround && movement.sideCurrentAcceleration <= 0f)
             movement.sideCurrentAcceleration = setting.PlayerSideAcceleration;
     }
 
-    /// <summary>No obstacle along the lane ahead and a visible floor under it.</summary>
-    private bool IsLaneClear(TrackDetector detector, Vector3 position, float x, float laneX)
+    private static float Score(TrackDetector detector, Vector3 position, float x, int lane) =>
+        ClearDistance(detector, position, x, Lanes[lane]) - MathF.Abs(Lanes[lane] - x) * 0.1f
+        - (lane < FirstFloorLane || lane > LastFloorLane ? WallLaneCost : 0f);
+
+    /// <summary>How far the lane ahead is free of obstacles, block walls and holes (<see cref="LookAhead"/> when it all is).</summary>
+    private static float ClearDistance(TrackDetector detector, Vector3 position, float x, float laneX)
     {
         var forward = detector.TrackDirection;
         var right = detector.TrackRightDirection;
         var up = detector.TrackUpDirection;
         var origin = position + right * (laneX - x);
-        if (Physics.Raycast(origin, forward, LookAhead, GameLayerMask.Obstacle))
-            return false;
-        for (var along = HoleProbeStep; along <= LookAhead; along += HoleProbeStep)
+        var clear = LookAhead;
+        for (var side = -1; side <= 1; side++)
+        {
+            var from = origin + right * (side * LaneHalfWidth);
+            if (Physics.Raycast(from, forward, out var hit, clear, GameLayerMask.Obstacle))
+                clear = hit.Distance;
+            // Block faces stop a racer unless they are ramps it can drive up.
+            if (Physics.Raycast(from, forward, out var face, clear, GameLayerMask.Block) && MathX.Angle(face.Normal, up) >= RampFaceMaxAngle)
+                clear = face.Distance;
+        }
+        for (var along = HoleProbeStep; along < clear; along += HoleProbeStep)
         {
             var point = origin + forward * along + up * 1f;
             if (Physics.Raycast(point, -up, out var hit, 4f, GameLayerMask.Track)
                 && hit.Collider.GameObject.GetComponent<Quorvale.Track.TrackSegmentPart>() is { IsTrackBottomPart: true, IsGround: false })
-                return false;
+                return along;
         }
-        return true;
+        return clear;
     }
 }

@@ -37,6 +37,9 @@ public static class RacerTemplates
     public const float ShieldRingRadius = 1.35f;
     public const float CrownAboveHelmet = 0.42f;
 
+    /// <summary>Eight rays 45° apart: one points straight down the track's up axis, and the refinement reaches a wall's normal in 45 steps at most.</summary>
+    public const int CoarseRayCount = 8;
+
     /// <summary>The proxy's box around a rider on its vehicle.</summary>
     public static readonly Vector3 ProxySize = new(0.9f, 1.5f, 1.8f);
 
@@ -71,7 +74,9 @@ public static class RacerTemplates
 
         root.AddComponent<CharacterLogicEntity>();
         // The search reaches over the tallest ramp (1.6) and the top of a jump off it, past the probe's own height.
-        root.AddComponent<TrackDetector>().checkNearTrackDistance = TrackDetectorReach;
+        var detector = root.AddComponent<TrackDetector>();
+        detector.checkNearTrackDistance = TrackDetectorReach;
+        detector.coarseCheckNearTrackRayCount = CoarseRayCount;
         root.AddComponent<TrackDetectorProbeMovement>().probeDistanceToSurface = ProbeHeight;
         var view = root.AddComponent<CharacterViewMovement>();
         view.characterCenterTrans = center;

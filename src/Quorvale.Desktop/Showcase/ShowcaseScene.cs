@@ -14,7 +14,7 @@ namespace Quorvale.Desktop.Showcase;
 /// A scene that exercises the renderer: a lit, textured, fogged channel, a red block on the right and a blue
 /// one on the left of the view, rows of tinted meshes, glass panels, a particle fountain with bursts and an
 /// orbiting trail, crates that fall into the channel and tumble on its collision mesh, and the UI panel form
-/// (opened when the host has the framework services).
+/// (opened when the host has the framework services, unless left out).
 /// </summary>
 internal sealed class ShowcaseScene
 {
@@ -44,7 +44,7 @@ internal sealed class ShowcaseScene
     /// <summary>The UI panel once its form has opened (a frame after the build), else null.</summary>
     public ShowcasePanel? Panel => forms?.GetUIForm(ShowcasePanel.AssetKey)?.Logic as ShowcasePanel;
 
-    public static ShowcaseScene Build(GameHost host)
+    public static ShowcaseScene Build(GameHost host, bool withPanel = true)
     {
         using var scope = host.Enter();
         var env = RenderWorld.Of(host).Environment;
@@ -72,7 +72,7 @@ internal sealed class ShowcaseScene
         BuildFountain();
         BuildTrail();
         BuildBobber(lit);
-        var forms = host.Services.Get<FrameworkServices>() is { } framework ? OpenPanel(framework, host.Services.Get<SoundPlayer>()) : null;
+        var forms = withPanel && host.Services.Get<FrameworkServices>() is { } framework ? OpenPanel(framework, host.Services.Get<SoundPlayer>()) : null;
         return new ShowcaseScene(camera, red, blue, forms);
     }
 

@@ -220,7 +220,10 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
         var localX = Vector3.Dot(probePosition - center, localRight);
         InTrackLeft = localX < 0f;
         InTrackRight = localX >= 0f;
-        probe.Rotation = MathX.LookRotation(forward, MathX.Up);
+        // Unchanged on straights; an unchanged pose spares the physics a re-sync before the next query.
+        var look = Quaternion.Normalize(MathX.LookRotation(forward, MathX.Up));
+        if (probe.Rotation != look)
+            probe.Rotation = look;
     }
 
     /// <summary>Steps away from the best coarse ray on both sides; a side closes at its first hit that is no closer.</summary>

@@ -111,6 +111,16 @@ public sealed class TrackDetectorProbeMovement : EntityComponent<CharacterLogicE
         dynamicForwardMaxSpeed = BaseCap;
     }
 
+    /// <summary>
+    /// Back from a fall-out or a finish run with the accelerator still held: its accelerations were zeroed on
+    /// disabling, and a held finger sends no new touch, so the state's touch reaction is applied again.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (tryingAcceleration)
+            currentMoveState?.OnTouch();
+    }
+
     protected override void OnDisable()
     {
         forwardSpeed = 0f;
@@ -179,12 +189,18 @@ public sealed class TrackDetectorProbeMovement : EntityComponent<CharacterLogicE
         dynamicForwardMaxSpeed = MathF.Max(BaseCap, forwardSpeed);
     }
 
-    protected internal override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds)
+    protected internal override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds) => FrameStep(elapseSeconds);
+
+    /// <summary>
+    /// One frame of the racer's motion: refresh the detector, update the forward speed, let the state move the probe
+    /// and hand over, apply acceleration pieces and speed adjusters, then place the body.
+    /// </summary>
+    public void FrameStep(float deltaTime)
     {
         if (trackDetector?.DetectProbeTrans is not { } probe || currentMoveState is null || Setting is not { } setting)
             return;
         probeTrans = probe;
-        var dt = elapseSeconds;
+        var dt = deltaTime;
         FrameDelta = dt;
         trackDetector.UpdateTrackInfos();
         if (!trackDetector.CanCheckTrack)

@@ -140,8 +140,10 @@ public sealed class MovementStateTests
         Assert.Equal(square.Movement.forwardSpeed, MathF.Abs(square.Movement.sideSpeed), 1);
     }
 
-    [Fact]
-    public void ARampCarriesTheRacerUpAndItsEndLaunchesADropThatLands()
+    [Theory]
+    [InlineData(5f, false)]
+    [InlineData(0.3f, true)]
+    public void ARampCarriesTheRacerUpAndItsEndLaunchesADropThatLandsWithABoostOnlyAfterLongEnoughInTheAir(float minDropTime, bool boosted)
     {
         using var test = MotionScene.Create();
         MotionScene.Channel(walls: false);
@@ -150,6 +152,10 @@ public sealed class MovementStateTests
         MotionScene.AddBox("Ramp", new Vector3(0, 0.75f - 0.5f, 8f), new Vector3(4f, 1f, 6.2f), rotation: MathX.AngleAxis(-slope, MathX.Right));
         var (racer, changes) = Drive(test, new Vector3(0, 0.5f, 0), 15f);
         racer.Movement.forwardCurrentAcceleration = 0f;
+        racer.CharacterSetting!.accelerationMinInDropTime = minDropTime;
+        (racer.CharacterSetting.forwardSpeedAdditionWhenDropOnGround, racer.CharacterSetting.forwardMaxSpeedAdditionWhenDropOnGround) = (7.5f, 10f);
+        var accelerated = new List<bool>();
+        racer.SubscribeComponentEvent(EntityComponentEventId.OnMovementTypeChanged, (_, e) => accelerated.Add(((OnMovementTypeChangedArgs)e).nextMovementTypeIsAccelerate));
         var rise = 0f;
         var highest = 0f;
 
@@ -165,5 +171,7 @@ public sealed class MovementStateTests
         Assert.True(rise >= -15f * MathF.Tan(slope * MathF.PI / 180f) - 0.01f);
         Assert.InRange(racer.Probe.Position.Y, 0.45f, 0.55f);
         Assert.Null(Physics.Raycast(racer.Probe.Position, MathX.Down, 0.4f, GameLayerMask.Block) ? "on the block" : null);
+        Assert.Equal([false, boosted], accelerated);
+        Assert.Equal(boosted ? 22.5f : 15f, racer.Movement.forwardSpeed, 3);
     }
 }

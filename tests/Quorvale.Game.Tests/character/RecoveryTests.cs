@@ -47,6 +47,30 @@ public sealed class RecoveryTests
         Assert.True(racer.Transform.Position.Y < -1f);
         test.Step();
         Assert.Equal(0f, racer.Transform.Position.Y, 2);
+        Assert.Equal(0f, racer.Movement.forwardSpeed);
+    }
+
+    [Fact]
+    public void ARacerThatFellOutWithTheAcceleratorHeldDrivesOnWhenItIsBack()
+    {
+        using var test = MotionScene.Create();
+        var segment = TrackFixture.Straight("Holed", 100f, new Vector3(0, 3.4f, 0));
+        segment.partsParent!.LocalPosition = new Vector3(0, -3.4f, 0);
+        TrackFixture.AddFloor(segment, "2", 6f, -1000f, 10f);
+        TrackFixture.AddFloor(segment, "2", 6f, 10f, 14f, visible: false);
+        TrackFixture.AddFloor(segment, "2", 6f, 14f, 1000f);
+        var racer = test.ShowRacer();
+        racer.Place(new Vector3(0, 0.5f, 0f));
+        racer.Movement.OnTouch();
+        test.RunUntil(() => racer.GetComponent<DropOutTrackMovement>() is not null, 120, "the fall");
+
+        test.RunUntil(() => racer.Movement.Enabled, 600, "the racer back on the track");
+        var back = racer.Probe.Position;
+        test.Step(5);
+
+        Assert.True(racer.Probe.Position.Z > back.Z + 0.5f);
+        Assert.True(racer.Movement.forwardSpeed >= racer.CharacterSetting!.PlayerForwardInitialSpeed);
+        Assert.True(racer.Movement.forwardCurrentAcceleration > 0f);
     }
 
     [Fact]
@@ -105,5 +129,29 @@ public sealed class RecoveryTests
 
         Assert.Null(racer.GetComponent<DeathMovement>());
         Assert.False(racer.IsDying);
+    }
+}
+
+public sealed class RunTimeComponentTests
+{
+    [Fact]
+    public void HidingARacerRemovesEveryComponentAddedAtRunTimeEvenWhenEachRemovesItself()
+    {
+        using var test = MotionScene.Create(ai: true);
+        MotionScene.Channel();
+        var racer = test.ShowRacer();
+        racer.Place(new Vector3(0, 0.5f, 20f));
+        test.Step();
+        test.ExpectErrors("角色到达终点，但是track segment类型不是Finish");
+        racer.AddComponent<DropOutTrackMovement>(null);
+        racer.AddComponent<FinishHandler>(null);
+        racer.AddComponent<DeathMovement>(null);
+
+        test.Framework.Entities.HideEntity(racer.Entity.Id);
+        test.Step();
+
+        Assert.Null(racer.GetComponent<DropOutTrackMovement>());
+        Assert.Null(racer.GetComponent<FinishHandler>());
+        Assert.Null(racer.GetComponent<DeathMovement>());
     }
 }

@@ -79,7 +79,11 @@ public abstract class BaseLogicEntity : EntityLogic
         }
         available = false;
         for (var i = 0; i < entityComponentList.Count; i++)
-            entityComponentList[i].OnEntityHide(isShutdown, userData);
+        {
+            var component = entityComponentList[i];
+            component.OnEntityHide(isShutdown, userData);
+            i = IndexAfter(component, i);
+        }
         eventPool.ClearQueue();
     }
 
@@ -114,10 +118,16 @@ public abstract class BaseLogicEntity : EntityLogic
         for (var i = 0; i < entityComponentList.Count; i++)
         {
             var component = entityComponentList[i];
-            if (component.Enabled)
-                component.OnEntityUpdate(elapseSeconds, realElapseSeconds);
+            if (!component.Enabled)
+                continue;
+            component.OnEntityUpdate(elapseSeconds, realElapseSeconds);
+            i = IndexAfter(component, i);
         }
     }
+
+    /// <summary>The index to continue from after <paramref name="component"/> at <paramref name="index"/> ran: one back when it removed itself, so that the next is not skipped.</summary>
+    private int IndexAfter(EntityComponentBase component, int index) =>
+        index < entityComponentList.Count && entityComponentList[index] == component ? index : index - 1;
 
     /// <summary>Adds a component at run time; an entity component joins the list but gets no init or show of this life.</summary>
     public T AddComponent<T>(object? userData) where T : Component, new()

@@ -1,0 +1,30 @@
+using Quorvale.Platform.Assets;
+using Quorvale.Platform.Scene;
+using Quorvale.Platform.UI;
+using Quorvale.UI;
+
+namespace Quorvale.Content.UI;
+
+/// <summary>Makes the interface known to an asset store: the UI file loaders, the small forms' templates under their catalogue names and the tip item.</summary>
+public static class UiContent
+{
+    public static void Register(AssetStore store)
+    {
+        UiAssets.Register(store);
+        var kit = new UiKit(store);
+        Form(store, FormType.SlideForm, () => SmallFormTemplates.Slide(kit));
+        Form(store, FormType.GuideForm, () => SmallFormTemplates.Guide(kit));
+        Form(store, FormType.PauseForm, () => SmallFormTemplates.Pause(kit));
+        Form(store, FormType.SettingForm, () => SmallFormTemplates.Setting(kit));
+        Form(store, FormType.TipForm, () => SmallFormTemplates.Tip(kit));
+        Form(store, FormType.MaskForm, () => SmallFormTemplates.Mask(kit));
+        Form(store, FormType.LoadingForm, () => SmallFormTemplates.Loading(kit));
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(TipForm.PopTipItemPath), () => SmallFormTemplates.PopTipItem(kit));
+    }
+
+    private static void Form(AssetStore store, FormType formType, Func<GameObject> build)
+    {
+        UIConfig.GetUiAssetNameAndDepth(formType, out var assetName, out _);
+        store.RegisterTemplate(AssetPathUtility.GetFormAssetPath(assetName), build);
+    }
+}

@@ -1,0 +1,78 @@
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Framework;
+using Quorvale.Platform.Scene;
+using Quorvale.Systems;
+using Quorvale.UI;
+
+namespace Quorvale.Desktop.Showcase;
+
+/// <summary>
+/// Opens one of the small forms over the showcase scene with the systems it needs (the registry, assets, entities,
+/// UI, tables, save data, sound), and puts it in a state worth looking at and listening to: the menu music plays,
+/// tips float, the loading bar fills, the guide runs its hints.
+/// </summary>
+internal static class FormShowcase
+{
+    public static readonly IReadOnlyDictionary<string, FormType> Forms = new Dictionary<string, FormType>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["Slide"] = FormType.SlideForm,
+        ["Guide"] = FormType.GuideForm,
+        ["Pause"] = FormType.PauseForm,
+        ["Setting"] = FormType.SettingForm,
+        ["Tip"] = FormType.TipForm,
+        ["Mask"] = FormType.MaskForm,
+        ["Loading"] = FormType.LoadingForm,
+    };
+
+    public static void Open(GameHost host, FormType form)
+    {
+        using var scope = host.Enter();
+        var framework = host.Services.Require<FrameworkServices>();
+        framework.Entities.AddEntityGroup(EntityGroupName.UiItem);
+        new GameObject("GameSystem").AddComponent<GameSystem>();
+        GameSystem.AddSystem<AssetLoadSystem>();
+        GameSystem.AddSystem<EntitySystem>();
+        var ui = GameSystem.AddSystem<UISystem>()!;
+        GameSystem.AddSystem<TableLoadSystem>()!.LoadAllTables(() =>
+        {
+            GameSystem.AddSystem<GameDataSystem>();
+            GameSystem.AddSystem<SoundSystem>();
+            ui.ResourceLoad(() => ui.OpenForm(form, Present));
+        });
+    }
+
+    private static void Present(Platform.Framework.Forms.UIFormLogic logic)
+    {
+        // The race is "ready": the menu music plays and the guide shows its start hint.
+        GameEventUtility.Fire(null, ReferencePool.Acquire<MatchReadyEventArgs>());
+        switch (logic)
+        {
+            case TipForm tips:
+                tips.ShowPopUpTip("NOT ENOUGH GOLDS");
+                CommonUtility.StartCoroutine(SecondTip(tips));
+                break;
+            case LoadingForm loading:
+                loading.UpdateLoadingProgress(0.6f);
+                break;
+            case MaskForm mask:
+                mask.EnableBlackMask(2f, 0f, null);
+                break;
+            case GuideForm:
+                CommonUtility.StartCoroutine(StartMatchLater());
+                break;
+        }
+    }
+
+    /// <summary>The race "starts" after a moment, so the guide shows its swipe hint too.</summary>
+    private static System.Collections.IEnumerator StartMatchLater()
+    {
+        yield return new Platform.Sequences.WaitForSeconds(1.5f);
+        GameEventUtility.Fire(null, ReferencePool.Acquire<PlayerStartMatchEventArgs>());
+    }
+
+    private static System.Collections.IEnumerator SecondTip(TipForm tips)
+    {
+        yield return new Platform.Sequences.WaitForSeconds(0.6f);
+        tips.ShowPopUpTip("NOT ENOUGH GEMS");
+    }
+}
