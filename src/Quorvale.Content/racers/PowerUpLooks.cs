@@ -43,7 +43,10 @@ internal static class PowerUpLooks
     public static Transform Crown(Transform mount)
     {
         var crown = Child("Crown", mount, Vector3.Zero);
-        Draw(crown, CrownMesh.Value, TrackArt.Painted);
+        // The handler keeps the crown itself at scale 1 on the helmet; its view carries the size.
+        var view = Child("CrownView", crown.Transform, Vector3.Zero);
+        view.Transform.LocalScale = new Vector3(1.8f);
+        Draw(view, CrownMesh.Value, TrackArt.Painted);
         crown.SetActive(false);
         return crown.Transform;
     }

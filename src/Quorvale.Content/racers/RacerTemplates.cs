@@ -35,7 +35,7 @@ public static class RacerTemplates
     public const float ItemPickRadius = 1.2f;
     public const float KeyPickRadius = 1.2f;
     public const float ShieldRingRadius = 1.35f;
-    public const float CrownAboveHelmet = 0.42f;
+    public const float CrownAboveHelmet = 0.5f;
 
     /// <summary>Eight rays 45° apart: one points straight down the track's up axis, and the refinement reaches a wall's normal in 45 steps at most.</summary>
     public const int CoarseRayCount = 8;

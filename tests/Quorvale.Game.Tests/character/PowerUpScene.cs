@@ -22,7 +22,7 @@ internal sealed class RecordingObstacle : TrackObstacle
 
 /// <summary>
 /// The moving racer of <see cref="MotionScene"/> on a channel, with the local player's power-up components: item and
-/// key pick-up, magnet, shield ring and crown, each with a plain look.
+/// key pick-up, magnet, shield ring, crown and upgrade effect, each with a plain look.
 /// </summary>
 internal static class PowerUpScene
 {
@@ -43,6 +43,9 @@ internal static class PowerUpScene
         shield.shieldRootTrans = ring;
         shield.shieldTemplateObject = look;
         root.AddComponent<CrownHandler>().crownTrans = TrackFixture.Child(root.Transform, "Crown");
+        var upgradeFx = TrackFixture.Child(root.Transform, "UpgradeFx").GameObject.AddComponent<ParticleSystem>();
+        upgradeFx.PlayOnAwake = false;
+        root.AddComponent<UpgradeHandler>().upgradeFx = upgradeFx;
     });
 
     /// <summary>An item on the Item layer with its trigger sphere of radius 0.5.</summary>

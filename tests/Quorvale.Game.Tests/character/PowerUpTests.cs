@@ -259,4 +259,20 @@ public sealed class PowerUpTests
         EntityUtility.HideEntity(racer.Entity);
         Assert.Same(origin, crown.crownTrans.Parent);
     }
+
+    [Fact]
+    public void An_upgrade_plays_the_upgrade_effect_while_the_racer_is_shown()
+    {
+        using var test = PowerUpScene.Create();
+        var racer = test.ShowRacer();
+        var fx = racer.GetComponent<UpgradeHandler>()!.upgradeFx!;
+        Assert.Same(racer.GetComponent<ShieldHandler>(), racer.ShieldHandler);
+        Assert.False(fx.IsPlaying);
+
+        var e = PlayerPropertyUpgradedEventArgs.Create();
+        e.propertyType = CharacterPropertyType.Acceleration;
+        GameEventUtility.FireNow(null, e);
+
+        Assert.True(fx.IsPlaying);
+    }
 }
