@@ -25,9 +25,9 @@ public static class FxTemplates
         var root = AssetTemplate.CreateRoot("PlayerCollideFx");
         root.AddComponent<FxLogicEntity>().particles =
         [
-            Flash(root, new Color(1f, 0.85f, 0.45f), 2.4f),
-            Burst(root, "Sparks", RacerMaterials.Fire, 26, speed: new(6f, 12f), life: new(0.25f, 0.5f), size: new(0.12f, 0.26f),
-                new ColorRange(new Color(1f, 0.95f, 0.5f), new Color(1f, 0.55f, 0.15f)), gravity: 1.2f),
+            Flash(root, new Color(1f, 0.75f, 0.2f, 0.9f), 2.6f),
+            Burst(root, "Sparks", RacerMaterials.Smoke, 36, speed: new(5f, 10f), life: new(0.35f, 0.6f), size: new(0.35f, 0.6f),
+                new ColorRange(new Color(1f, 0.45f, 0.05f), new Color(1f, 0.85f, 0.1f)), gravity: 1.2f),
         ];
         return root;
     }
@@ -36,14 +36,14 @@ public static class FxTemplates
     {
         var root = AssetTemplate.CreateRoot("DeathFx");
         var puff = Burst(root, "Puff", RacerMaterials.Smoke, 16, speed: new(1.5f, 3.5f), life: new(0.7f, 1.1f), size: new(0.9f, 1.5f),
-            new ColorRange(new Color(0.55f, 0.45f, 0.7f, 0.8f), new Color(0.85f, 0.82f, 0.9f, 0.8f)), gravity: -0.15f);
+            new ColorRange(new Color(0.35f, 0.2f, 0.55f, 0.9f), new Color(0.6f, 0.45f, 0.8f, 0.9f)), gravity: -0.15f);
         puff.SizeOverLifetime = Curve.Linear(0.6f, 1.8f);
         root.AddComponent<FxLogicEntity>().particles =
         [
-            Flash(root, new Color(1f, 0.7f, 1f), 3.6f),
+            Flash(root, new Color(1f, 0.45f, 0.85f, 0.9f), 3.6f),
             puff,
-            Burst(root, "Stars", RacerMaterials.Fire, 34, speed: new(5f, 10f), life: new(0.45f, 0.85f), size: new(0.16f, 0.32f),
-                new ColorRange(new Color(1f, 0.85f, 0.2f), new Color(1f, 0.35f, 0.9f)), gravity: 0.6f),
+            Burst(root, "Stars", RacerMaterials.Smoke, 34, speed: new(5f, 10f), life: new(0.5f, 0.9f), size: new(0.28f, 0.5f),
+                new ColorRange(new Color(1f, 0.75f, 0.05f), new Color(1f, 0.2f, 0.6f)), gravity: 0.6f),
         ];
         return root;
     }
@@ -51,7 +51,7 @@ public static class FxTemplates
     /// <summary>One bright ball that swells and fades in a fraction of a second.</summary>
     private static ParticleSystem Flash(GameObject root, Color color, float size)
     {
-        var flash = Burst(root, "Flash", RacerMaterials.Fire, 1, speed: 0f, life: 0.18f, size: size, color, gravity: 0f);
+        var flash = Burst(root, "Flash", RacerMaterials.Smoke, 1, speed: 0f, life: 0.18f, size: size, color, gravity: 0f);
         flash.ShapeRadius = 0.01f;
         flash.SizeOverLifetime = Curve.Linear(0.5f, 1.3f);
         return flash;

@@ -45,7 +45,7 @@ internal static class PowerUpLooks
         var crown = Child("Crown", mount, Vector3.Zero);
         // The handler keeps the crown itself at scale 1 on the helmet; its view carries the size.
         var view = Child("CrownView", crown.Transform, Vector3.Zero);
-        view.Transform.LocalScale = new Vector3(1.8f);
+        view.Transform.LocalScale = new Vector3(1.5f);
         Draw(view, CrownMesh.Value, TrackArt.Painted);
         crown.SetActive(false);
         return crown.Transform;
