@@ -134,6 +134,7 @@ public sealed class ComputerStyleDriver : Component
     private const float RampFaceMaxAngle = 70f;
     private const float LaneHalfWidth = 0.7f;
     private const float LaneLoyalty = 1f;
+    private const float RampBonus = 6f;
 
     private int lane = 3;
     private float laneTimer;
@@ -182,7 +183,13 @@ public sealed class ComputerStyleDriver : Component
 
     private static float Score(TrackDetector detector, Vector3 position, float x, int lane) =>
         ClearDistance(detector, position, x, Lanes[lane]) - MathF.Abs(Lanes[lane] - x) * 0.1f
-        - (lane < FirstFloorLane || lane > LastFloorLane ? WallLaneCost : 0f);
+        - (lane < FirstFloorLane || lane > LastFloorLane ? WallLaneCost : 0f)
+        + (HasRampAhead(detector, position, x, Lanes[lane]) ? RampBonus : 0f);
+
+    /// <summary>A ramp's face straight ahead along the lane: jumps are worth taking.</summary>
+    private static bool HasRampAhead(TrackDetector detector, Vector3 position, float x, float laneX) =>
+        Physics.Raycast(position + detector.TrackRightDirection * (laneX - x), detector.TrackDirection, out var face, LookAhead, GameLayerMask.Block)
+        && MathX.Angle(face.Normal, detector.TrackUpDirection) < RampFaceMaxAngle;
 
     /// <summary>How far the lane ahead is free of obstacles, block walls and holes (<see cref="LookAhead"/> when it all is).</summary>
     private static float ClearDistance(TrackDetector detector, Vector3 position, float x, float laneX)
@@ -201,7 +208,11 @@ public sealed class ComputerStyleDriver : Component
             if (Physics.Raycast(from, forward, out var face, clear, GameLayerMask.Block) && MathX.Angle(face.Normal, up) >= RampFaceMaxAngle)
                 clear = face.Distance;
         }
-        for (var along = HoleProbeStep; along < clear; along += HoleProbeStep)
+        // Holes beyond a ramp are jumped.
+        var jumpAt = Physics.Raycast(origin, forward, out var ramp, clear, GameLayerMask.Block) && MathX.Angle(ramp.Normal, up) < RampFaceMaxAngle
+            ? ramp.Distance
+            : float.MaxValue;
+        for (var along = HoleProbeStep; along < clear && along < jumpAt; along += HoleProbeStep)
         {
             var point = origin + forward * along + up * 1f;
             if (Physics.Raycast(point, -up, out var hit, 4f, GameLayerMask.Track)

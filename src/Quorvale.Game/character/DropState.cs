@@ -48,12 +48,12 @@ public sealed class DropState : MovementStateBase
         MoveAlongTrack(owner.ProbeTrans!.Position, v, AirRays, deltaTime);
         if (detector.BeneathBlockChecked)
         {
-            owner.ProbeTrans!.Position = detector.CheckedBeneathBlockSurfacePoint + detector.CheckedBeneathBlockSurfaceNormal * D;
+            owner.ProbeTrans!.Position = detector.CheckedBeneathBlockSurfacePoint + detector.CheckedBeneathBlockSurfaceNormal * ProbeHeight;
             return owner.NewOnGroundState();
         }
-        if (detector.ClosestSurfacePointIsOnGround && keptDistance < step + D && Vector3.Dot(keptNormal, detector.TrackUpDirection) > LandingMinUpDot)
+        if (detector.ClosestSurfacePointIsOnGround && keptDistance < step + ProbeHeight && Vector3.Dot(keptNormal, detector.TrackUpDirection) > LandingMinUpDot)
         {
-            owner.ProbeTrans!.Position = keptPosition + keptNormal * D;
+            owner.ProbeTrans!.Position = keptPosition + keptNormal * ProbeHeight;
             return owner.NewOnGroundState();
         }
         return null;

@@ -36,9 +36,9 @@ public abstract class MovementStateBase : IMovementState
 
     public abstract MovementType MovementType { get; }
 
-    protected float D => owner.probeDistanceToSurface;
+    protected float ProbeHeight => owner.probeDistanceToSurface;
 
-    protected float S => setting.PlayerSideMaxSpeed;
+    protected float SideMax => setting.PlayerSideMaxSpeed;
 
     /// <summary>Across the surface, to the racer's right on a floor.</summary>
     protected Vector3 SurfaceSide => Vector3.Cross(detector.ClosestSurfaceNormal, detector.TrackDirection);
@@ -54,7 +54,7 @@ public abstract class MovementStateBase : IMovementState
         var t = Math.Clamp(touchDelta, -1f, 1f);
         if (MathX.Approximately(t, 0f))
             return;
-        owner.sideTargetSpeed = Math.Clamp(owner.sideTargetSpeed + t * S, -S, S);
+        owner.sideTargetSpeed = Math.Clamp(owner.sideTargetSpeed + t * SideMax, -SideMax, SideMax);
     }
 
     public virtual void StopTouch() => owner.forwardCurrentAcceleration = -setting.PlayerForwardDeceleration;
@@ -85,7 +85,7 @@ public abstract class MovementStateBase : IMovementState
     public void ObstacleHandle(ref float forwardSpeed, ref float sideSpeed)
     {
         var v = detector.TrackDirection * forwardSpeed + SurfaceSide * sideSpeed;
-        detector.CheckForwardObstacle(MathX.NormalizeSafe(v), frameDelta * v.Length() + D, ObstacleCheckWidth);
+        detector.CheckForwardObstacle(MathX.NormalizeSafe(v), frameDelta * v.Length() + ProbeHeight, ObstacleCheckWidth);
         if (!detector.ForwardObstacleChecked)
             return;
         var shielded = owner.ShieldHandler is { RemainShieldCount: > 0 };
@@ -123,7 +123,7 @@ public abstract class MovementStateBase : IMovementState
         {
             var side = Vector3.Cross(detector.ClosestSurfaceNormal, f);
             var v = f * forwardSpeed + side * sideSpeed;
-            detector.CheckHorizonBlocks(MathX.NormalizeSafe(v), frameDelta * v.Length() + D, BlockCheckWidth);
+            detector.CheckHorizonBlocks(MathX.NormalizeSafe(v), frameDelta * v.Length() + ProbeHeight, BlockCheckWidth);
             if (!detector.HorizonBlockChecked)
                 break;
             var n = detector.CheckedHorizonBlockSurfaceNormal;
@@ -139,7 +139,7 @@ public abstract class MovementStateBase : IMovementState
             forwardSpeed = MathX.ProjectOnPlane(along, r).Length();
             sideSpeed = MathX.ProjectOnPlane(along, f).Length() * MathX.Sign(Vector3.Dot(along, side));
         }
-        var length = D + MathF.Max(0f, frameDelta * dropSpeed) + BeneathCheckMargin;
+        var length = ProbeHeight + MathF.Max(0f, frameDelta * dropSpeed) + BeneathCheckMargin;
         if (MovementType == MovementType.Drop && dropSpeed < 0f)
             length = 0f;
         detector.CheckBeneathBlocks(length, BeneathCheckWidth, BeneathCheckUpShift);
@@ -159,7 +159,7 @@ public abstract class MovementStateBase : IMovementState
         for (var i = 0; i < rays; i++)
         {
             var direction = MathX.NormalizeSafe(velocity);
-            if (!Physics.Raycast(start, direction, out var hit, step + D, GameLayerMask.Track))
+            if (!Physics.Raycast(start, direction, out var hit, step + ProbeHeight, GameLayerMask.Track))
                 break;
             velocity = MathX.ProjectOnPlane(velocity, hit.Normal);
         }

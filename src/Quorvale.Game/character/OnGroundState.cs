@@ -65,7 +65,7 @@ public sealed class OnGroundState : MovementStateBase
         if (detector.BeneathBlockChecked)
         {
             if (detector.CheckedBeneathBlockObject != currentBeneathBlockObject)
-                owner.ProbeTrans!.Position = detector.CheckedBeneathBlockSurfacePoint + detector.TrackUpDirection * D;
+                owner.ProbeTrans!.Position = detector.CheckedBeneathBlockSurfacePoint + detector.TrackUpDirection * ProbeHeight;
             currentBeneathBlockObject = detector.CheckedBeneathBlockObject;
         }
         else if (currentBeneathBlockObject is not null)
@@ -83,7 +83,7 @@ public sealed class OnGroundState : MovementStateBase
         if (detector.ClosestSurfacePointIsOnGround)
         {
             var v = detector.TrackDirection * owner.forwardSpeed + SurfaceSide * owner.sideSpeed;
-            MoveAlongTrack(detector.ClosestSurfacePosition + detector.ClosestSurfaceNormal * D, v, GroundRays, deltaTime);
+            MoveAlongTrack(detector.ClosestSurfacePosition + detector.ClosestSurfaceNormal * ProbeHeight, v, GroundRays, deltaTime);
             return null;
         }
         return System.Numerics.Vector3.Dot(detector.ClosestSurfaceNormal, detector.TrackUpDirection) < OverheadMaxDot

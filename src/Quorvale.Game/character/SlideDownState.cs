@@ -41,7 +41,7 @@ public sealed class SlideDownState : MovementStateBase
         frameDelta = deltaTime;
         inAirTime += deltaTime;
         var r = detector.TrackRightDirection;
-        owner.sideSpeed = Math.Clamp(owner.sideSpeed + MathX.Sign(Vector3.Dot(detector.ClosestSurfaceNormal, r)) * setting.SlideDownAcceleration * deltaTime, -S, S);
+        owner.sideSpeed = Math.Clamp(owner.sideSpeed + MathX.Sign(Vector3.Dot(detector.ClosestSurfaceNormal, r)) * setting.SlideDownAcceleration * deltaTime, -SideMax, SideMax);
         var common = owner.LogicEntity?.CommonSetting;
         var height = common is { trackHeight: > 0f }
             ? (owner.ProbeTrans!.Position.Y - detector.TrackCenterPosition.Y + common.TrackHalfHeight) / common.trackHeight
@@ -53,7 +53,7 @@ public sealed class SlideDownState : MovementStateBase
         if (detector.BeneathBlockChecked || detector.ClosestSurfacePointIsOnGround)
             return owner.NewOnGroundState();
         var v = detector.TrackDirection * owner.forwardSpeed + SurfaceSide * (stopRiseHeight ? 0f : owner.sideSpeed);
-        MoveAlongTrack(detector.ClosestSurfacePosition + detector.ClosestSurfaceNormal * D, v, WallRays, deltaTime);
+        MoveAlongTrack(detector.ClosestSurfacePosition + detector.ClosestSurfaceNormal * ProbeHeight, v, WallRays, deltaTime);
         return null;
     }
 }

@@ -162,6 +162,7 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
         var bestDistance = float.MaxValue;
         var bestPoint = Vector3.Zero;
         GameObject? bestObject = null;
+        var bestNormal = MathX.Up;
         var bestDirection = TrackUpDirection;
         var ringStep = 360f / count;
         var ringTurn = MathX.AngleAxis(ringStep, axis);
@@ -179,6 +180,7 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
                         bestDistance = hit.Distance;
                         bestPoint = hit.Point;
                         bestObject = hit.Collider.GameObject;
+                        bestNormal = hit.Normal;
                         bestDirection = direction;
                     }
                 }
@@ -192,10 +194,13 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
             CurrentDetectedTrackObject = null;
             return;
         }
-        Refine(origin, axis, bestDirection, ringStep, reach, ref bestDistance, ref bestPoint, ref bestObject);
+        Refine(origin, axis, bestDirection, ringStep, reach, ref bestDistance, ref bestPoint, ref bestObject, ref bestNormal);
 
         ClosestSurfacePosition = bestPoint;
-        ClosestSurfaceNormal = MathX.NormalizeSafe(probePosition - bestPoint);
+        // A probe lying on the surface (placed on a spawn point at floor height) has no direction to it: the
+        // surface's own normal stands in.
+        var normal = MathX.NormalizeSafe(probePosition - bestPoint);
+        ClosestSurfaceNormal = normal == Vector3.Zero ? bestNormal : normal;
         ClosestSurfaceDistance = bestDistance;
         if (bestObject != CurrentDetectedTrackObject)
         {
@@ -228,7 +233,7 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
 
     /// <summary>Steps away from the best coarse ray on both sides; a side closes at its first hit that is no closer.</summary>
     private void Refine(Vector3 origin, Vector3 axis, Vector3 bestDirection, float ringStep, float reach,
-        ref float bestDistance, ref Vector3 bestPoint, ref GameObject? bestObject)
+        ref float bestDistance, ref Vector3 bestPoint, ref GameObject? bestObject, ref Vector3 bestNormal)
     {
         var step = perciseCheckNearTrackAngleStep;
         if (!(step > 0f))
@@ -244,14 +249,15 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
             negative = MathX.Rotate(negativeTurn, negative);
             positive = MathX.Rotate(positiveTurn, positive);
             if (negativeOpen)
-                negativeOpen = RefineRay(origin, negative, reach, ref bestDistance, ref bestPoint, ref bestObject);
+                negativeOpen = RefineRay(origin, negative, reach, ref bestDistance, ref bestPoint, ref bestObject, ref bestNormal);
             if (positiveOpen)
-                positiveOpen = RefineRay(origin, positive, reach, ref bestDistance, ref bestPoint, ref bestObject);
+                positiveOpen = RefineRay(origin, positive, reach, ref bestDistance, ref bestPoint, ref bestObject, ref bestNormal);
         }
     }
 
     /// <summary>One refinement ray; answers whether its side stays open.</summary>
-    private static bool RefineRay(Vector3 origin, Vector3 direction, float reach, ref float bestDistance, ref Vector3 bestPoint, ref GameObject? bestObject)
+    private static bool RefineRay(Vector3 origin, Vector3 direction, float reach, ref float bestDistance, ref Vector3 bestPoint,
+        ref GameObject? bestObject, ref Vector3 bestNormal)
     {
         if (!Physics.Raycast(origin, direction, out var hit, reach, GameLayerMask.Track))
             return true;
@@ -260,6 +266,7 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
         bestDistance = hit.Distance;
         bestPoint = hit.Point;
         bestObject = hit.Collider.GameObject;
+        bestNormal = hit.Normal;
         return true;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.Character;
 using Quorvale.Game.Tests.Track;
 using Quorvale.Platform.Mathematics;
+using Quorvale.Track;
 
 namespace Quorvale.Game.Tests.Character;
 
@@ -137,5 +138,40 @@ public sealed class ProbeMovementTests
         Assert.Equal(expectedForward, movement.forwardSpeed, 4);
         Assert.Equal(expectedSide, movement.sideSpeed, 4);
         Assert.Equal(30f, movement.dynamicForwardMaxSpeed);
+    }
+
+    [Fact]
+    public void ABoostPadBoostsWithoutAreaEventsAndWaterBringsAHeldSpeedDownToItsFloor()
+    {
+        using var test = MotionScene.Create();
+        MotionScene.Channel(walls: false);
+        var pad = MotionScene.AddBox("Pad", new Vector3(-3f, 0.05f, 6f), new Vector3(2f, 0.1f, 2f), GameLayer.SpeedAdjustor);
+        pad.GetComponent<Platform.Physics.BoxCollider>()!.IsTrigger = true;
+        pad.AddComponent<SpeedAdjuster>().adjustType = SpeedAdjustType.Acceleration;
+        var water = MotionScene.AddBox("Water", new Vector3(3f, 0.05f, 20f), new Vector3(2f, 0.1f, 40f), GameLayer.SpeedAdjustor);
+        water.GetComponent<Platform.Physics.BoxCollider>()!.IsTrigger = true;
+        water.AddComponent<SpeedAdjuster>().adjustType = SpeedAdjustType.Deceleration;
+        var racer = Racer(test, new Vector3(-3f, 0.5f, 0));
+        var setting = racer.CharacterSetting!;
+        (setting.decelerationAreaDeceleration, setting.decelerationAreaMaxForwardSpeed) = (20f, 10f);
+        var seen = new List<int>();
+        foreach (var id in new[] { EntityComponentEventId.OnEnterAccelerationArea, EntityComponentEventId.OnExitAccelerationArea, EntityComponentEventId.OnBoost })
+            racer.SubscribeComponentEvent(id, (_, e) => seen.Add(e.Id));
+        var movement = racer.Movement;
+        movement.OnTouch();
+        movement.forwardSpeed = 30f;
+
+        test.RunUntil(() => seen.Count > 0, 60, "the pad");
+        Assert.Equal([EntityComponentEventId.OnBoost], seen);
+        Assert.Equal(37.5f, movement.dynamicForwardMaxSpeed, 3);
+
+        racer.Place(new Vector3(3f, 0.5f, 2f));
+        movement.OnTouch();
+        movement.forwardSpeed = 30f;
+        test.Step(31);
+        Assert.Equal(30f - 20f * 0.5f, movement.forwardSpeed, 0);
+        test.Step(60);
+        Assert.Equal(10f, movement.forwardSpeed, 3);
+        Assert.Same(water.GetComponent<SpeedAdjuster>(), movement.CurrentSpeedAdjuster);
     }
 }

@@ -33,6 +33,22 @@ public sealed class TrackDetectorTests
     }
 
     [Fact]
+    public void AProbePlacedOnTheFloorItselfFindsItsNormalAndIsLiftedToItsHeight()
+    {
+        using var test = MotionScene.Create();
+        MotionScene.Channel(walls: false);
+        var racer = test.ShowRacer();
+        racer.Place(new Vector3(0.3f, 0f, 5f));
+
+        racer.Detector.UpdateTrackInfos();
+        Assert.Equal(MathX.Up, racer.Detector.ClosestSurfaceNormal);
+
+        racer.Movement.OnTouch();
+        test.Step();
+        Assert.Equal(0.5f, racer.Probe.Position.Y, 4);
+    }
+
+    [Fact]
     public void WithNoSurfaceWithinReachTheReferencesClearAndEveryOtherValueStays()
     {
         using var test = MotionScene.Create();
