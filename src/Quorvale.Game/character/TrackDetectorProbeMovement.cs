@@ -76,7 +76,7 @@ public sealed class TrackDetectorProbeMovement : EntityComponent<CharacterLogicE
 
     public MovementStateBase? CurrentMoveState => currentMoveState;
 
-    public IMovementState? CurrentMovementState => currentMoveState;
+    IMovementState? IProbeMovement.CurrentMovementState => currentMoveState;
 
     public MovementType CurrentMovementType => currentMoveState?.MovementType ?? MovementType.OnGround;
 
