@@ -59,9 +59,11 @@ internal static class CommandLine
 {
     public const string Usage = """
         usage: Quorvale [options]
-          --headless             run the frame loop without a window (fixed time step; 600 frames unless --frames)
-          --autoplay             let a driver race and tap through the reward screens (accepted; no game yet)
-          --levels N             play N levels, then exit (accepted; no game yet)
+          --headless             run the frame loop without a window (fixed time step; 600 frames unless --frames
+                                 or --levels)
+          --autoplay             let a driver tap to start, race the way a computer racer does and pass every
+                                 screen; prints levels:, places:, coins:, diamonds: and errors: at exit
+          --levels N             play N levels, then exit (status 4 when an error was logged)
           --seed S               seed the random generator (unsigned integer)
           --fixed-dt SECONDS     step every frame by SECONDS instead of the measured frame time
           --data-dir DIR         keep save and log files in DIR instead of $XDG_DATA_HOME/quorvale
@@ -79,10 +81,12 @@ internal static class CommandLine
           --level N              the level the track and race showcases build (default 1)
           --form NAME            open a small form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading
           --help                 show this text
-        The game itself is not part of this build yet: every mode runs the showcase scene.
-        In the window: F11 toggles full screen; the mouse presses the button and drags or wheels the list;
-        Escape is the back key (the showcase has nowhere to go back to); close the window to quit.
-        Exit status: 0 done, 1 no window could be opened, 2 bad command line, 3 the screenshot could not be written.
+        Without --showcase the program plays the game: the loading bar, touch to race, the rewards, the next level,
+        with the save in the data folder.
+        In the window: drag with the mouse (or Left/Right, A/D, a stick) to steer; hold the button, Space or Up to
+        accelerate; Escape pauses a race; F11 toggles full screen; close the window to quit.
+        Exit status: 0 done, 1 no window could be opened, 2 bad command line, 3 the screenshot could not be written,
+        4 a game run (--autoplay or --levels) logged an error.
         """;
 
     /// <summary>Parses the arguments; on failure returns null with the reason in <paramref name="error"/>.</summary>

@@ -44,7 +44,8 @@ internal static class DesktopApp
         Raylib.SetWindowMinSize(Math.Min(MinimumWidth, options.Width), Math.Min(MinimumHeight, options.Height));
         try
         {
-            using var host = ProgramHost.Boot(options);
+            var errors = new ErrorCounter();
+            using var host = ProgramHost.Boot(options, errors);
             DesktopAudio.Install(host);
             var input = DesktopInput.Install(host);
             DeviceService.Of(host).Vibration = new GamepadVibration();
@@ -75,9 +76,7 @@ internal static class DesktopApp
                 Raylib.EndDrawing();
                 stats.EndFrame();
             }
-            if (options.Stats)
-                stats.Print(Console.Out);
-            return status;
+            return Program.Finish(host, options, stats, errors, status);
         }
         finally
         {

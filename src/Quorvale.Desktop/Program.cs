@@ -7,6 +7,7 @@ internal static class Program
     public const int NoWindow = 1;
     public const int BadCommandLine = 2;
     public const int ScreenshotFailed = 3;
+    public const int ErrorsLogged = 4;
 
     private static int Main(string[] args)
     {
@@ -24,5 +25,19 @@ internal static class Program
         }
         // The headless path never touches the window code, so the native graphics library is never loaded.
         return options.Headless ? HeadlessRun.Run(options) : DesktopApp.Run(options);
+    }
+
+    /// <summary>
+    /// The figures at exit: the game's with <c>--autoplay</c> or <c>--levels</c>, the frame figures with <c>--stats</c>;
+    /// a game run that logged an error exits with <see cref="ErrorsLogged"/>.
+    /// </summary>
+    public static int Finish(Platform.Core.GameHost host, LaunchOptions options, FrameStats stats, ErrorCounter errors, int status = Done)
+    {
+        var game = !options.Showcase && (options.Autoplay || options.Levels is not null);
+        if (game)
+            GameRun.PrintFigures(host, errors.Count, Console.Out);
+        if (options.Stats)
+            stats.Print(Console.Out);
+        return status == Done && game && errors.Count > 0 ? ErrorsLogged : status;
     }
 }

@@ -66,7 +66,11 @@ public static class ProgramHost
     /// <summary>The names <c>--showcase</c> takes besides "ad".</summary>
     public static readonly string[] ShowcaseNames = [GarageScene.Name, TrackShowcase.Name, RaceShowcase.Name];
 
-    /// <summary>The scene the program plays: the showcase asked for by name, else the engine showcase, with a small form over it instead of its panel when one is asked for (and its advert when asked for).</summary>
+    /// <summary>
+    /// The scene the program plays: the game, or with <c>--showcase</c> the showcase asked for by name, else the engine
+    /// showcase, with a small form over it instead of its panel when one is asked for (and its advert when asked for). <paramref name="loadTexture"/>
+    /// reads image files where there is a window.
+    /// </summary>
     public static void BuildScene(GameHost host, LaunchOptions options, Func<string, Texture?>? loadTexture = null)
     {
         switch (options.ShowcaseName)
@@ -80,6 +84,11 @@ public static class ProgramHost
             case RaceShowcase.Name:
                 RaceShowcase.Build(host, options.Level, options.Autoplay, loadTexture);
                 return;
+        }
+        if (!options.Showcase)
+        {
+            GameRun.Build(host, options, loadTexture);
+            return;
         }
         ShowcaseScene.Build(host, withPanel: options.Form is null);
         if (options.Form is { } form)

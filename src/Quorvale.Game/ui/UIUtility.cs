@@ -28,6 +28,11 @@ public static class UIUtility
 
     public static bool IsFormOpenedOrOpening(FormType formType) => System?.IsFormOpenedOrOpening(formType) ?? false;
 
+    /// <summary>The form's template is in this build, so opening it will complete.</summary>
+    public static bool IsFormAvailable(FormType formType) =>
+        UIConfig.GetUiAssetNameAndDepth(formType, out var assetName, out _)
+        && Framework.Resource?.HasAsset(AssetPathUtility.GetFormAssetPath(assetName)) == true;
+
     /// <summary>A floating tip, when the tip form is open; otherwise nothing.</summary>
     public static void ShowPopUpTip(string tip) => GetForm<TipForm>(FormType.TipForm)?.ShowPopUpTip(tip);
 

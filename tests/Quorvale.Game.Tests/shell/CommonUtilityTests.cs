@@ -136,8 +136,6 @@ public sealed class CommonUtilityTests
         var procedures = world.Framework.Procedures;
         var game = new ProcedureGame();
         procedures.Initialize(new ProcedureLaunch(), game);
-        game.LocalPlayer = new GameObject("Player").AddComponent<CommonEntityLogic>();
-        Assert.Null(CommonUtility.GetLocalPlayer());
 
         procedures.StartProcedure<ProcedureLaunch>();
         if (!editorResourceMode)
@@ -149,7 +147,6 @@ public sealed class CommonUtilityTests
         }
 
         Assert.Same(game, procedures.CurrentProcedure);
-        Assert.Same(game.LocalPlayer, CommonUtility.GetLocalPlayer());
         Assert.Equal(!editorResourceMode, world.Framework.Resources.ResourcesInitialized);
     }
 

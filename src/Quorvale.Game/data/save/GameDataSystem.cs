@@ -308,7 +308,8 @@ public sealed class GameDataSystem : GameSystemBase
 
     private void OnPickCoin(object? sender, GameEventArgs e)
     {
-        if (e is not CharacterPickCoinEventArgs)
+        // A bonus level counts its coins itself and pays them at its evaluation.
+        if (e is not CharacterPickCoinEventArgs || GameSystem.GetSystem<BonusLevelInfoSystem>() is not null)
             return;
         Data.coin += Data.coinBonusLevel / 10 + 1;
     }

@@ -1,0 +1,64 @@
+using Quorvale.Content.Racers;
+using Quorvale.Content.Track;
+using Quorvale.Platform.Assets;
+using Quorvale.Platform.Framework;
+using Quorvale.Platform.Mathematics;
+using Quorvale.Platform.Rendering;
+using Quorvale.Platform.Scene;
+using Quorvale.Systems;
+
+namespace Quorvale.Content.Game;
+
+/// <summary>
+/// What the game needs before its procedures run: the entity groups, the track, racer and game-scene templates,
+/// the registry's scene object, the main camera (a chase camera on the local player until the follow camera is
+/// in), and the procedure state machine started at <see cref="ProcedureLaunch"/>.
+/// </summary>
+public static class GameStage
+{
+    private static readonly (string Name, int Capacity)[] EntityGroups =
+    [
+        (EntityGroupName.Character, 32),
+        (EntityGroupName.Camera, 4),
+        (EntityGroupName.Fx, 32),
+        (EntityGroupName.Track, TrackStage.PartPoolCapacity),
+        (EntityGroupName.UiItem, 64),
+        (EntityGroupName.CharacterCustomize, 64),
+    ];
+
+    public static void Boot(FrameworkServices framework)
+    {
+        foreach (var (name, capacity) in EntityGroups)
+        {
+            if (!framework.Entities.HasEntityGroup(name))
+                framework.Entities.AddEntityGroup(name, capacity);
+        }
+        Register(framework.Assets);
+        var registry = new GameObject(nameof(GameSystem));
+        registry.AddComponent<GameSystem>().systemComponentParent = new GameObject("Systems").Transform;
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.FieldOfView = 70f;
+        camera.FarClipPlane = 600f;
+        camera.GameObject.AddComponent<ChaseCamera>().Target = () => CommonUtility.GetLocalPlayer() as Character.CharacterLogicEntity;
+        framework.Procedures.Initialize(new ProcedureLaunch(), new ProcedureGame());
+        framework.Procedures.StartProcedure<ProcedureLaunch>();
+    }
+
+    private static void Register(AssetStore store)
+    {
+        TrackContent.Register(store);
+        if (!store.IsTemplate(AssetPathUtility.GetEntityAssetPath(RacerTemplates.PlayerPath)))
+            RacerContent.Register(store);
+        store.RegisterTemplate(AssetPathUtility.GetSceneAssetPath(ProcedureGame.GameSceneName), BuildGameScene);
+    }
+
+    /// <summary>The game scene: the sun over the track.</summary>
+    private static GameObject BuildGameScene()
+    {
+        var root = AssetTemplate.CreateRoot("Game");
+        var light = new GameObject("Directional Light").AddComponent<Light>();
+        light.Transform.SetParent(root.Transform, false);
+        light.Transform.Rotation = MathX.Euler(55f, -35f, 0f);
+        return root;
+    }
+}
