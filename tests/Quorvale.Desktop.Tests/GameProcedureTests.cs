@@ -53,6 +53,8 @@ public sealed class GameProcedureTests
                 Assert.NotNull(Game(test)!.LocalPlayer);
                 Assert.True(UIUtility.IsFormOpened(FormType.SlideForm));
                 Assert.False(UIUtility.IsFormOpened(FormType.LoadingForm));
+                var coinsPicked = 0;
+                test.Framework.Events.Subscribe(GameEventIds.CharacterPickCoin, (_, _) => coinsPicked++);
 
                 PlayUntil(test, 2);
 
@@ -61,8 +63,9 @@ public sealed class GameProcedureTests
                 Assert.Equal(3, Save.level);
                 Assert.False(game.IsMatchStarted);
                 Assert.NotNull(game.LocalPlayer);
-                // Level 1 pays its coins only; level 2 also pays the first place's diamonds.
-                Assert.Equal(LevelTable.valueDic[1].ExtraCoinCount + LevelTable.valueDic[2].ExtraCoinCount, Save.coin, 3);
+                // The coins picked on the way, then each level's coins; level 2 also pays the first place's diamonds.
+                Assert.True(coinsPicked > 0);
+                Assert.Equal(coinsPicked + LevelTable.valueDic[1].ExtraCoinCount + LevelTable.valueDic[2].ExtraCoinCount, Save.coin, 3);
                 Assert.Equal(PlaceDiamondGainTable.valueDic[1].DiamondCount, Save.diamond);
                 var onDisk = GameDataFile.Decode(File.ReadAllBytes(folder + GameDataFile.FileName))!;
                 Assert.Equal(Save.level, onDisk.level);

@@ -133,6 +133,8 @@ public sealed class ProcedureGame : ProcedureBase
         ReportEventUtility.ReportLaunchGameEvent();
         GameSystem.AddSystem<SoundSystem>();
         GameSystem.AddSystem<TaskSystem>();
+        GameSystem.AddSystem<CharacterCollideSystem>();
+        GameSystem.AddSystem<CharacterDeathSystem>();
         var settings = GameSystem.AddSystem<SettingSystem>();
         GameSystem.AddSystem<GameDataSystem>();
         ui?.ResourceLoad(null);
@@ -217,6 +219,7 @@ public sealed class ProcedureGame : ProcedureBase
         if (isMatchStarted || !isMatchReady)
             return;
         isMatchStarted = true;
+        EnableContacts(localPlayer, true);
         GameEventUtility.Fire(this, PlayerStartMatchEventArgs.Create());
         AdvertisementUtility.LoadInterstitialAd();
     }
@@ -227,10 +230,17 @@ public sealed class ProcedureGame : ProcedureBase
             return;
         var place = PlaceOf(racer);
         racer.AddComponent<FinishHandler>(null).characterPlace = place;
+        EnableContacts(racer, false);
         if (racer != localPlayer)
             return;
         Evaluate(place);
         GameEventUtility.Fire(this, MatchStartEvaluationEventArgs.Create());
+    }
+
+    private static void EnableContacts(CharacterLogicEntity? racer, bool isEnable)
+    {
+        if (racer?.GetComponent<CollideOtherCharacter>() is { } contacts)
+            contacts.Enabled = isEnable;
     }
 
     /// <summary>The racer's place in the finish order (the standings system is not in this build).</summary>
