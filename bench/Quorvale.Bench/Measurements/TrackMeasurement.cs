@@ -27,7 +27,7 @@ public sealed class TrackMeasurement : IMeasurement
     {
         using var host = new GameHost(1);
         using var scope = host.Enter();
-        var framework = FrameworkServices.Install(host, new FrameworkOptions { AssetRoot = RepositoryAssets() });
+        var framework = FrameworkServices.Install(host, new FrameworkOptions { AssetRoot = RepositoryAssets.Root() });
         TweenService.Install(host);
         var stage = TrackStage.Create(framework);
         host.RunFrames(2);
@@ -82,16 +82,6 @@ public sealed class TrackMeasurement : IMeasurement
         while (!done)
             host.Step(1f / 60f);
         return watch.Elapsed.TotalMilliseconds;
-    }
-
-    private static string RepositoryAssets()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Quorvale.slnx")))
-                return Path.Combine(folder.FullName, "assets");
-        }
-        throw new DirectoryNotFoundException("no Quorvale.slnx above the bench");
     }
 
     private static string F(string key, double value) => string.Create(CultureInfo.InvariantCulture, $"{key}: {value:0.00}");

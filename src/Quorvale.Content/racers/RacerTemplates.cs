@@ -15,9 +15,10 @@ namespace Quorvale.Content.Racers;
 /// <remarks>
 /// Update order: the track detector and the probe movement first (the probe's step ends by placing the body, which
 /// the animation then reads), the finish-line test and the local player's key pick-up after the animation. Still to
-/// arrive: the player's sound loops after the animation, the effect handler, and the AI control on "Player/AiPlayer"
-/// only. The item pick-up, magnet, shield and upgrade components are the local player's; every racer wears the crown
-/// and reports contacts, which the other racers find through the body's trigger on the Character layer.
+/// arrive: the player's sound loops after the animation and the effect handler. The AI control, on "Player/AiPlayer"
+/// only, steers in the engine's per-frame update. The item pick-up, magnet, shield and upgrade components are the
+/// local player's; every racer wears the crown and reports contacts, which the other racers find through the body's
+/// trigger on the Character layer.
 /// </remarks>
 public static class RacerTemplates
 {
@@ -105,6 +106,8 @@ public static class RacerTemplates
         root.AddComponent<CharacterCustomize>();
         root.AddComponent<ColorModifyer>().defaultColor = Color.White;
         root.AddComponent<PhysicsHandler>().physicsTrans = proxy;
+        if (!withInput)
+            root.AddComponent<AiComponent>();
         return root;
     }
 

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Quorvale.Character;
 using Quorvale.Content.Racers;
 using Quorvale.Platform.Core;
@@ -7,12 +9,15 @@ using Quorvale.Platform.Input;
 using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
+using Quorvale.Platform.UI;
 
 namespace Quorvale.Desktop.Showcase;
 
 /// <summary>
-/// The local racer on a level's track behind a chase camera: the pointer (mouse, or the keys and stick through the
-/// emulated finger) steers and holds the accelerator, or with autoplay a driver races the way a computer racer does.
+/// A level's race behind a chase camera: the local racer, the level's computer racers and the standings at the top
+/// left. The first touch starts the match; the pointer (mouse, or the keys and stick through the emulated finger)
+/// steers and holds the accelerator, or with autoplay the match starts at once and a driver races the way a
+/// computer racer does.
 /// </summary>
 internal static class RaceShowcase
 {
@@ -27,8 +32,10 @@ internal static class RaceShowcase
         camera.FarClipPlane = 600f;
         var light = new GameObject("Directional Light").AddComponent<Light>();
         light.Transform.Rotation = MathX.Euler(55f, -35f, 0f);
-        var stage = RaceStage.Create(framework, level);
+        var match = RaceMatch.Create(framework, level, autoStart: autoplay);
+        var stage = match.Stage!;
         TrackShowcase.ApplyLook(level, framework, loadTexture);
+        StandingsBoard.Create(match);
         camera.GameObject.AddComponent<ChaseCamera>().Stage = stage;
         if (autoplay)
             camera.GameObject.AddComponent<AutoplayStarter>().Stage = stage;
@@ -48,6 +55,58 @@ internal static class RaceShowcase
             GameObject.AddComponent<ComputerStyleDriver>().Racer = racer;
             Enabled = false;
         }
+    }
+
+    /// <summary>The places of the running match, leader first, the local racer as "YOU", refreshed a few times a second.</summary>
+    private sealed class StandingsBoard : Component
+    {
+        private const int FontSize = 34;
+        private const float RefreshSeconds = 0.2f;
+        private readonly StringBuilder lines = new();
+        private float untilRefresh;
+
+        public RaceMatch? Match { get; set; }
+
+        public Text? Board { get; set; }
+
+        public static void Create(RaceMatch match)
+        {
+            var canvas = UiServices.CreateCanvas("Standings", 10);
+            var text = RectTransform.Create("Standings Board", canvas.GetComponent<RectTransform>()).GameObject.AddComponent<Text>();
+            text.FontSize = FontSize;
+            text.Alignment = TextAnchor.UpperLeft;
+            text.Color = Color.White;
+            text.RaycastTarget = false;
+            text.RectTransform!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -30), new Vector2(420, 900));
+            var board = canvas.GameObject.AddComponent<StandingsBoard>();
+            board.Match = match;
+            board.Board = text;
+        }
+
+        protected override void Update()
+        {
+            untilRefresh -= Time.UnscaledDeltaTime;
+            if (untilRefresh > 0f || Board is null || Match?.Standings is not { } standings)
+                return;
+            untilRefresh = RefreshSeconds;
+            lines.Clear();
+            if (!standings.IsMatchStarted)
+            {
+                lines.Append(Match.IsReady ? "TOUCH TO START" : "");
+            }
+            else
+            {
+                var place = 1;
+                foreach (var racer in standings.FinishCharacterList)
+                    Line(place++, racer, Match.Stage?.Racer, finished: true);
+                foreach (var racer in standings.SortedMatchingCharacterList)
+                    Line(place++, racer, Match.Stage?.Racer, finished: false);
+            }
+            Board.Value = lines.ToString();
+        }
+
+        private void Line(int place, CharacterLogicEntity racer, CharacterLogicEntity? local, bool finished) =>
+            lines.Append(CultureInfo.InvariantCulture, $"{place,2}. {(racer == local ? "YOU" : racer.Name)}{(finished ? "  FINISHED" : "")}\n");
     }
 
     /// <summary>Turns the pointers into the touch area's game events, as the touch area form will.</summary>
