@@ -85,18 +85,9 @@ public sealed class RaceStage
                 if (spawn is not null)
                     racer.SetPosAndRotAndStop(spawn.Position + spawn.Up * height, spawn.Rotation);
                 racer.EnableMoveOnTrackLogic(true);
-                AnnounceLeader(racer);
                 stage.IsReady = true;
                 GameObject.Destroy(GameObject);
             });
-        }
-
-        /// <summary>The stage's only racer leads its race; in a match the standings announce the leader.</summary>
-        private static void AnnounceLeader(CharacterLogicEntity racer)
-        {
-            var e = FirstPlaceCharacterUpdateEventArgs.Create();
-            e.firstPlaceCharacter = racer;
-            GameEventUtility.Fire(racer, e);
         }
 
         /// <summary>The local player's default outfit of the tables.</summary>
