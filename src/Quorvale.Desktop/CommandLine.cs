@@ -79,7 +79,7 @@ internal static class CommandLine
                                  Left/Right or a stick steer, the button, Space or Up accelerate (see --level);
                                  with --autoplay a driver holds the accelerator and steers
           --level N              the level the track and race showcases build (default 1)
-          --form NAME            open a small form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading
+          --form NAME            open a small form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading, Main
           --help                 show this text
         Without --showcase the program plays the game: the loading bar, touch to race, the rewards, the next level,
         with the save in the data folder.

@@ -45,7 +45,7 @@ internal static class GameRun
 
     private sealed class Director : Component
     {
-        private ComputerStyleDriver? driver;
+        private Character.CharacterLogicEntity? steered;
         private int lookLevel = -1;
 
         public FrameworkServices? Framework { get; set; }
@@ -82,8 +82,14 @@ internal static class GameRun
                 GameEventUtility.Fire(this, ControlTouchDownEventArgs.Create());
                 GameEventUtility.Fire(this, ControlTouchUpEventArgs.Create());
             }
-            driver ??= GameObject.AddComponent<ComputerStyleDriver>();
-            driver.Racer = game.IsMatchStarted && !game.IsEvaluation ? game.LocalPlayer : null;
+            var racer = game.IsMatchStarted && !game.IsEvaluation ? game.LocalPlayer : null;
+            if (racer == steered)
+                return;
+            if (steered is not null)
+                LocalAiSteering.Release(steered);
+            steered = racer;
+            if (racer is not null)
+                LocalAiSteering.Steer(racer, Systems.GameSystem.GetSystem<Systems.AiSystem>()?.AiSetting);
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Quorvale.Desktop.Tests;
 /// <summary>
 /// Opens small forms over the showcase in a real 540 × 960 window and checks the screenshot where the layout puts
 /// their parts: the pause window's green play button, the settings window's deep-blue panel and the gray badge of
-/// the vibration switch (off for a new player), the loading screen's gold title.
+/// the vibration switch (off for a new player), the loading screen's gold title, the main form's green upgrade button and gold coin.
 /// </summary>
 public sealed class FormScreenshotTests
 {
@@ -23,6 +23,8 @@ public sealed class FormScreenshotTests
     [InlineData("Setting", 60, 220, 420, 520, Look.DeepBlue, 0.3f)]
     [InlineData("Setting", 118, 520, 28, 30, Look.Gray, 0.3f)]
     [InlineData("Loading", 60, 270, 420, 60, Look.Gold, 0.1f)]
+    [InlineData("Main", 90, 830, 60, 24, Look.Green, 0.5f)]
+    [InlineData("Main", 382, 32, 28, 28, Look.Gold, 0.5f)]
     public void A_form_shows_its_parts_where_its_layout_puts_them(string form, int x, int y, int width, int height, Look look, float share)
     {
         var path = Path.Combine(Path.GetTempPath(), $"quorvale-form-{form}-{Environment.ProcessId}.png");

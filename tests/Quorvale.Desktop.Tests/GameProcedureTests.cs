@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvale.Character;
 using Quorvale.Content.Racers;
 using Quorvale.Platform.Core;
@@ -6,6 +7,7 @@ using Quorvale.Platform.Input;
 using Quorvale.Systems;
 using Quorvale.UI;
 using Table;
+using Key = Quorvale.Platform.Input.Key;
 
 namespace Quorvale.Desktop.Tests;
 
@@ -42,39 +44,71 @@ public sealed class GameProcedureTests
         test.RunUntil(() => Game(test) is { IsMatchReady: true } game && game.FinishedPlaces.Count >= levels, RaceFrames * levels, $"{levels} levels played");
 
     [Fact]
-    public void A_fresh_game_races_two_levels_and_the_save_on_disk_matches()
+    public void A_fresh_game_races_two_levels_against_its_computer_racers_and_the_save_on_disk_matches()
     {
         var folder = Directory.CreateTempSubdirectory("quorvale-game-").FullName;
         try
         {
-            using (var test = Boot(autoplay: true, dataFolder: folder))
+            int expectedLevel;
+            using (var test = Boot(dataFolder: folder))
             {
-                Assert.Equal(1, Save.level);
-                Assert.NotNull(Game(test)!.LocalPlayer);
+                var game = Game(test)!;
+                var ai = GameSystem.GetSystem<AiSystem>()!;
+                var standings = GameSystem.GetSystem<MatchInfoSystem>()!;
                 Assert.True(UIUtility.IsFormOpened(FormType.SlideForm));
                 Assert.False(UIUtility.IsFormOpened(FormType.LoadingForm));
-                var coinsPicked = 0;
-                test.Framework.Events.Subscribe(GameEventIds.CharacterPickCoin, (_, _) => coinsPicked++);
+                var (coins, diamonds) = (0f, 0);
+                for (var round = 0; round < 2; round++)
+                {
+                    var level = Save.level;
+                    var row = LevelTable.valueDic[level];
+                    var local = game.LocalPlayer!;
+                    var field = ai.AiCharacterLogicEntityList.Append(local).ToList();
+                    Assert.Equal(row.AiCountAtStart + row.AiCountAtTrack + 1, field.Count);
+                    Assert.Equal(field.Count, field.Distinct().Count());
+                    // Every racer on a place of its own.
+                    foreach (var racer in field)
+                        Assert.All(field.Where(other => other != racer), other => Assert.True(Vector3.Distance(racer.Transform.Position, other.Transform.Position) > 0.5f));
 
-                PlayUntil(test, 2);
+                    Touch(test);
+                    // The second time the finger lets go and the local racer waits for a computer racer to cross the line first.
+                    if (round == 1)
+                    {
+                        GameEventUtility.Fire(null, ControlTouchUpEventArgs.Create());
+                        test.RunUntil(() => standings.FinishCharacterList.Count > 0, RaceFrames, "a computer racer finished");
+                    }
+                    LocalAiSteering.Steer(local, ai.AiSetting);
+                    test.RunUntil(() => game.IsEvaluation, RaceFrames, "the local racer finished");
 
-                var game = Game(test)!;
-                Assert.Equal([1, 1], game.FinishedPlaces);
-                Assert.Equal(3, Save.level);
-                Assert.False(game.IsMatchStarted);
-                Assert.NotNull(game.LocalPlayer);
-                // The coins picked on the way, then each level's coins; level 2 also pays the first place's diamonds.
-                Assert.True(coinsPicked > 0);
-                Assert.Equal(coinsPicked + LevelTable.valueDic[1].ExtraCoinCount + LevelTable.valueDic[2].ExtraCoinCount, Save.coin, 3);
-                Assert.Equal(PlaceDiamondGainTable.valueDic[1].DiamondCount, Save.diamond);
+                    var order = standings.FinishCharacterList.Concat(standings.SortedMatchingCharacterList).ToList();
+                    Assert.Equal(field.Count, order.Count);
+                    Assert.True(field.ToHashSet().SetEquals(order));
+                    var place = game.FinishedPlaces[^1];
+                    Assert.Equal(standings.FinishCharacterList.ToList().IndexOf(local) + 1, place);
+                    Assert.Equal(place, local.GetComponent<FinishHandler>()!.characterPlace);
+                    if (round == 1)
+                        Assert.True(place > 1, $"place {place}");
+                    LocalAiSteering.Release(local);
+                    test.RunUntil(() => game.IsMatchReady, RaceFrames, "the next match ready");
+
+                    Assert.Equal(place == 1 ? level + 1 : level, Save.level);
+                    coins += row.ExtraCoinCount;
+                    // The first level pays its coins only; later ones also pay the place's diamonds.
+                    if (level != 1)
+                        diamonds += NormalMatchEvaluationSystem.DiamondsForPlace(place);
+                }
+                Assert.Equal(coins, Save.coin, 3);
+                Assert.Equal(diamonds, Save.diamond);
+                Assert.Empty(test.TakeErrors());
                 var onDisk = GameDataFile.Decode(File.ReadAllBytes(folder + GameDataFile.FileName))!;
                 Assert.Equal(Save.level, onDisk.level);
                 Assert.Equal(Save.coin, onDisk.coin, 3);
                 Assert.Equal(Save.diamond, onDisk.diamond);
                 Assert.Equal(Save.currentGoodsUnlockProgress, onDisk.currentGoodsUnlockProgress);
+                expectedLevel = Save.level;
             }
             using var again = Boot(dataFolder: folder);
-            Assert.Equal(3, Save.level);
+            Assert.Equal(expectedLevel, Save.level);
         }
         finally
         {
@@ -155,7 +189,16 @@ public sealed class GameProcedureTests
         var last = LevelTable.valueList.Count > 0 ? LevelTable.valueList[^1].Id : 32;
         using var test = Boot(autoplay: true, dataFolder: SaveAt(last), deleteFolder: true);
         Assert.Equal(last, Save.level);
+        // Raced alone, so that the local racer wins.
+        var ai = GameSystem.GetSystem<AiSystem>()!;
+        ai.HideAllAi();
+        ai.SetLocalPlayer(Game(test)!.LocalPlayer);
 
+        // Autoplay steers the local racer with a computer racer's control, and lets go at the line.
+        test.RunUntil(() => Game(test)!.LocalPlayer?.GetComponent<AiComponent>() is { Enabled: true }, 10, "the local racer steered");
+        test.RunUntil(() => Game(test)!.IsEvaluation, RaceFrames, "the local racer finished");
+        test.Step();
+        Assert.False(Game(test)!.LocalPlayer!.GetComponent<AiComponent>()!.Enabled);
         PlayUntil(test, 1);
 
         Assert.Equal(GameDataSystem.LevelAfterLastRow, Save.level);
@@ -167,12 +210,8 @@ public sealed class GameProcedureTests
     {
         using var test = Boot(autoplay: true);
         test.RunUntil(() => Game(test)!.IsMatchStarted, 10, "the match started");
-        CharacterLogicEntity? rival = null;
-        EntityUtility.ShowEntity(RacerTemplates.AiPlayerPath, EntityGroupName.Character, e => rival = e.Logic as CharacterLogicEntity);
-        test.RunUntil(() => rival is not null, 60, "the rival shown");
-        rival!.EnableMoveOnTrackLogic(false);
-        rival.SetPosAndRotAndStop(new System.Numerics.Vector3(0f, -500f, 0f), System.Numerics.Quaternion.Identity);
-        // The rival is announced at the finish while it stands off the track, which its finish run reports.
+        var rival = GameSystem.GetSystem<AiSystem>()!.AiCharacterLogicEntityList[0];
+        // A computer racer is announced at the finish while it is still near the start, which its finish run reports.
         test.ExpectErrors("角色到达终点，但是track segment类型不是Finish");
         var finish = CharacterReachFinishEventArgs.Create();
         finish.character = rival;
@@ -180,7 +219,7 @@ public sealed class GameProcedureTests
 
         PlayUntil(test, 1);
 
-        Assert.Equal([2], Game(test)!.FinishedPlaces);
+        Assert.True(Game(test)!.FinishedPlaces[0] >= 2);
         Assert.Equal(1, Save.level);
         Assert.Equal(1, Game(test)!.CurrentTrackLoader!.currentLevelTableValue!.Id);
     }

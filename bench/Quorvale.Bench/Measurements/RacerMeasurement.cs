@@ -61,7 +61,7 @@ public sealed class RacerMeasurement : IMeasurement
         return (Stats.Median(micros), bytes / (double)FramesPerRun);
     }
 
-    private static string RepositoryAssets()
+    internal static string RepositoryAssets()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {

@@ -1,11 +1,21 @@
 using System.Diagnostics;
 using System.Numerics;
+using Quorvale.Content.UI;
 using Quorvale.Platform.Core;
+using Quorvale.Platform.Framework;
+using Quorvale.Platform.Scene;
+using Quorvale.Platform.Tweening;
 using Quorvale.Platform.UI;
+using Quorvale.Systems;
+using Quorvale.UI;
 
 namespace Quorvale.Bench.Measurements;
 
-/// <summary>Cost of the UI per frame on a shop-sized tree: steady, animating (draw list rebuilt) and scrolling by drag.</summary>
+/// <summary>
+/// Cost of the UI per frame on a shop-sized tree (steady, animating with the draw list rebuilt, scrolling by drag) and
+/// of the race's HUD: the match form shown, its bar eased to a new progress every frame and its place changing
+/// every two seconds, as a race drives it.
+/// </summary>
 public sealed class UiMeasurement : IMeasurement
 {
     private const int Frames = 600;
@@ -13,7 +23,7 @@ public sealed class UiMeasurement : IMeasurement
 
     public string Name => "ui";
 
-    public string Description => "UI frame cost and allocations: steady, one colour animating, a drag scrolling a grid of 48 icons";
+    public string Description => "UI frame cost and allocations: steady, one colour animating, a drag scrolling a grid of 48 icons, the race HUD";
 
     public void Run(TextWriter output)
     {
@@ -37,6 +47,48 @@ public sealed class UiMeasurement : IMeasurement
         Report(output, "steady", steady);
         Report(output, "animating", animating);
         Report(output, "scrolling", scrolling);
+        var hud = new List<(double Ms, double Bytes)>();
+        for (var run = 0; run < Runs; run++)
+            hud.Add(MeasureRaceHud());
+        output.WriteLine($"ui_race_hud_us_median: {Stats.Median(hud.Select(r => r.Ms * 1000)):F1}");
+        output.WriteLine($"ui_race_hud_alloc_bytes_per_frame: {Stats.Median(hud.Select(r => r.Bytes)):F1}");
+    }
+
+    /// <summary>The program's UI with the match form open and shown, driven the way the standings drive it.</summary>
+    private static (double Ms, double Bytes) MeasureRaceHud()
+    {
+        using var host = new GameHost(seed: 1);
+        using var scope = host.Enter();
+        var framework = FrameworkServices.Install(host, new FrameworkOptions { AssetRoot = RacerMeasurement.RepositoryAssets() });
+        TweenService.Install(host);
+        UiServices.Install(host);
+        framework.Forms.CreateGroupRoot = (name, depth) => UiServices.CreateCanvas($"UI Group - {name}", depth).Transform;
+        for (var depth = 1; depth <= 6; depth++)
+            framework.Forms.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
+        UiContent.Register(framework.Assets);
+        new GameObject("GameSystem").AddComponent<GameSystem>();
+        GameSystem.AddSystem<AssetLoadSystem>();
+        GameSystem.AddSystem<EntitySystem>();
+        var ui = GameSystem.AddSystem<UISystem>()!;
+        MatchForm? form = null;
+        ui.ResourceLoad(() => ui.OpenForm(FormType.MatchForm, logic => form = (MatchForm)logic));
+        for (var i = 0; i < 60 && form is null; i++)
+            host.Step(1f / 60f);
+        if (form?.matchProgress is not { } progress)
+            throw new InvalidOperationException("The match form did not open.");
+        GameEventUtility.FireNow(null, PlayerStartMatchEventArgs.Create());
+        void Drive(int f)
+        {
+            progress.UpdateMatchProgress(f % Frames / (float)Frames);
+            progress.UpdatePlace(1 + f / 120 % 8);
+        }
+        // Warmed up over a whole pass, so that every place text and tween is made once before the count.
+        for (var f = 0; f < Frames; f++)
+        {
+            Drive(f);
+            host.Step(1f / 60f);
+        }
+        return Measure(host, Drive);
     }
 
     private static void Report(TextWriter output, string name, List<(double Ms, double Bytes)> runs)

@@ -5,7 +5,7 @@ using Quorvale.UI;
 
 namespace Quorvale.Content.UI;
 
-/// <summary>Makes the interface known to an asset store: the UI file loaders, the small forms' templates under their catalogue names and the tip item.</summary>
+/// <summary>Makes the interface known to an asset store: the UI file loaders, the forms' templates under their catalogue names, the tip, pop-up, flying key and reward icon items.</summary>
 public static class UiContent
 {
     public static void Register(AssetStore store)
@@ -20,6 +20,13 @@ public static class UiContent
         Form(store, FormType.MaskForm, () => SmallFormTemplates.Mask(kit));
         Form(store, FormType.LoadingForm, () => SmallFormTemplates.Loading(kit));
         store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(TipForm.PopTipItemPath), () => SmallFormTemplates.PopTipItem(kit));
+        Form(store, FormType.MainForm, () => MainFormTemplates.Main(kit));
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(UIKeyEntity.KeyUiPath), () => MainFormTemplates.KeyUi(kit));
+        Form(store, FormType.MatchForm, () => MatchFormTemplates.Match(kit));
+        Form(store, FormType.CoinGetForm, () => MatchFormTemplates.CoinGet(kit));
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(CoinGetForm.CoinGetPopPath), () => MatchFormTemplates.CoinGetPop(kit));
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(MatchFormTemplates.CoinIconPath), () => MatchFormTemplates.RewardIcon(kit, "CoinIcon", "Coin"));
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(MatchFormTemplates.DiamondIconPath), () => MatchFormTemplates.RewardIcon(kit, "DiamondIcon", "Diamond"));
     }
 
     private static void Form(AssetStore store, FormType formType, Func<GameObject> build)

@@ -7,10 +7,10 @@ using Table;
 namespace Quorvale.Content.Racers;
 
 /// <summary>
-/// A level's race as the game procedure runs it, without the forms and rewards: the race stage, the level's
-/// computer racers from the AI system, the standings, the start of the match (at once with <see cref="AutoStart"/>,
-/// else on the first touch), the finish run with its place for every racer that crosses the line and the
-/// evaluation's start when the local racer does. Used by the race showcase, the bench and the race tests.
+/// A level's race without the game procedure's loading, forms, save and rewards: the race stage, then the match
+/// steps the procedure uses (<see cref="MatchFlow"/>): the level's computer racers, the start of the match (at once
+/// with <see cref="AutoStart"/>, else on the first touch) and the finish with its place from the standings.
+/// Used by the race showcase, the bench and the race tests.
 /// </summary>
 public sealed class RaceMatch : Component
 {
@@ -75,8 +75,8 @@ public sealed class RaceMatch : Component
         {
             spawning = true;
             // A bonus level, or one missing from the table, has no computer racers.
-            if (LevelTable.valueDic.TryGetValue(Stage.Level, out var row) && row.Type != 0)
-                ai.SpawnAi(loader, row.AiCountAtStart, row.AiCountAtTrack, row.AiSpawnStartSegmentIndex, row.AiSpawnEndReverseSegmentIndex, null);
+            if (LevelTable.valueDic.TryGetValue(Stage.Level, out var row) && !row.IsBonus)
+                MatchFlow.SpawnLevelAi(loader, row);
         }
         if (!IsReady && ai.IsAllAiLoadComplete)
         {
@@ -91,24 +91,18 @@ public sealed class RaceMatch : Component
     /// <summary>Enters the racers in the standings and fires the match start.</summary>
     public void StartMatch()
     {
-        if (!IsReady || IsMatchStarted || Stage?.Racer is not { } racer || Standings is not { } standings)
+        if (!IsReady || IsMatchStarted || Stage?.Racer is not { } racer || Standings is null)
             return;
         IsMatchStarted = true;
-        racer.GetComponent<ICollideOtherCharacter>()?.Enabled = true;
-        standings.SetTrack(Stage.Track.Loader);
-        standings.SetLocalPlayer(racer);
-        standings.AddAi(Ai?.AiCharacterLogicEntityList);
+        MatchFlow.EnterStandings(Stage.Track.Loader, racer, null);
         GameEventUtility.FireNow(this, PlayerStartMatchEventArgs.Create());
     }
 
     /// <summary>Steers the local racer with a computer racer's control (it stays the local player).</summary>
     public void SteerLocalLikeAi()
     {
-        if (Stage?.Racer is not { } racer || racer.GetComponent<AiComponent>() is not null)
-            return;
-        var steering = racer.AddComponent<AiComponent>(null);
-        steering.SetAiSetting(Ai?.AiSetting);
-        racer.AddComponent<RepressAfterRecovery>(null);
+        if (Stage?.Racer is { } racer)
+            LocalAiSteering.Steer(racer, Ai?.AiSetting);
     }
 
     private void OnTouchDown(object? sender, GameEventArgs e) => StartMatch();
@@ -117,34 +111,12 @@ public sealed class RaceMatch : Component
     {
         if (!IsMatchStarted || e is not CharacterReachFinishEventArgs { character: CharacterLogicEntity { IsDying: false } racer } || Standings is null)
             return;
-        var place = Standings.GetCharacterPlace(racer);
-        racer.AddComponent<FinishHandler>(null).SetCharacterPlace(place);
-        racer.GetComponent<ICollideOtherCharacter>()?.Enabled = false;
+        MatchFlow.Finish(racer);
         if (racer != Stage?.Racer)
             return;
         // A local racer steered like a computer racer lets go of the steering at the line, as a finger would.
-        racer.GetComponent<AiComponent>()?.Enabled = false;
+        LocalAiSteering.Release(racer);
         IsLocalFinished = true;
         GameEventUtility.FireNow(this, MatchStartEvaluationEventArgs.Create());
-    }
-}
-
-/// <summary>
-/// Lifts and presses the accelerator of a local racer steered like a computer racer when its movement comes back
-/// after a fall-out, as a finger would: the recovery wakes a computer racer's control, not this one.
-/// </summary>
-internal sealed class RepressAfterRecovery : EntityComponent<CharacterLogicEntity>
-{
-    private bool wasMoving = true;
-
-    protected override void Update()
-    {
-        var moving = GetComponent<TrackDetectorProbeMovement>() is { Enabled: true };
-        if (moving && !wasMoving && LogicEntity is { IsCrossFinishline: false } && GetComponent<AiComponent>() is { Enabled: true } steering)
-        {
-            steering.Enabled = false;
-            steering.Enabled = true;
-        }
-        wasMoving = moving;
     }
 }

@@ -14,11 +14,11 @@ namespace Quorvale.Content.Racers;
 /// </summary>
 /// <remarks>
 /// Update order: the track detector and the probe movement first (the probe's step ends by placing the body, which
-/// the animation then reads), the finish-line test and the local player's key pick-up after the animation. Still to
-/// arrive: the player's sound loops after the animation and the effect handler. The AI control, on "Player/AiPlayer"
-/// only, steers in the engine's per-frame update. The item pick-up, magnet, shield and upgrade components are the
-/// local player's; every racer wears the crown and reports contacts, which the other racers find through the body's
-/// trigger on the Character layer.
+/// the animation then reads), the finish-line test and the local player's key pick-up after the animation, the
+/// feedback last (effects on every racer, then the local player's sounds and vibration or a computer racer's
+/// explosion). The AI control, on "Player/AiPlayer" only, steers in the engine's per-frame update. The item pick-up,
+/// magnet, shield and upgrade components are the local player's; every racer wears the crown and reports contacts,
+/// which the other racers find through the body's trigger on the Character layer.
 /// </remarks>
 public static class RacerTemplates
 {
@@ -46,11 +46,12 @@ public static class RacerTemplates
 
     public static void Register(AssetStore store)
     {
-        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(PlayerPath), () => Build("Player", GameTag.LocalPlayer, withInput: true));
-        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(AiPlayerPath), () => Build("AiPlayer", GameTag.Ai, withInput: false));
+        var feedback = new RacerFeedback(store);
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(PlayerPath), () => Build("Player", GameTag.LocalPlayer, withInput: true, feedback));
+        store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(AiPlayerPath), () => Build("AiPlayer", GameTag.Ai, withInput: false, feedback));
     }
 
-    private static GameObject Build(string name, string tag, bool withInput)
+    private static GameObject Build(string name, string tag, bool withInput, RacerFeedback feedback)
     {
         var root = AssetTemplate.CreateRoot(name);
         root.Tag = tag;
@@ -108,6 +109,11 @@ public static class RacerTemplates
         root.AddComponent<PhysicsHandler>().physicsTrans = proxy;
         if (!withInput)
             root.AddComponent<AiComponent>();
+        feedback.AddFxHandler(root, center);
+        if (withInput)
+            feedback.AddAudioAndVibrationHandler(root);
+        else
+            feedback.AddAiAudioHandler(root);
         return root;
     }
 

@@ -22,6 +22,7 @@ internal static class FormShowcase
         ["Tip"] = FormType.TipForm,
         ["Mask"] = FormType.MaskForm,
         ["Loading"] = FormType.LoadingForm,
+        ["Main"] = FormType.MainForm,
     };
 
     public static void Open(GameHost host, FormType form)
@@ -35,7 +36,9 @@ internal static class FormShowcase
         var ui = GameSystem.AddSystem<UISystem>()!;
         GameSystem.AddSystem<TableLoadSystem>()!.LoadAllTables(() =>
         {
-            GameSystem.AddSystem<GameDataSystem>();
+            var data = GameSystem.AddSystem<GameDataSystem>()!;
+            if (form == FormType.MainForm)
+                ShowProgress(data.Data);
             GameSystem.AddSystem<SoundSystem>();
             ui.ResourceLoad(() => ui.OpenForm(form, Present));
         });
@@ -60,6 +63,9 @@ internal static class FormShowcase
             case GuideForm:
                 CommonUtility.StartCoroutine(StartMatchLater());
                 break;
+            case MainForm:
+                CommonUtility.StartCoroutine(CoinsLater());
+                break;
         }
     }
 
@@ -67,6 +73,27 @@ internal static class FormShowcase
     private static System.Collections.IEnumerator StartMatchLater()
     {
         yield return new Platform.Sequences.WaitForSeconds(1.5f);
+        GameEventUtility.Fire(null, ReferencePool.Acquire<PlayerStartMatchEventArgs>());
+    }
+
+    /// <summary>A player some races in, kept in memory only: upgrades bought, one key found, not quite enough coins for everything.</summary>
+    private static void ShowProgress(GameData data)
+    {
+        data.level = data.showLevel = 6;
+        data.coin = 520f;
+        data.diamond = 35;
+        data.keyCount = 1;
+        data.speedLevel = 2;
+        data.coinBonusLevel = 3;
+        data.startBoostLevel = 4;
+    }
+
+    /// <summary>Coins arrive after a moment, so the count runs up; two seconds later the race "starts" and the buttons slide away.</summary>
+    private static System.Collections.IEnumerator CoinsLater()
+    {
+        yield return new Platform.Sequences.WaitForSeconds(1f);
+        CommonUtility.IncreaseCoin(250f);
+        yield return new Platform.Sequences.WaitForSeconds(2f);
         GameEventUtility.Fire(null, ReferencePool.Acquire<PlayerStartMatchEventArgs>());
     }
 

@@ -14,8 +14,8 @@ using Quorvale.Platform.UI;
 namespace Quorvale.Desktop.Showcase;
 
 /// <summary>
-/// A level's race behind a chase camera: the local racer, the level's computer racers and the standings at the top
-/// left. The first touch starts the match; the pointer (mouse, or the keys and stick through the emulated finger)
+/// A level's race behind a chase camera: the local racer, the level's computer racers, the match HUD (progress,
+/// place, coin pop-ups) along the top and the standings below it at the left. The first touch starts the match; the pointer (mouse, or the keys and stick through the emulated finger)
 /// steers and holds the accelerator, or with autoplay the match starts at once and a driver races the way a
 /// computer racer does.
 /// </summary>
@@ -32,13 +32,14 @@ internal static class RaceShowcase
         camera.FarClipPlane = 600f;
         var light = new GameObject("Directional Light").AddComponent<Light>();
         light.Transform.Rotation = MathX.Euler(55f, -35f, 0f);
-        var match = RaceMatch.Create(framework, level, autoStart: autoplay);
-        var stage = match.Stage!;
         TrackShowcase.ApplyLook(level, framework, loadTexture);
+        var match = RaceMatch.Create(framework, level, autoStart: false);
         StandingsBoard.Create(match);
-        camera.GameObject.AddComponent<ChaseCamera>().Stage = stage;
+        camera.GameObject.AddComponent<ChaseCamera>().Stage = match.Stage;
+        // Autoplay starts the match once the HUD listens, so that the HUD sees the start.
+        RaceHud.Open(framework, level, () => match.AutoStart = autoplay);
         if (autoplay)
-            camera.GameObject.AddComponent<AutoplayStarter>().Stage = stage;
+            camera.GameObject.AddComponent<AutoplayStarter>().Stage = match.Stage;
         else
             camera.GameObject.AddComponent<TouchRelay>();
     }
@@ -77,7 +78,7 @@ internal static class RaceShowcase
             text.Alignment = TextAnchor.UpperLeft;
             text.Color = Color.White;
             text.RaycastTarget = false;
-            text.RectTransform!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -30), new Vector2(420, 900));
+            text.RectTransform!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -440), new Vector2(420, 900));
             var board = canvas.GameObject.AddComponent<StandingsBoard>();
             board.Match = match;
             board.Board = text;

@@ -29,6 +29,9 @@ public static class CommonUtility
     public static BaseLogicEntity? GetLocalPlayer() =>
         Framework.Procedure?.CurrentProcedure is ProcedureGame game ? game.LocalPlayer : null;
 
+    /// <summary>The standings are registered and their match has started.</summary>
+    public static bool IsMatchStarted => Systems.GameSystem.GetSystem<Systems.MatchInfoSystem>()?.IsMatchStarted ?? false;
+
     /// <summary>The coin amount after the coin-bonus upgrade: ×1 at level 1, ×1.5 at level 6.</summary>
     public static float GetCoinWithCoinBonusLevel(float coin)
     {

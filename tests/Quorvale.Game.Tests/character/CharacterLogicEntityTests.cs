@@ -171,6 +171,8 @@ public sealed class RacerTemplateTests
     {
         var test = RacerScene.Create(_ => { }, TestHost.Builder().WithPhysics());
         RacerContent.Register(test.Framework.Assets);
+        // The local racer's sound sources take their volumes from the sound table when shown.
+        test.LoadTables("SoundTable");
         return test;
     }
 
@@ -194,6 +196,10 @@ public sealed class RacerTemplateTests
             Assert.NotNull(view.CharacterCenterTrans!.Find(mount));
         Assert.NotNull(racer.Transform.Find(RacerTemplates.ProbeName));
         Assert.NotNull(racer.CharacterSetting);
+        var fx = racer.GetComponent<FxHandler>()!;
+        Assert.All(new object?[] { fx.speedUpTrailRenderer, fx.landingFx, fx.highSpeedBodyFx, fx.waterFx, fx.StormFx }, Assert.NotNull);
+        Assert.Equal(local, racer.GetComponent<AudioAndVibrationHandler>() is { pickCoinClip.Name: "coin_pick", onTouchStartClip: not null });
+        Assert.Equal(!local, racer.GetComponent<AiAudioHandler>() is { bombClip.Name: "racer_explode" });
     }
 
     [Theory]

@@ -30,7 +30,6 @@ public sealed class ProcedureGame : ProcedureBase
     private readonly EventHandler<GameEventArgs> onReachFinish;
     private readonly Action<bool> onFocusChanged;
     private readonly List<int> finishedPlaces = [];
-    private readonly List<CharacterLogicEntity> finishedRacers = [];
     private CharacterLogicEntity? localPlayer;
     private TrackLoader? currentTrackLoader;
     private BaseLogicEntity? cameraEntity;
@@ -131,15 +130,18 @@ public sealed class ProcedureGame : ProcedureBase
         yield return new WaitUntil(() => tables?.IsAllTableLoaded != false && social?.IsInitialized != false);
 
         ReportEventUtility.ReportLaunchGameEvent();
+        var ai = GameSystem.AddSystem<AiSystem>();
         GameSystem.AddSystem<SoundSystem>();
         GameSystem.AddSystem<TaskSystem>();
         GameSystem.AddSystem<CharacterCollideSystem>();
         GameSystem.AddSystem<CharacterDeathSystem>();
+        GameSystem.AddSystem<MatchInfoSystem>();
         var settings = GameSystem.AddSystem<SettingSystem>();
         GameSystem.AddSystem<GameDataSystem>();
         ui?.ResourceLoad(null);
+        ai?.LoadSetting(null);
         settings?.LoadSettings(null);
-        yield return new WaitUntil(() => settings?.IsSettingLoaded != false && ui?.IsResourcesLoaded != false);
+        yield return new WaitUntil(() => ai?.IsSettingLoaded != false && settings?.IsSettingLoaded != false && ui?.IsResourcesLoaded != false);
 
         settings?.InitAiCharacterMaxSpeedBias();
         SetLoadingProgress(0.1f);
@@ -193,11 +195,14 @@ public sealed class ProcedureGame : ProcedureBase
         var level = SavedLevel;
         if (LevelTable.valueDic.TryGetValue(level, out var row) && !row.IsBonus)
         {
+            var ai = GameSystem.GetSystem<AiSystem>();
+            MatchFlow.SpawnLevelAi(currentTrackLoader, row);
             GameSystem.RemoveSystem<BonusLevelInfoSystem>();
             UIUtility.CloseForm(FormType.BonusLevelForm);
             FormFlow.OpenIfAvailable(FormType.MainForm);
             FormFlow.OpenIfAvailable(FormType.MatchForm);
-            yield return new WaitUntil(() => FormFlow.IsOpenOrMissing(FormType.MainForm) && FormFlow.IsOpenOrMissing(FormType.MatchForm));
+            yield return new WaitUntil(() => FormFlow.IsOpenOrMissing(FormType.MainForm) && FormFlow.IsOpenOrMissing(FormType.MatchForm) && ai?.IsAllAiLoadComplete != false);
+            ai?.SetLocalPlayer(localPlayer);
         }
         else if (row is not null)
         {
@@ -220,6 +225,7 @@ public sealed class ProcedureGame : ProcedureBase
             return;
         isMatchStarted = true;
         EnableContacts(localPlayer, true);
+        MatchFlow.EnterStandings(currentTrackLoader, localPlayer, cameraEntity);
         GameEventUtility.Fire(this, PlayerStartMatchEventArgs.Create());
         AdvertisementUtility.LoadInterstitialAd();
     }
@@ -228,8 +234,7 @@ public sealed class ProcedureGame : ProcedureBase
     {
         if (!isMatchStarted || e is not CharacterReachFinishEventArgs { character: CharacterLogicEntity racer } || racer.IsDying)
             return;
-        var place = PlaceOf(racer);
-        racer.AddComponent<FinishHandler>(null).characterPlace = place;
+        var place = MatchFlow.Finish(racer);
         EnableContacts(racer, false);
         if (racer != localPlayer)
             return;
@@ -241,16 +246,6 @@ public sealed class ProcedureGame : ProcedureBase
     {
         if (racer?.GetComponent<CollideOtherCharacter>() is { } contacts)
             contacts.Enabled = isEnable;
-    }
-
-    /// <summary>The racer's place in the finish order (the standings system is not in this build).</summary>
-    private int PlaceOf(CharacterLogicEntity racer)
-    {
-        var index = finishedRacers.IndexOf(racer);
-        if (index >= 0)
-            return index + 1;
-        finishedRacers.Add(racer);
-        return finishedRacers.Count;
     }
 
     private void Evaluate(int place)
@@ -300,7 +295,7 @@ public sealed class ProcedureGame : ProcedureBase
         isEvaluation = false;
         isMatchReady = false;
         GameEventUtility.FireNow(this, MatchAssetsStartLoadEventArgs.Create());
-        finishedRacers.Clear();
+        GameSystem.GetSystem<AiSystem>()?.HideAllAi();
         Hide(localPlayer);
         localPlayer = null;
         currentTrackLoader?.UnloadTrackAssemblyParts();

@@ -1,0 +1,87 @@
+using Quorvale.Character;
+using Quorvale.Platform.Framework.Entities;
+using Quorvale.Systems;
+
+namespace Quorvale.UI;
+
+/// <summary>
+/// Gathers the coins that come in and shows them as one "+{0}" pop-up over the local player,
+/// <see cref="ClearPickCoinAccumulationDuration"/> after the last pick (at once for a direct gain).
+/// </summary>
+public sealed class CoinGetForm : UIFormBase
+{
+    public const float ClearPickCoinAccumulationDuration = 0.3f;
+    public const string CoinGetPopPath = "UIItem/CoinGetPop";
+
+    private readonly EventHandler<Platform.Framework.GameEventArgs> onCharacterPickCoin;
+    private readonly EventHandler<Platform.Framework.GameEventArgs> onPlayerStartMatch;
+    private readonly EventHandler<Platform.Framework.GameEventArgs> onPlayerGetCoinDirectly;
+
+    public float pickCoinAccumulation;
+    public float pickCoinAccumulationClearTimer;
+    public CharacterLogicEntity? localPlayer;
+
+    public CoinGetForm()
+    {
+        onCharacterPickCoin = OnCharacterPickCoin;
+        onPlayerStartMatch = OnPlayerStartMatch;
+        onPlayerGetCoinDirectly = OnPlayerGetCoinDirectly;
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        GameEventUtility.Subscribe(GameEventIds.CharacterPickCoin, onCharacterPickCoin);
+        GameEventUtility.Subscribe(GameEventIds.PlayerStartMatch, onPlayerStartMatch);
+        GameEventUtility.Subscribe(GameEventIds.PlayerGetCoinDirectly, onPlayerGetCoinDirectly);
+    }
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        GameEventUtility.Unsubscribe(GameEventIds.CharacterPickCoin, onCharacterPickCoin);
+        GameEventUtility.Unsubscribe(GameEventIds.PlayerStartMatch, onPlayerStartMatch);
+        GameEventUtility.Unsubscribe(GameEventIds.PlayerGetCoinDirectly, onPlayerGetCoinDirectly);
+        base.OnClose(isShutdown, userData);
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (pickCoinAccumulationClearTimer > 0f)
+            pickCoinAccumulationClearTimer -= elapseSeconds;
+        if (pickCoinAccumulationClearTimer > 0f || pickCoinAccumulation <= 0f)
+            return;
+        var amount = (int)MathF.Floor(CommonUtility.GetCoinWithCoinBonusLevel(pickCoinAccumulation));
+        pickCoinAccumulation = 0f;
+        if (localPlayer is null)
+            return;
+        EntityUtility.ShowEntity(CoinGetPopPath, EntityGroupName.UiItem, typeof(CoinGetPopUILogicEntity), entity => OnPopShown(entity, amount));
+    }
+
+    private void OnPopShown(Entity entity, int amount)
+    {
+        if (!Available || entity.Logic is not CoinGetPopUILogicEntity pop)
+        {
+            EntityUtility.HideEntity(entity);
+            return;
+        }
+        pop.Transform.SetParent(Transform, false);
+        pop.ShowCoinGet(amount, localPlayer?.CharacterViewMovement?.CharacterCenterTrans ?? localPlayer?.Transform);
+    }
+
+    private void OnCharacterPickCoin(object? sender, Platform.Framework.GameEventArgs e)
+    {
+        pickCoinAccumulationClearTimer = ClearPickCoinAccumulationDuration;
+        pickCoinAccumulation += 1f;
+    }
+
+    private void OnPlayerGetCoinDirectly(object? sender, Platform.Framework.GameEventArgs e)
+    {
+        if (e is PlayerGetCoinDirectlyEventArgs direct)
+            pickCoinAccumulation += direct.coinCount;
+        pickCoinAccumulationClearTimer = 0f;
+    }
+
+    private void OnPlayerStartMatch(object? sender, Platform.Framework.GameEventArgs e) =>
+        localPlayer = GameSystem.GetSystem<MatchInfoSystem>()?.LocalPlayer;
+}
