@@ -51,7 +51,7 @@ internal static class DesktopApp
             DeviceService.Of(host).Vibration = new GamepadVibration();
             var ui = host.Services.Require<UiSystem>();
             var events = host.Services.Require<EventSystem>();
-            ProgramHost.BuildScene(host, options, PngTextures.Load);
+            ProgramHost.BuildScene(host, options);
             using var scene = new SceneRenderer();
             using var uiRenderer = new UiRenderer(scene.Textures);
             ui.TextMeasurer = uiRenderer.Font;

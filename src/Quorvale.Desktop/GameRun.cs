@@ -16,14 +16,13 @@ namespace Quorvale.Desktop;
 /// </summary>
 internal static class GameRun
 {
-    public static void Build(GameHost host, LaunchOptions options, Func<string, Texture?>? loadTexture)
+    public static void Build(GameHost host, LaunchOptions options)
     {
         using var scope = host.Enter();
         var framework = host.Services.Require<FrameworkServices>();
         GameStage.Boot(framework);
         var director = new GameObject("Game Run").AddComponent<Director>();
         director.Framework = framework;
-        director.LoadTexture = loadTexture;
         director.Autoplay = options.Autoplay;
         director.Levels = options.Levels;
     }
@@ -50,8 +49,6 @@ internal static class GameRun
 
         public FrameworkServices? Framework { get; set; }
 
-        public Func<string, Texture?>? LoadTexture { get; set; }
-
         public bool Autoplay { get; set; }
 
         public int? Levels { get; set; }
@@ -63,7 +60,7 @@ internal static class GameRun
             if (game.IsMatchReady && SystemUtility.GetGameDataSystem()?.Data.level is { } level && level != lookLevel)
             {
                 lookLevel = level;
-                TrackShowcase.ApplyLook(level, Framework, LoadTexture);
+                TrackShowcase.ApplyLook(level);
             }
             if (!game.IsMatchReady)
                 lookLevel = -1;

@@ -1,3 +1,4 @@
+using Quorvale.Content.Cameras;
 using Quorvale.Content.Racers;
 using Quorvale.Content.UI;
 using Quorvale.Desktop.Showcase;
@@ -44,6 +45,7 @@ public static class ProgramHost
         AddUiGroups(framework.Forms);
         UiContent.Register(framework.Assets);
         RacerContent.Register(framework.Assets);
+        CameraTemplates.Register(framework.Assets);
         SoundGroupName.EnsureGroups(SoundPlayer.Of(host));
         OutsideServices.Install(host, new OutsideServicesOptions
         {
@@ -68,10 +70,9 @@ public static class ProgramHost
 
     /// <summary>
     /// The scene the program plays: the game, or with <c>--showcase</c> the showcase asked for by name, else the engine
-    /// showcase, with a small form over it instead of its panel when one is asked for (and its advert when asked for). <paramref name="loadTexture"/>
-    /// reads image files where there is a window.
+    /// showcase, with a small form over it instead of its panel when one is asked for (and its advert when asked for).
     /// </summary>
-    public static void BuildScene(GameHost host, LaunchOptions options, Func<string, Texture?>? loadTexture = null)
+    public static void BuildScene(GameHost host, LaunchOptions options)
     {
         switch (options.ShowcaseName)
         {
@@ -79,15 +80,15 @@ public static class ProgramHost
                 GarageScene.Build(host, (float)options.Width / options.Height);
                 return;
             case TrackShowcase.Name:
-                TrackShowcase.Build(host, options.Level, loadTexture);
+                TrackShowcase.Build(host, options.Level);
                 return;
             case RaceShowcase.Name:
-                RaceShowcase.Build(host, options.Level, options.Autoplay, loadTexture);
+                RaceShowcase.Build(host, options.Level, options.Autoplay);
                 return;
         }
         if (!options.Showcase)
         {
-            GameRun.Build(host, options, loadTexture);
+            GameRun.Build(host, options);
             return;
         }
         ShowcaseScene.Build(host, withPanel: options.Form is null);

@@ -1,3 +1,4 @@
+using Quorvale.Content.Cameras;
 using Quorvale.Content.Racers;
 using Quorvale.Content.Track;
 using Quorvale.Platform.Assets;
@@ -11,8 +12,7 @@ namespace Quorvale.Content.Game;
 
 /// <summary>
 /// What the game needs before its procedures run: the entity groups, the track, racer and game-scene templates,
-/// the registry's scene object, the main camera (a chase camera on the local player until the follow camera is
-/// in), and the procedure state machine started at <see cref="ProcedureLaunch"/>.
+/// the registry's scene object, the follow camera's rig with a camera for the loading screens before it, and the procedure state machine started at <see cref="ProcedureLaunch"/>.
 /// </summary>
 public static class GameStage
 {
@@ -36,10 +36,9 @@ public static class GameStage
         Register(framework.Assets);
         var registry = new GameObject(nameof(GameSystem));
         registry.AddComponent<GameSystem>().systemComponentParent = new GameObject("Systems").Transform;
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.FieldOfView = 70f;
-        camera.FarClipPlane = 600f;
-        camera.GameObject.AddComponent<ChaseCamera>().Target = () => CommonUtility.GetLocalPlayer() as Character.CharacterLogicEntity;
+        // Untagged, so that the rig's main camera takes over once the procedure shows it.
+        var loadingCamera = new GameObject("Loading Camera").AddComponent<Camera>();
+        loadingCamera.FarClipPlane = 600f;
         framework.Procedures.Initialize(new ProcedureLaunch(), new ProcedureGame());
         framework.Procedures.StartProcedure<ProcedureLaunch>();
     }
@@ -47,6 +46,8 @@ public static class GameStage
     private static void Register(AssetStore store)
     {
         TrackContent.Register(store);
+        if (!store.IsTemplate(AssetPathUtility.GetEntityAssetPath(CameraTemplates.PlayerCameraPath)))
+            CameraTemplates.Register(store);
         if (!store.IsTemplate(AssetPathUtility.GetEntityAssetPath(RacerTemplates.PlayerPath)))
             RacerContent.Register(store);
         store.RegisterTemplate(AssetPathUtility.GetSceneAssetPath(ProcedureGame.GameSceneName), BuildGameScene);

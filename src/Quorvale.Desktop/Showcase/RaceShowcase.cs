@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Quorvale.Character;
+using Quorvale.Content.Cameras;
 using Quorvale.Content.Racers;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
@@ -10,11 +11,12 @@ using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
 using Quorvale.Platform.UI;
+using Quorvale.Systems;
 
 namespace Quorvale.Desktop.Showcase;
 
 /// <summary>
-/// A level's race behind a chase camera: the local racer, the level's computer racers, the match HUD (progress,
+/// A level's race behind the follow camera, in the level's look: the local racer, the level's computer racers, the match HUD (progress,
 /// place, coin pop-ups) along the top and the standings below it at the left. The first touch starts the match; the pointer (mouse, or the keys and stick through the emulated finger)
 /// steers and holds the accelerator, or with autoplay the match starts at once and a driver races the way a
 /// computer racer does.
@@ -23,25 +25,55 @@ internal static class RaceShowcase
 {
     public const string Name = "race";
 
-    public static void Build(GameHost host, int level, bool autoplay, Func<string, Texture?>? loadTexture = null)
+    public static void Build(GameHost host, int level, bool autoplay)
     {
         using var scope = host.Enter();
         var framework = host.Services.Require<FrameworkServices>();
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.FieldOfView = 70f;
-        camera.FarClipPlane = 600f;
-        var light = new GameObject("Directional Light").AddComponent<Light>();
-        light.Transform.Rotation = MathX.Euler(55f, -35f, 0f);
-        TrackShowcase.ApplyLook(level, framework, loadTexture);
+        var light = new GameObject(LightingSystem.MainLightName).AddComponent<Light>();
+        light.Transform.Rotation = MathX.Euler(50f, -30f, 0f);
         var match = RaceMatch.Create(framework, level, autoStart: false);
+        TrackShowcase.ApplyLook(level);
         StandingsBoard.Create(match);
-        camera.GameObject.AddComponent<ChaseCamera>().Stage = match.Stage;
+        var lighting = GameSystem.GetSystem<LightingSystem>() ?? GameSystem.AddSystem<LightingSystem>();
+        lighting?.InitParameters();
+        if (!framework.Entities.HasEntityGroup(EntityGroupName.Camera))
+            framework.Entities.AddEntityGroup(EntityGroupName.Camera);
+        var follow = match.GameObject.AddComponent<FollowLocalRacer>();
+        follow.Match = match;
+        follow.Lighting = lighting;
+        EntityUtility.ShowEntity(CameraTemplates.PlayerCameraPath, EntityGroupName.Camera, entity => follow.Camera = entity.Logic as CameraLogicEntity);
         // Autoplay starts the match once the HUD listens, so that the HUD sees the start.
         RaceHud.Open(framework, level, () => match.AutoStart = autoplay);
         if (autoplay)
-            camera.GameObject.AddComponent<AutoplayStarter>().Stage = match.Stage;
+            match.GameObject.AddComponent<AutoplayStarter>().Stage = match.Stage;
         else
-            camera.GameObject.AddComponent<TouchRelay>();
+            match.GameObject.AddComponent<TouchRelay>();
+    }
+
+    /// <summary>
+    /// What the game procedure does for the camera and the light: the camera follows the local racer once it stands on
+    /// the start, and while the match runs the light keeps its angle to the racer's track.
+    /// </summary>
+    private sealed class FollowLocalRacer : Component
+    {
+        public RaceMatch? Match { get; set; }
+
+        public CameraLogicEntity? Camera { get; set; }
+
+        public LightingSystem? Lighting { get; set; }
+
+        protected override void Update()
+        {
+            if (Camera is { targetEntity: null } && Match?.Stage is { IsReady: true, Racer: { } racer })
+                Camera.FocusEntity(racer);
+        }
+
+        protected override void LateUpdate()
+        {
+            // The game's light follows the procedure's local player; here the stage's racer stands in for it.
+            if (Match is { IsMatchStarted: true, Stage.Racer: { } racer } && racer.GetComponent<TrackDetector>() is { } detector)
+                Lighting?.FollowTrack(detector);
+        }
     }
 
     /// <summary>Hands the racer to a computer-style driver once it stands on the start.</summary>
@@ -137,42 +169,6 @@ internal static class RaceShowcase
                         break;
                 }
             }
-        }
-    }
-
-    /// <summary>Follows the racer's body from behind and above along the track's frame, widening its view with speed.</summary>
-    private sealed class ChaseCamera : Component
-    {
-        private const float Behind = 6.5f;
-        private const float Above = 2.8f;
-        private const float LookAhead = 7f;
-        private const float PositionRate = 7f;
-        private const float TurnRate = 8f;
-        private const float BaseFov = 66f;
-        private const float FovPerSpeed = 0.45f;
-
-        public RaceStage? Stage { get; set; }
-
-        protected override void LateUpdate()
-        {
-            if (Stage?.Racer is not { } racer || racer.GetComponent<TrackDetector>() is not { } detector)
-                return;
-            var dt = Time.DeltaTime;
-            var forward = detector.TrackDirection;
-            var up = MathX.NormalizeSafe(detector.TrackUpDirection);
-            var body = racer.Transform.Position;
-            var along = detector.TrackCenterPosition + Vector3.Dot(body - detector.TrackCenterPosition, forward) * forward;
-            // Half-way between the centre line and the racer, so that walls and the road ahead stay in view.
-            var anchor = MathX.Lerp(along, body, 0.6f);
-            var eye = anchor - forward * Behind + up * Above;
-            var target = body + forward * LookAhead + up * 0.6f;
-            var first = Time.FrameCount < 3;
-            Transform.Position = first ? eye : MathX.Lerp(Transform.Position, eye, 1f - MathF.Exp(-PositionRate * dt));
-            var look = MathX.LookRotation(target - Transform.Position, up);
-            Transform.Rotation = first ? look : MathX.Slerp(Transform.Rotation, look, 1f - MathF.Exp(-TurnRate * dt));
-            var speed = racer.GetComponent<TrackDetectorProbeMovement>()?.ForwardSpeed ?? 0f;
-            if (GetComponent<Camera>() is { } camera)
-                camera.FieldOfView = BaseFov + MathF.Max(0f, speed - 10f) * FovPerSpeed;
         }
     }
 }

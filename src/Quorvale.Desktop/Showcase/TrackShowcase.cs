@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quorvale.Content.Track;
 using Quorvale.Platform.Core;
@@ -6,7 +5,7 @@ using Quorvale.Platform.Framework;
 using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
-using Table;
+using Quorvale.Systems;
 
 namespace Quorvale.Desktop.Showcase;
 
@@ -18,7 +17,7 @@ internal static class TrackShowcase
 {
     public const string Name = "track";
 
-    public static void Build(GameHost host, int level, Func<string, Texture?>? loadTexture = null)
+    public static void Build(GameHost host, int level)
     {
         using var scope = host.Enter();
         var framework = host.Services.Require<FrameworkServices>();
@@ -28,32 +27,30 @@ internal static class TrackShowcase
         var light = new GameObject("Directional Light").AddComponent<Light>();
         light.Transform.Rotation = MathX.Euler(55f, -35f, 0f);
         var stage = TrackStage.Create(framework);
-        ApplyLook(level, framework, loadTexture);
+        ApplyLook(level);
         var flight = camera.GameObject.AddComponent<TrackFlight>();
         flight.Stage = stage;
         flight.Level = level;
     }
 
-    internal static void ApplyLook(int level, FrameworkServices framework, Func<string, Texture?>? loadTexture)
+    /// <summary>
+    /// The level's look through the game's own systems (materials, the level table's textures and fog), with the
+    /// scene's fog distances and the sky material as the game scene authors them.
+    /// </summary>
+    internal static void ApplyLook(int level)
     {
-        if (!LevelTable.valueDic.TryGetValue(level, out var row))
-            return;
         var env = RenderWorld.Of(GameHost.Current!).Environment;
-        if (uint.TryParse(row.FogColor, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgb))
-        {
-            var fog = new Color(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
-            env.FogColor = fog;
-            env.SkyHorizonColor = fog;
-        }
         env.FogStartDistance = 60f;
         env.FogEndDistance = 320f;
-        if (loadTexture is null)
-            return;
-        Texture? Load(string key) => framework.Assets.ResolveFile(AssetPathUtility.GetCommonAssetPath(key)) is { } file ? loadTexture(file) : null;
-        TrackArt.Track.MainTexture = Load($"Textures/Track/{row.TrackTexture}.png");
-        TrackArt.Skybox.MainTexture = Load($"Textures/Skybox/{row.SkyboxTexture}.png");
-        if (TrackArt.Skybox.MainTexture is not null)
-            env.Skybox = TrackArt.Skybox;
+        if (GameSystem.GetSystem<AssetLoadSystem>() is null)
+            GameSystem.AddSystem<AssetLoadSystem>();
+        var look = GameSystem.GetSystem<MatchCustomizeSystem>() ?? GameSystem.AddSystem<MatchCustomizeSystem>();
+        look?.LoadResources(() =>
+        {
+            env.Skybox = look.skyboxMaterial;
+            look.UpdateTexturesByLevel(level, null);
+            env.SkyHorizonColor = env.FogColor;
+        });
     }
 
     /// <summary>Asks for the level once the loader is shown, then flies along the centre line.</summary>

@@ -16,13 +16,17 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' is optional); false for anything else.</summary>
+    /// <summary>Parses "#RGB", "#RGBA", "#RRGGBB" or "#RRGGBBAA" (the '#' is optional); false for anything else.</summary>
     public static bool TryParseHex(string? text, out Color color)
     {
         color = White;
         if (string.IsNullOrWhiteSpace(text))
             return false;
-        var s = text.Trim().TrimStart('#');
+        var s = text.Trim();
+        if (s.StartsWith('#'))
+            s = s[1..];
+        if (s.Length is 3 or 4)
+            s = string.Concat(s.Select(c => new string(c, 2)));
         if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, null, out var v))
             return false;
         if (s.Length == 6)

@@ -2,6 +2,7 @@ using Quorvale.Platform.Assets;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework.Entities;
 using Quorvale.Platform.Framework.Forms;
+using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Storage;
 
 namespace Quorvale.Platform.Framework;
@@ -36,6 +37,7 @@ public sealed class FrameworkServices
             LogFile = services.Add(logFile);
         Base = services.Add(new BaseService { EditorResourceMode = options.EditorResourceMode });
         Assets = services.Add(new AssetStore(options.AssetRoot));
+        TextureAssets.Register(Assets);
         Resources = services.Add(new ResourceLoader(host, Assets));
         Events = services.Add(new GameEventService());
         Scenes = services.Add(new SceneLoader(Resources));

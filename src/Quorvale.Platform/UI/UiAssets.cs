@@ -8,7 +8,7 @@ using Quorvale.Platform.Rendering;
 namespace Quorvale.Platform.UI;
 
 /// <summary>
-/// Teaches an asset store to read the UI's files: PNG images as textures and as sprites (a "Border" text chunk
+/// Teaches an asset store to read the UI's files: PNG images as sprites (a "Border" text chunk
 /// of "left bottom right top" pixels gives the nine-slice border), sprite atlases (JSON naming a PNG beside it
 /// and the sprites' rectangles) and UI materials (JSON with the effect and an optional light texture).
 /// </summary>
@@ -20,7 +20,6 @@ public static class UiAssets
 
     public static void Register(AssetStore store)
     {
-        store.RegisterLoader(path => ReadTexture(path));
         store.RegisterLoader(path => ReadSprite(path));
         store.RegisterLoader(path => ReadAtlas(path));
         store.RegisterLoader(path => ReadMaterial(path));

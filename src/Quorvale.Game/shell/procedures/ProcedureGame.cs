@@ -132,6 +132,7 @@ public sealed class ProcedureGame : ProcedureBase
         ReportEventUtility.ReportLaunchGameEvent();
         var ai = GameSystem.AddSystem<AiSystem>();
         GameSystem.AddSystem<SoundSystem>();
+        GameSystem.AddSystem<LightingSystem>();
         GameSystem.AddSystem<TaskSystem>();
         GameSystem.AddSystem<CharacterCollideSystem>();
         GameSystem.AddSystem<CharacterDeathSystem>();
@@ -156,6 +157,7 @@ public sealed class ProcedureGame : ProcedureBase
         var sceneLoaded = false;
         SceneUtility.LoadScene(GameSceneName, () => sceneLoaded = true);
         yield return new WaitUntil(() => sceneLoaded);
+        GameSystem.GetSystem<LightingSystem>()?.InitParameters();
 
         SetLoadingProgress(0.5f);
         foreach (var form in PermanentForms)
@@ -175,6 +177,7 @@ public sealed class ProcedureGame : ProcedureBase
 
         SetLoadingProgress(0.8f);
         PlaceLocalPlayer();
+        (cameraEntity as CameraLogicEntity)?.FocusEntity(localPlayer);
         yield return FormFlow.OpenAndWait(FormType.MaskForm);
 
         SetLoadingProgress(1f);
@@ -296,6 +299,7 @@ public sealed class ProcedureGame : ProcedureBase
         isMatchReady = false;
         GameEventUtility.FireNow(this, MatchAssetsStartLoadEventArgs.Create());
         GameSystem.GetSystem<AiSystem>()?.HideAllAi();
+        (cameraEntity as CameraLogicEntity)?.Clear();
         Hide(localPlayer);
         localPlayer = null;
         currentTrackLoader?.UnloadTrackAssemblyParts();
@@ -307,6 +311,7 @@ public sealed class ProcedureGame : ProcedureBase
         yield return new WaitUntil(() => currentTrackLoader?.IsLoading != true && localPlayer is not null);
 
         PlaceLocalPlayer();
+        (cameraEntity as CameraLogicEntity)?.FocusEntity(localPlayer);
         CommonUtility.StartCoroutine(PrepareMatch());
     }
 
