@@ -30,6 +30,9 @@ public sealed class FullRaceTests
                 Assert.True(Vector3.Distance(starts[i], starts[j]) > 1f, $"{field[i].Name} and {field[j].Name} start on the same place");
         }
 
+        // A racer rammed from behind by the local one is knocked out and leaves the standings.
+        var knockedOut = new List<BaseLogicEntity?>();
+        test.Framework.Events.Subscribe(GameEventIds.CharacterDying, (_, e) => knockedOut.Add(((CharacterDyingEventArgs)e).dyingCharacter));
         match.SteerLocalLikeAi();
         match.StartMatch();
         var standings = match.Standings!;
@@ -38,11 +41,13 @@ public sealed class FullRaceTests
         {
             frames++;
             var ranked = standings.FinishCharacterList.Concat(standings.SortedMatchingCharacterList).ToList();
-            Assert.Equal(field.Count, ranked.Count);
-            Assert.Equal(field.Count, ranked.Distinct().Count());
-            Assert.All(field, r => Assert.Contains(r, ranked));
-            return standings.FinishCharacterList.Count == field.Count;
-        }, 60 * 180, $"every racer of level {level} at the finish");
+            var racing = field.Where(r => !knockedOut.Contains(r)).ToList();
+            Assert.Equal(racing.Count, ranked.Count);
+            Assert.Equal(racing.Count, ranked.Distinct().Count());
+            Assert.All(racing, r => Assert.Contains(r, ranked));
+            return standings.FinishCharacterList.Count == racing.Count;
+        }, 60 * 180, $"every racer of level {level} at the finish or knocked out");
+        Assert.DoesNotContain(local, knockedOut);
 
         var hash = new HashCode();
         foreach (var racer in field)
@@ -59,7 +64,7 @@ public sealed class FullRaceTests
     [InlineData(1)]
     [InlineData(7)]
     [InlineData(13)]
-    public void EveryRacerOfALevelReachesTheFinishAndTheSameSeedEndsTheSame(int level)
+    public void EveryRacerOfALevelReachesTheFinishOrIsKnockedOutAndTheSameSeedEndsTheSame(int level)
     {
         var first = Race(level, 11);
         var second = Race(level, 11);

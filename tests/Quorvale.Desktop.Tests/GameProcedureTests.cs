@@ -58,6 +58,8 @@ public sealed class GameProcedureTests
                 Assert.True(UIUtility.IsFormOpened(FormType.SlideForm));
                 Assert.False(UIUtility.IsFormOpened(FormType.LoadingForm));
                 var (coins, diamonds) = (0f, 0);
+                // Every coin picked on the way is credited too.
+                test.Framework.Events.Subscribe(GameEventIds.CharacterPickCoin, (_, _) => coins++);
                 for (var round = 0; round < 2; round++)
                 {
                     var level = Save.level;

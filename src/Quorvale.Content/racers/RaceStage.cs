@@ -15,7 +15,7 @@ namespace Quorvale.Content.Racers;
 /// <summary>
 /// A level's track with the local racer on its start, without the game procedure: the settings, the track stage,
 /// the "Player/Player" entity dressed in the default outfit and placed on the spawn point, standing until
-/// <see cref="IsReady"/>. Used by the race showcase, the bench and the scene tests.
+/// <see cref="IsReady"/>, with the collision and death systems. Used by the race showcase, the bench and the scene tests.
 /// </summary>
 public sealed class RaceStage
 {
@@ -41,11 +41,15 @@ public sealed class RaceStage
             entities.AddEntityGroup(EntityGroupName.Character);
         if (!entities.HasEntityGroup(EntityGroupName.CharacterCustomize))
             entities.AddEntityGroup(EntityGroupName.CharacterCustomize, 64);
+        if (!entities.HasEntityGroup(EntityGroupName.Fx))
+            entities.AddEntityGroup(EntityGroupName.Fx);
         if (!framework.Assets.IsTemplate(AssetPathUtility.GetEntityAssetPath(RacerTemplates.PlayerPath)))
             RacerContent.Register(framework.Assets);
         var stage = new RaceStage(TrackStage.Create(framework), level);
         GameSystem.AddSystem<AssetLoadSystem>();
         GameSystem.AddSystem<SettingSystem>()?.LoadSettings(null);
+        GameSystem.AddSystem<CharacterCollideSystem>();
+        GameSystem.AddSystem<CharacterDeathSystem>();
         new GameObject("Race Stage").AddComponent<Starter>().Stage = stage;
         return stage;
     }

@@ -20,6 +20,9 @@ public sealed class CharacterLogicEntity : BaseLogicEntity
 
     public IProbeMovement? TrackDetectorProbeMovement { get; private set; }
 
+    /// <summary>On the local player only.</summary>
+    public ShieldHandler? ShieldHandler { get; private set; }
+
     /// <summary>On AI racers only.</summary>
     public IAiControl? AiComponent { get; private set; }
 
@@ -41,6 +44,7 @@ public sealed class CharacterLogicEntity : BaseLogicEntity
         InputComponent = GetComponent<InputComponent>();
         TrackDetector = GetComponent<ITrackDetector>();
         TrackDetectorProbeMovement = GetComponent<IProbeMovement>();
+        ShieldHandler = GetComponent<ShieldHandler>();
         AiComponent = GetComponent<IAiControl>();
         if (GameSystem.GetSystem<SettingSystem>() is { } settings)
         {

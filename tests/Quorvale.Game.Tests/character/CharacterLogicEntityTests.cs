@@ -202,6 +202,32 @@ public sealed class RacerTemplateTests
         Assert.Equal(!local, racer.GetComponent<AiAudioHandler>() is { bombClip.Name: "racer_explode" });
     }
 
+    [Theory]
+    [InlineData(RacerTemplates.PlayerPath, true)]
+    [InlineData(RacerTemplates.AiPlayerPath, false)]
+    public void EveryRacerWearsTheCrownAndReportsContactsWhileOnlyThePlayerPicksUpAndCarriesMagnetShieldAndUpgrade(string path, bool local)
+    {
+        using var test = Scene();
+        var racer = test.ShowRacer(path);
+        var order = racer.EntityComponents.Select(c => c.GetType()).ToList();
+
+        Assert.True(order.IndexOf(typeof(CharacterAnimation)) < order.IndexOf(typeof(FinishLineChecker)));
+        Assert.NotNull(racer.GetComponent<CrownHandler>()!.crownTrans);
+        Assert.NotNull(racer.GetComponent<CollideOtherCharacter>());
+        var colliders = new List<Collider>();
+        racer.GameObject.GetComponents(colliders);
+        Assert.Contains(colliders, c => c.IsTrigger);
+        Type[] playerOnly = [typeof(PickKeyHandler), typeof(PickItemHandler), typeof(MagnetHandler), typeof(ShieldHandler), typeof(UpgradeHandler)];
+        Assert.All(playerOnly, type => Assert.Equal(local, order.Contains(type)));
+        if (!local)
+            return;
+        Assert.True(order.IndexOf(typeof(FinishLineChecker)) < order.IndexOf(typeof(PickKeyHandler)));
+        Assert.NotNull(racer.GetComponent<MagnetHandler>()!.magnetObject);
+        Assert.NotNull(racer.GetComponent<ShieldHandler>()!.shieldTemplateObject);
+        Assert.NotNull(racer.GetComponent<UpgradeHandler>()!.upgradeFx);
+        Assert.Same(racer.GetComponent<ShieldHandler>(), racer.TrackDetectorProbeMovement is TrackDetectorProbeMovement m ? m.ShieldHandler : null);
+    }
+
     [Fact]
     public void ThePhysicsProxyStandsAloneOnTheCharacterLayerFollowsTheBodyAndComesBackOnHide()
     {
