@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Numerics;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
@@ -33,23 +32,7 @@ public sealed class FrameMeasurement : IMeasurement
         BuildScene(host);
         host.RunFrames(WarmUpFrames, FrameSeconds);
 
-        var frameMicros = new List<double>(Runs * FramesPerRun);
-        var allocPerFrame = new List<double>(Runs);
-        var timer = new Stopwatch();
-        for (var run = 0; run < Runs; run++)
-        {
-            var bytes = Stats.AllocatedBytes(() =>
-            {
-                for (var i = 0; i < FramesPerRun; i++)
-                {
-                    timer.Restart();
-                    host.Step(FrameSeconds);
-                    timer.Stop();
-                    frameMicros.Add(timer.Elapsed.TotalMicroseconds);
-                }
-            });
-            allocPerFrame.Add(bytes / (double)FramesPerRun);
-        }
+        var (frameMicros, allocPerFrame) = Stats.TimeFrames(host, Runs, FramesPerRun, FrameSeconds);
 
         output.WriteLine($"frame_us_median: {Stats.Median(frameMicros):F1}");
         output.WriteLine($"alloc_bytes_per_frame: {Stats.Median(allocPerFrame):F1}");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Quorvale.Content.Racers;
 using Quorvale.Platform.Core;
@@ -40,23 +39,7 @@ public sealed class RaceMeasurement : IMeasurement
         match.SteerLocalLikeAi();
         host.RunFrames(WarmUpFrames, FrameSeconds);
 
-        var frameMicros = new List<double>(Runs * FramesPerRun);
-        var allocPerFrame = new List<double>(Runs);
-        var timer = new Stopwatch();
-        for (var run = 0; run < Runs; run++)
-        {
-            var bytes = Stats.AllocatedBytes(() =>
-            {
-                for (var i = 0; i < FramesPerRun; i++)
-                {
-                    timer.Restart();
-                    host.Step(FrameSeconds);
-                    timer.Stop();
-                    frameMicros.Add(timer.Elapsed.TotalMicroseconds);
-                }
-            });
-            allocPerFrame.Add(bytes / (double)FramesPerRun);
-        }
+        var (frameMicros, allocPerFrame) = Stats.TimeFrames(host, Runs, FramesPerRun, FrameSeconds);
         frameMicros.Sort();
         var racing = GameSystem.GetSystem<MatchInfoSystem>()?.SortedMatchingCharacterList.Count ?? 0;
         output.WriteLine($"race_racers: {(match.Ai?.AiCharacterLogicEntityList.Count ?? 0) + 1}");
