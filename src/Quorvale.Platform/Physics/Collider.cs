@@ -32,6 +32,7 @@ public abstract class Collider : Component
     internal RigidBody? body;
     internal int serial;
     internal int queryMark;
+    internal bool syncQueued;
 
     /// <summary>Found by queries that include triggers, never pushed by the simulation.</summary>
     public bool IsTrigger { get; set; }
@@ -64,13 +65,30 @@ public abstract class Collider : Component
         world?.RequestSync();
     }
 
-    protected internal override void Awake() => world = PhysicsWorld.Install(Host);
+    protected internal override void Awake()
+    {
+        world = PhysicsWorld.Install(Host);
+        Transform.AddCollider(this);
+    }
 
     protected internal override void OnEnable() => world?.OnColliderEnabled(this);
 
     protected internal override void OnDisable() => world?.OnColliderDisabled(this);
 
-    protected internal override void OnDestroy() => world?.RemoveCollider(this);
+    protected internal override void OnDestroy()
+    {
+        Transform.RemoveCollider(this);
+        world?.RemoveCollider(this);
+    }
+
+    /// <summary>The transform moved: a registered collider waits in its world's queue for the next sync.</summary>
+    internal void PoseChanged()
+    {
+        if (syncQueued || body is null)
+            return;
+        syncQueued = true;
+        world!.QueueSync(this);
+    }
 
     /// <summary>Joins the nearest rigid body up the hierarchy, or a static body of its own.</summary>
     internal void Bind(Jitter2.World jitter)

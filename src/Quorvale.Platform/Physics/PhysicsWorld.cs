@@ -15,11 +15,15 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
 {
     public const int AllLayers = ~0;
 
+    // Below this many awake bodies, waking the worker threads costs more than the step itself.
+    private const int MultiThreadedMinActiveBodies = 32;
+
     private readonly World jitter = new();
     private readonly List<Collider> colliders = [];
     private readonly List<Rigidbody> rigidbodies = [];
     private readonly List<Arbiter> arbiterScratch = [];
     private readonly List<Collider> adoptScratch = [];
+    private readonly List<Collider> movedColliders = [];
     private readonly LayerCollisionFilter layerFilter = new();
     private readonly SceneGraph scene;
     private long syncedStamp = -1;
@@ -32,7 +36,12 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         this.scene = scene;
         jitter.SolveMode = SolveMode.Deterministic;
         jitter.BroadPhaseFilter = layerFilter;
+        var pairs = jitter.DynamicTree.Filter;
+        jitter.DynamicTree.Filter = (a, b) => pairs(a, b) && (Pushable(a) || Pushable(b));
     }
+
+    private static bool Pushable(Jitter2.Collision.IDynamicTreeProxy proxy) =>
+        proxy is not Jitter2.Collision.Shapes.RigidBodyShape shape || shape.RigidBody.MotionType == MotionType.Dynamic;
 
     /// <summary>The host's physics, or null before the first collider, body or setting asks for it.</summary>
     public static PhysicsWorld? Of(GameHost host) => host.Services.Get<PhysicsWorld>();
@@ -59,7 +68,10 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         }
     }
 
-    /// <summary>Spreads a step over worker threads; the solver stays deterministic either way.</summary>
+    /// <summary>
+    /// Spreads a step over worker threads once enough bodies are awake to repay waking the workers; the solver
+    /// stays deterministic either way.
+    /// </summary>
     public bool MultiThreaded { get; set; } = true;
 
     /// <summary>Steps the simulation has taken; steps with nothing awake are skipped and not counted.</summary>
@@ -86,29 +98,41 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         if (!stepRequested && jitter.RigidBodies.ActiveCount == 0)
             return;
         stepRequested = false;
-        jitter.Step(dt, MultiThreaded);
+        jitter.Step(dt, MultiThreaded && jitter.RigidBodies.ActiveCount >= MultiThreadedMinActiveBodies);
         SimulatedSteps++;
         foreach (var rigidbody in rigidbodies)
             rigidbody.AfterStep();
     }
 
-    /// <summary>Moves bodies and colliders whose transforms changed since they were last placed.</summary>
+    /// <summary>
+    /// Moves bodies and colliders whose transforms changed since they were last placed: every collider after a
+    /// request, otherwise the ones whose transforms reported a change, in the order they were created.
+    /// </summary>
     public void SyncTransforms()
     {
         if (IsDisposed || (!syncRequested && scene.LatestChangeStamp == syncedStamp))
             return;
-        syncRequested = false;
         foreach (var rigidbody in rigidbodies)
             rigidbody.SyncFromTransform();
-        foreach (var collider in colliders)
+        var pending = syncRequested ? colliders : movedColliders;
+        if (!syncRequested)
+            SortByCreation(movedColliders);
+        syncRequested = false;
+        for (var i = 0; i < pending.Count; i++)
         {
-            if (collider.IsActiveAndEnabled)
+            var collider = pending[i];
+            if (collider.IsRegistered && collider.IsActiveAndEnabled)
                 collider.Sync();
         }
+        for (var i = 0; i < movedColliders.Count; i++)
+            movedColliders[i].syncQueued = false;
+        movedColliders.Clear();
         syncedStamp = scene.LatestChangeStamp;
     }
 
     internal void RequestSync() => syncRequested = true;
+
+    internal void QueueSync(Collider collider) => movedColliders.Add(collider);
 
     internal void RequestStep() => stepRequested = true;
 
