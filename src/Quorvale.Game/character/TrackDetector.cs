@@ -27,6 +27,9 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
 
     private Collider?[] speedAdjusterCheckCacheColliders = [];
 
+    // The track around the probe, gathered once for the ring and its refinement, which all start there.
+    private readonly RaycastRegion nearProbe = new();
+
     public float CheckNearTrackDistance => checkNearTrackDistance;
 
     public Transform? DetectProbeTrans { get; private set; }
@@ -166,13 +169,14 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
         var bestDirection = TrackUpDirection;
         var ringStep = 360f / count;
         var ringTurn = MathX.AngleAxis(ringStep, axis);
+        nearProbe.Gather(probePosition, reach);
         for (var attempt = 0; attempt < CoarseAttempts && !CanCheckTrack; attempt++)
         {
             origin += axis * (CoarseAttemptStep * attempt);
             var direction = TrackUpDirection;
             for (var j = 0; j < count; j++)
             {
-                if (Physics.Raycast(origin, direction, out var hit, reach, GameLayerMask.Track))
+                if (nearProbe.Raycast(origin, direction, out var hit, reach, GameLayerMask.Track))
                 {
                     CanCheckTrack = true;
                     if (hit.Distance < bestDistance)
@@ -256,10 +260,10 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
     }
 
     /// <summary>One refinement ray; answers whether its side stays open.</summary>
-    private static bool RefineRay(Vector3 origin, Vector3 direction, float reach, ref float bestDistance, ref Vector3 bestPoint,
+    private bool RefineRay(Vector3 origin, Vector3 direction, float reach, ref float bestDistance, ref Vector3 bestPoint,
         ref GameObject? bestObject, ref Vector3 bestNormal)
     {
-        if (!Physics.Raycast(origin, direction, out var hit, reach, GameLayerMask.Track))
+        if (!nearProbe.Raycast(origin, direction, out var hit, reach, GameLayerMask.Track))
             return true;
         if (!(hit.Distance < bestDistance))
             return false;

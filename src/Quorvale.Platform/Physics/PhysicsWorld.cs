@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     private bool stepRequested;
     private int nextSerial;
 
+    // Grows with every change a query could see; a gathered ray region is good only while it stays the same.
+    private int queryVersion;
+
     private PhysicsWorld(SceneGraph scene)
     {
         this.scene = scene;
@@ -92,6 +95,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     {
         if (IsDisposed || !(dt > 0f))
             return;
+        queryVersion++;
         SyncTransforms();
         foreach (var rigidbody in rigidbodies)
             rigidbody.BeforeStep(dt);
@@ -112,6 +116,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     {
         if (IsDisposed || (!syncRequested && scene.LatestChangeStamp == syncedStamp))
             return;
+        queryVersion++;
         foreach (var rigidbody in rigidbodies)
             rigidbody.SyncFromTransform();
         var pending = syncRequested ? colliders : movedColliders;
@@ -140,6 +145,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     {
         if (IsDisposed)
             return;
+        queryVersion++;
         if (!collider.IsRegistered)
         {
             collider.serial = nextSerial++;
@@ -158,6 +164,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     {
         if (IsDisposed || !collider.IsRegistered)
             return;
+        queryVersion++;
         collider.ReleaseContacts(jitter, arbiterScratch);
         stepRequested = true;
     }
@@ -166,6 +173,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     {
         if (IsDisposed || !collider.IsRegistered)
             return;
+        queryVersion++;
         collider.Unbind(jitter);
         colliders.Remove(collider);
     }
@@ -175,6 +183,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     {
         if (IsDisposed || !collider.IsRegistered)
             return;
+        queryVersion++;
         collider.Unbind(jitter);
         if (collider.IsDestroyed || collider.GameObject.IsDestroyed)
         {
@@ -187,6 +196,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
 
     internal RigidBody CreateBody(Rigidbody rigidbody)
     {
+        queryVersion++;
         var body = jitter.CreateRigidBody();
         body.Tag = rigidbody;
         rigidbodies.Add(rigidbody);
@@ -196,6 +206,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     /// <summary>Takes over the colliders below a rigid body that were bound elsewhere before it existed.</summary>
     internal void AdoptColliders(Rigidbody rigidbody)
     {
+        queryVersion++;
         rigidbody.GetComponentsInChildren(adoptScratch, includeInactive: true);
         foreach (var collider in adoptScratch)
         {
@@ -209,6 +220,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     {
         if (IsDisposed || rigidbody.body is not { } body)
             return;
+        queryVersion++;
         rigidbody.ReleaseBody();
         jitter.Remove(body);
         rigidbodies.Remove(rigidbody);
