@@ -30,6 +30,11 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
     // The track around the probe, gathered once for the ring and its refinement, which all start there.
     private readonly RaycastRegion nearProbe = new();
 
+    // The ring's directions in ring order; the ray that found the surface last time is cast first, so that its hit
+    // bounds the search of the others.
+    private Vector3[] ringDirections = [];
+    private int firstRingRay;
+
     public float CheckNearTrackDistance => checkNearTrackDistance;
 
     public Transform? DetectProbeTrans { get; private set; }
@@ -169,27 +174,40 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
         var bestDirection = TrackUpDirection;
         var ringStep = 360f / count;
         var ringTurn = MathX.AngleAxis(ringStep, axis);
+        if (ringDirections.Length != count)
+            ringDirections = new Vector3[count];
+        var ringDirection = TrackUpDirection;
+        for (var j = 0; j < count; j++)
+        {
+            ringDirections[j] = ringDirection;
+            ringDirection = MathX.Rotate(ringTurn, ringDirection);
+        }
         nearProbe.Gather(probePosition, reach);
         for (var attempt = 0; attempt < CoarseAttempts && !CanCheckTrack; attempt++)
         {
             origin += axis * (CoarseAttemptStep * attempt);
-            var direction = TrackUpDirection;
-            for (var j = 0; j < count; j++)
+            var bestRay = count;
+            for (var k = 0; k < count; k++)
             {
-                if (nearProbe.Raycast(origin, direction, out var hit, reach, GameLayerMask.Track))
+                var j = (firstRingRay + k) % count;
+                var direction = ringDirections[j];
+                // Past the best so far a hit changes nothing, so the search need not look there.
+                if (!nearProbe.Raycast(origin, direction, out var hit, CanCheckTrack ? bestDistance : reach, GameLayerMask.Track))
+                    continue;
+                CanCheckTrack = true;
+                // Equal distances go to the earlier ray round the ring, as in one pass from the first.
+                if (hit.Distance < bestDistance || (hit.Distance == bestDistance && j < bestRay))
                 {
-                    CanCheckTrack = true;
-                    if (hit.Distance < bestDistance)
-                    {
-                        bestDistance = hit.Distance;
-                        bestPoint = hit.Point;
-                        bestObject = hit.Collider.GameObject;
-                        bestNormal = hit.Normal;
-                        bestDirection = direction;
-                    }
+                    bestDistance = hit.Distance;
+                    bestPoint = hit.Point;
+                    bestObject = hit.Collider.GameObject;
+                    bestNormal = hit.Normal;
+                    bestDirection = direction;
+                    bestRay = j;
                 }
-                direction = MathX.Rotate(ringTurn, direction);
             }
+            if (CanCheckTrack)
+                firstRingRay = bestRay;
         }
         if (!CanCheckTrack)
         {
