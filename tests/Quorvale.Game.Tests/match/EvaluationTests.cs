@@ -178,6 +178,36 @@ public sealed class EvaluationTests : IDisposable
         Assert.False(world.Ui.IsFormOpened(FormType.BonusGameForm));
     }
 
+    [Fact]
+    public void Without_the_best_prize_system_three_keys_are_spent_and_the_evaluation_goes_on()
+    {
+        world.Test.ExpectErrors(BonusGameForm.NeedsBestPrizeSystem);
+        GameSystem.RemoveSystem<BestPrizeSystem>();
+        Save.keyCount = 3;
+        Evaluate(2, 2);
+
+        PassScreens(() => completions == 1, "the evaluation complete");
+
+        Assert.Equal(0, Save.keyCount);
+        Assert.False(world.Ui.IsFormOpened(FormType.BonusGameForm));
+    }
+
+    [Fact]
+    public void The_mask_fades_from_clear_to_its_light_or_full_colour()
+    {
+        var mask = world.Open<EvaluationMaskForm>(FormType.EvaluationMaskForm);
+        Assert.Equal(0f, mask.MaskImage.Color.A);
+
+        mask.EnableLightMask();
+        world.Seconds(mask.lightMaskTransitionTime);
+        Assert.Equal(mask.lightMaskColor, mask.MaskImage.Color);
+        mask.EnableFullMask();
+        world.Seconds(mask.fullMaskTransitionTime / 2f);
+        Assert.InRange(mask.MaskImage.Color.A, mask.lightMaskColor.A + 0.01f, mask.fullMaskColor.A - 0.01f);
+        world.Seconds(mask.fullMaskTransitionTime / 2f);
+        Assert.Equal(mask.fullMaskColor, mask.MaskImage.Color);
+    }
+
     [Theory]
     [InlineData(2, false, false)]
     [InlineData(3, false, true)]
