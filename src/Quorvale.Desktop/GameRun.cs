@@ -79,6 +79,8 @@ internal static class GameRun
                 GameEventUtility.Fire(this, ControlTouchDownEventArgs.Create());
                 GameEventUtility.Fire(this, ControlTouchUpEventArgs.Create());
             }
+            if (game.IsEvaluation)
+                Quorvale.UI.RewardScreens.TryContinue();
             var racer = game.IsMatchStarted && !game.IsEvaluation ? game.LocalPlayer : null;
             if (racer == steered)
                 return;
