@@ -71,7 +71,10 @@ internal static class MatchFormTemplates
         return root.GameObject;
     }
 
-    /// <summary>"+N" beside a coin, pinned by its lower edge to a point on screen (its anchored position is in canvas units from the lower left).</summary>
+    /// <summary>
+    /// "+N" on a deep blue pill beside a coin, pinned by its lower edge to a point on screen (its anchored position is in
+    /// canvas units from the lower left); the pill keeps the white number readable over the pale floor.
+    /// </summary>
     public static GameObject CoinGetPop(UiKit kit)
     {
         var root = RectTransform.Create("CoinGetPop");
@@ -83,7 +86,9 @@ internal static class MatchFormTemplates
         var image = kit.IconImage(icon, "Coin");
         var textRect = RectTransform.Create("Gain", root);
         textRect.Set(Centre, Centre, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(220f, 110f));
-        var text = Label(textRect, "+0", 76, TextAnchor.MiddleLeft, Gold);
+        var pill = Rect("Pill", textRect, new Vector2(0f, 0.5f), new Vector2(118f, 0f), new Vector2(180f, 92f));
+        kit.Image(pill, "Common/Pill", DeepBlue.WithAlpha(0.8f));
+        var text = Label(Rect("Number", textRect, new Vector2(0f, 0.5f), new Vector2(115f, 0f), new Vector2(200f, 110f)), "+0", 76, TextAnchor.MiddleCenter, Gold);
         var pop = root.GameObject.AddComponent<CoinGetPopUILogicEntity>();
         pop.rootCanvasGroup = group;
         pop.coinGainText = text;

@@ -108,6 +108,7 @@ public static class RacerTemplates
         if (!withInput)
             root.AddComponent<AiComponent>();
         feedback.AddFxHandler(root, center);
+        RacerFeedback.AddImpactFxHandler(root, center);
         if (withInput)
             feedback.AddAudioAndVibrationHandler(root);
         else
