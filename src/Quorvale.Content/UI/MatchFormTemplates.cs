@@ -30,10 +30,11 @@ internal static class MatchFormTemplates
         Label(Rect("Caption", level, Centre, new Vector2(0f, 30f), new Vector2(180f, 40f)), "LEVEL", 30, TextAnchor.MiddleCenter, SoftInk);
         var levelText = Label(Rect("Number", level, Centre, new Vector2(0f, -14f), new Vector2(180f, 70f)), "1", 60, TextAnchor.MiddleCenter, Gold);
 
-        var bar = Rect("Bar", progress, new Vector2(0f, 0.5f), new Vector2(620f, 0f), new Vector2(700f, 64f));
+        // Beside the place badge, below the main form's key row and coin counts, which stay up during the race.
+        var bar = Rect("Bar", progress, new Vector2(0f, 0.5f), new Vector2(640f, -175f), new Vector2(660f, 64f));
         kit.Image(Stretched("Shade", bar), "Common/Pill", BarShade);
         kit.Image(bar, "Common/BarBack", Color.White);
-        var fill = kit.Image(Rect("Fill", bar, Centre, Vector2.Zero, new Vector2(660f, 36f)), "Common/LoadingBarFill", Color.White);
+        var fill = kit.Image(Rect("Fill", bar, Centre, Vector2.Zero, new Vector2(620f, 36f)), "Common/LoadingBarFill", Color.White);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = (int)OriginHorizontal.Left;
