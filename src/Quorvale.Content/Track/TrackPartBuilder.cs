@@ -78,7 +78,8 @@ internal static class TrackPieces
 {
     private const float CoinRadius = 0.75f;
     private const float ItemRadius = 1.1f;
-    private const int SparkleCount = 18;
+    // Sixteen: a pool of particles grows from eight by doubling, so this is one growth on the first pick.
+    private const int SparkleCount = 16;
 
     public static GameObject Object(Transform parent, string name, Pose pose, int layer = GameLayer.Default)
     {
