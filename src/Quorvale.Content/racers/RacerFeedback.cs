@@ -188,7 +188,7 @@ internal sealed class RacerFeedback
         flash.StartLifetime = 0.22f;
         flash.StartSpeed = 0f;
         flash.StartSize = 2.4f;
-        flash.StartColor = new Color(1f, 0.93f, 0.7f, 0.9f);
+        flash.StartColor = new Color(1f, 0.8f, 0.4f, 0.85f);
         flash.SizeOverLifetime = Curve.Linear(0.6f, 1.3f);
         var sparks = Burst(Child("Sparks", at.Transform, Vector3.Zero), RacerMaterials.Smoke, 14);
         sparks.ShapeRadius = 0.4f;
