@@ -198,12 +198,7 @@ internal static class MainFormTemplates
         var play = Rect("Play", button, left, at, new Vector2(size));
         kit.IconImage(play, "Play");
         var spinner = Rect("Loading", button, left, at, new Vector2(size));
-        for (var i = 0; i < 8; i++)
-        {
-            var direction = Platform.Mathematics.MathX.Rotate(Platform.Mathematics.MathX.AngleAxis(-45f * i, Platform.Mathematics.MathX.Forward), Platform.Mathematics.MathX.Up);
-            var dot = Rect("Dot", spinner, Centre, new Vector2(direction.X, direction.Y) * size * 0.36f, new Vector2(size * 0.2f));
-            kit.Image(dot, "Common/Pill", Ink.WithAlpha(1f - i * 0.11f));
-        }
+        kit.DotRing(spinner, size);
         var icon = button.GameObject.AddComponent<AdIcon>();
         icon.playIconObject = play.GameObject;
         icon.loadingIconObject = spinner.GameObject;

@@ -163,12 +163,20 @@ internal static class SmallFormTemplates
         var root = Root("MaskForm");
         var black = Stretched("Black Mask", root);
         var image = kit.Image(black, null, Color.Black, raycast: true);
+        var loading = Rect("Loading", black, Centre, new Vector2(0f, -40f), new Vector2(600f, 400f));
+        var loadingFade = loading.GameObject.AddComponent<CanvasGroup>();
+        loadingFade.BlocksRaycasts = false;
+        var ring = Rect("Spinner", loading, Centre, new Vector2(0f, 60f), new Vector2(160f));
+        kit.DotRing(ring, 160f, "Coin");
+        ring.GameObject.AddComponent<RecttransformRotate>().rotateSpeed = -360f;
+        Label(Rect("Text", loading, Centre, new Vector2(0f, -100f), new Vector2(600f, 80f)), "LOADING...", 48, TextAnchor.MiddleCenter, SoftInk);
         var block = Stretched("Block Mask", root);
         block.GameObject.AddComponent<EmptyButton>();
         Finish<MaskForm>(root)
             .Add("blackMask", black.GameObject)
             .Add("blackMaskImage", image)
-            .Add("blockMask", block.GameObject);
+            .Add("blockMask", block.GameObject)
+            .Add("loadingMark", loadingFade);
         return root.GameObject;
     }
 

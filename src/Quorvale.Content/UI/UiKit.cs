@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvale.Platform.Assets;
 using Quorvale.Platform.Core;
+using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.UI;
 using Quorvale.UI;
@@ -108,6 +109,21 @@ internal sealed class UiKit(AssetStore store)
         image.Color = color ?? Color.White;
         image.RaycastTarget = false;
         return image;
+    }
+
+    /// <summary>A ring of eight dots (pills, or the named icon) fading round the circle, the look of a spinner; the caller turns it.</summary>
+    public void DotRing(RectTransform ring, float size, string? icon = null)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            var direction = MathX.Rotate(MathX.AngleAxis(-45f * i, MathX.Forward), MathX.Up);
+            var dot = Rect("Dot", ring, new Vector2(0.5f), new Vector2(direction.X, direction.Y) * size * 0.36f, new Vector2(size * 0.2f));
+            var fade = Ink.WithAlpha(1f - i * 0.11f);
+            if (icon is null)
+                Image(dot, "Common/Pill", fade);
+            else
+                IconImage(dot, icon, fade);
+        }
     }
 
     /// <summary>A full-screen colour that takes every touch, for the dimmed backdrop of a window.</summary>

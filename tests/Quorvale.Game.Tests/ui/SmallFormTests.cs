@@ -96,8 +96,11 @@ public sealed class SmallFormTests : IDisposable
         world.Seconds(0.5f);
         Assert.True(mask.BlackMask.ActiveSelf);
         Assert.Equal(0f, mask.BlackMaskImage.Color.A, 2);
-        world.Seconds(0.55f);
+        world.Seconds(0.3f);
+        Assert.InRange(mask.LoadingMark!.Alpha, 0.2f, 0.8f);
+        world.Seconds(0.25f);
         Assert.Equal(1f, mask.BlackMaskImage.Color.A, 2);
+        Assert.Equal(1f, mask.LoadingMark.Alpha, 2);
         Assert.Equal(["shown"], calls);
 
         UIUtility.HideBlackMask(0.5f, 0f, () => calls.Add("hidden"));

@@ -17,6 +17,9 @@ public sealed class MaskForm : UIFormBase
 
     public GameObject BlockMask => childObjectFinder!.GetObject<GameObject>(2)!;
 
+    /// <summary>A spinner on the black mask, as opaque as the mask, so that a wait behind it shows that something is loading.</summary>
+    public CanvasGroup? LoadingMark => childObjectFinder!.GetObject<CanvasGroup>(3);
+
     protected override void OnOpen(object? userData)
     {
         DisableBlockMask();
@@ -27,6 +30,12 @@ public sealed class MaskForm : UIFormBase
     {
         Tween.Kill(BlackMaskImage, complete: true);
         base.OnClose(isShutdown, userData);
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        if (LoadingMark is { } mark)
+            mark.Alpha = BlackMaskImage.Color.A;
     }
 
     public void EnableBlackMask(float duration, float delay, Action? onComplete)
