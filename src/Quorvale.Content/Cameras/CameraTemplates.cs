@@ -17,10 +17,10 @@ public static class CameraTemplates
     public const string PlayerCameraPath = "Camera/PlayerCamera";
 
     /// <summary>
-    /// After the finish: behind the racer's track point and to its right, so the run-out is seen from behind and the
-    /// celebration, once the racer has turned about, face on.
+    /// After the finish: ahead of the racer's track point and to its right, looking back, so the racer runs in and
+    /// celebrates face on with the track and the finish arch beyond it rather than the end wall.
     /// </summary>
-    public static readonly Vector3 OffsetInFinish = new(2f, 1.9f, -4.8f);
+    public static readonly Vector3 OffsetInFinish = new(2.4f, 2.6f, 8.4f);
 
     /// <summary>In the shop: in front of the racer (which faces world forward on the start), a little above it.</summary>
     public static readonly Vector3 OffsetWhenShopFormOpen = new(0f, 1.4f, 4.6f);

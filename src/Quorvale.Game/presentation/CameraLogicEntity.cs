@@ -24,6 +24,7 @@ public sealed class CameraLogicEntity : BaseLogicEntity
     public const float HitShakeSeconds = 0.25f;
     private const float RotateDamp = 10f;
     private const float FinishMoveDamp = 20f;
+    private const float FinishLookLift = 1.5f;
     private const float FramingRotateDamp = 15f;
     private const float ShopMoveSpeed = 15f;
 
@@ -216,8 +217,11 @@ public sealed class CameraLogicEntity : BaseLogicEntity
         var target = racer + focusTrans!.TransformDirection(offsetInFinish);
         var node = localXYTrans!;
         node.Position = MathX.Lerp(node.Position, target, dt * FinishMoveDamp);
-        node.Rotation = MathX.Slerp(node.Rotation, MathX.LookRotation(racer - node.Position, MathX.Up), dt * FramingRotateDamp);
+        node.Rotation = MathX.Slerp(node.Rotation, MathX.LookRotation(FinishLookPoint(racer) - node.Position, MathX.Up), dt * FramingRotateDamp);
     }
+
+    /// <summary>After the finish the camera looks a little above the racer, so that it stands below the reward panels.</summary>
+    public static Vector3 FinishLookPoint(Vector3 racer) => racer + MathX.Up * FinishLookLift;
 
     private void ShopFraming(float dt)
     {

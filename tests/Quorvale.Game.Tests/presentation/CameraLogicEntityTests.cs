@@ -114,7 +114,7 @@ public sealed class CameraLogicEntityTests
     }
 
     [Fact]
-    public void After_the_finish_the_camera_follows_at_its_offset_looking_at_the_racer()
+    public void After_the_finish_the_camera_follows_at_its_offset_looking_just_above_the_racer()
     {
         var (test, camera, racer) = Race();
         using var _ = test;
@@ -125,7 +125,8 @@ public sealed class CameraLogicEntityTests
         var body = racer.Transform.Position;
         var expected = body + racer.Probe.TransformDirection(camera.offsetInFinish);
         Assert.True(Vector3.Distance(camera.localXYTrans!.Position, expected) < 0.05f);
-        Assert.True(MathX.Angle(camera.localXYTrans.Forward, body - camera.localXYTrans.Position) < 1f);
+        Assert.True(MathX.Angle(camera.localXYTrans.Forward, CameraLogicEntity.FinishLookPoint(body) - camera.localXYTrans.Position) < 1f);
+        Assert.True(camera.localXYTrans.Forward.Y > MathX.NormalizeSafe(body - camera.localXYTrans.Position).Y, "the racer sits below the middle of the view");
     }
 
     [Fact]
