@@ -49,6 +49,16 @@ public static class AccessoryCatalog
             P(Shape.Cone, V(-0.25f, 0.16f, 0f), V(0.09f, 0.24f, 0.09f), Paint.Accent, V(0, 0, 55)),
             P(Shape.Cone, V(0.25f, 0.16f, 0f), V(0.09f, 0.24f, 0.09f), Paint.Accent, V(0, 0, -55)),
         ]),
+        new("HelmetWizard", new(Hex("5B2DB8"), Hex("FFD23F"), Hex("2A1658")),
+        [
+            P(Shape.Ball, V(0, 0.035f, -0.01f), V(0.41f, 0.38f, 0.42f), Paint.Main),
+            P(Shape.Tube, V(0, -0.03f, -0.01f), V(0.43f, 0.05f, 0.44f), Paint.Accent),
+            P(Shape.Box, V(0, 0.07f, 0.2f), V(0.32f, 0.03f, 0.1f), Paint.Trim, V(-12, 0, 0)),
+            P(Shape.Cone, V(0, 0.3f, -0.04f), V(0.16f, 0.22f, 0.16f), Paint.Main, V(-15, 0, 0)),
+            P(Shape.Ball, V(0, 0.42f, -0.08f), V(0.07f, 0.07f, 0.07f), Paint.Accent),
+            P(Shape.Ball, V(-0.12f, 0.14f, 0.15f), V(0.06f, 0.06f, 0.03f), Paint.Accent),
+            P(Shape.Ball, V(0.13f, 0.18f, 0.13f), V(0.05f, 0.05f, 0.03f), Paint.Accent),
+        ]),
         new("HatPirate", new(Hex("1C1C24"), Hex("F6F2E4"), Hex("E8B825")),
         [
             P(Shape.Tube, V(0, 0.14f, 0f), V(0.36f, 0.14f, 0.36f), Paint.Main),
