@@ -17,7 +17,7 @@ namespace Quorvale.Desktop.Showcase;
 
 /// <summary>
 /// A level's race behind the follow camera, in the level's look: the local racer, the level's computer racers, the match HUD (progress,
-/// place, coin pop-ups) along the top and the standings below it at the left. The first touch starts the match; the pointer (mouse, or the keys and stick through the emulated finger)
+/// place, coin pop-ups) along the top and the standings in a panel at the bottom left. The first touch starts the match; the pointer (mouse, or the keys and stick through the emulated finger)
 /// steers and holds the accelerator, or with autoplay the match starts at once and a driver races the way a
 /// computer racer does.
 /// </summary>
@@ -91,7 +91,12 @@ internal static class RaceShowcase
     /// <summary>The places of the running match, leader first, the local racer as "YOU", refreshed a few times a second.</summary>
     private sealed class StandingsBoard : Component
     {
-        private const int FontSize = 34;
+        private const int FontSize = 30;
+        private const float Padding = 18f;
+        private static readonly Vector2 PanelSize = new(380f, 400f);
+        // Bottom left, clear of the HUD along the top and of the banner strip along the bottom.
+        private static readonly Vector2 PanelCorner = new(24f, 170f);
+        private static readonly Color Backing = new(0.02f, 0.04f, 0.12f, 0.6f);
         private const float RefreshSeconds = 0.2f;
         private readonly StringBuilder lines = new();
         private float untilRefresh;
@@ -103,12 +108,17 @@ internal static class RaceShowcase
         public static void Create(RaceMatch match)
         {
             var canvas = UiServices.CreateCanvas("Standings", 10);
-            var text = RectTransform.Create("Standings Board", canvas.GetComponent<RectTransform>()).GameObject.AddComponent<Text>();
+            var panel = RectTransform.Create("Standings Panel", canvas.GetComponent<RectTransform>());
+            panel.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, PanelCorner, PanelSize);
+            var backing = panel.GameObject.AddComponent<Image>();
+            backing.Color = Backing;
+            backing.RaycastTarget = false;
+            var text = RectTransform.Create("Standings Board", panel).GameObject.AddComponent<Text>();
             text.FontSize = FontSize;
             text.Alignment = TextAnchor.UpperLeft;
             text.Color = Color.White;
             text.RaycastTarget = false;
-            text.RectTransform!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -440), new Vector2(420, 900));
+            text.RectTransform!.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-2f * Padding));
             var board = canvas.GameObject.AddComponent<StandingsBoard>();
             board.Match = match;
             board.Board = text;
