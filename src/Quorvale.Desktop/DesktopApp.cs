@@ -35,8 +35,7 @@ internal static class DesktopApp
             return Program.ScreenshotFailed;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!WindowStart.Open(options.Width, options.Height, Title))
         {
             Console.Error.WriteLine("The window could not be opened. Use --headless to run without a window.");
             return Program.NoWindow;

@@ -11,6 +11,7 @@ internal static class DesktopAudio
     public static AudioSystem Install(GameHost host)
     {
         var audio = AudioSystem.Of(host);
+        AlsaErrorOutput.Silence();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
             audio.UseBackend(new RaylibAudioBackend());
