@@ -93,7 +93,8 @@ internal static class RaceShowcase
     {
         private const int FontSize = 30;
         private const float Padding = 18f;
-        private static readonly Vector2 PanelSize = new(380f, 400f);
+        private const float PanelWidth = 380f;
+        private const float LineHeight = 36f;
         // Bottom left, clear of the HUD along the top and of the banner strip along the bottom.
         private static readonly Vector2 PanelCorner = new(24f, 170f);
         private static readonly Color Backing = new(0.02f, 0.04f, 0.12f, 0.6f);
@@ -105,11 +106,13 @@ internal static class RaceShowcase
 
         public Text? Board { get; set; }
 
+        public RectTransform? Panel { get; set; }
+
         public static void Create(RaceMatch match)
         {
             var canvas = UiServices.CreateCanvas("Standings", 10);
             var panel = RectTransform.Create("Standings Panel", canvas.GetComponent<RectTransform>());
-            panel.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, PanelCorner, PanelSize);
+            panel.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, PanelCorner, new Vector2(PanelWidth, LineHeight + 2f * Padding));
             var backing = panel.GameObject.AddComponent<Image>();
             backing.Color = Backing;
             backing.RaycastTarget = false;
@@ -122,6 +125,7 @@ internal static class RaceShowcase
             var board = canvas.GameObject.AddComponent<StandingsBoard>();
             board.Match = match;
             board.Board = text;
+            board.Panel = panel;
         }
 
         protected override void Update()
@@ -131,19 +135,22 @@ internal static class RaceShowcase
                 return;
             untilRefresh = RefreshSeconds;
             lines.Clear();
+            var place = 1;
             if (!standings.IsMatchStarted)
             {
                 lines.Append(Match.IsReady ? "TOUCH TO START" : "");
             }
             else
             {
-                var place = 1;
                 foreach (var racer in standings.FinishCharacterList)
                     Line(place++, racer, Match.Stage?.Racer, finished: true);
                 foreach (var racer in standings.SortedMatchingCharacterList)
                     Line(place++, racer, Match.Stage?.Racer, finished: false);
             }
             Board.Value = lines.ToString();
+            // The backing grows with the field, a line per racer.
+            if (Panel is not null)
+                Panel.SizeDelta = new Vector2(PanelWidth, Math.Max(1, place - 1) * LineHeight + 2f * Padding);
         }
 
         private void Line(int place, CharacterLogicEntity racer, CharacterLogicEntity? local, bool finished) =>
