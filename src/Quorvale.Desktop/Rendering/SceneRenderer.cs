@@ -106,15 +106,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!camera.ClearToSky)
             return;
         int w = camera.PixelWidth, h = camera.PixelHeight;
-        Raylib.DrawRectangleGradientV(0, 0, w, h, ColorConvert.ToRaylib(env.SkyTopColor), ColorConvert.ToRaylib(env.SkyHorizonColor));
-        if (env.Skybox?.MainTexture is not { } skyTexture)
+        var skybox = env.Skybox;
+        var skyTexture = skybox?.MainTexture;
+        // An opaque sky texture covers the whole screen: the gradient under it would never be seen, and with
+        // nothing to blend with, blending is switched off (a software rasteriser pays for both).
+        var covers = skyTexture is not null && skybox!.Color.A >= 1f && textures.IsOpaque(skyTexture);
+        if (!covers)
+            Raylib.DrawRectangleGradientV(0, 0, w, h, ColorConvert.ToRaylib(env.SkyTopColor), ColorConvert.ToRaylib(env.SkyHorizonColor));
+        if (skyTexture is null)
             return;
         var gpu = textures.Get(skyTexture);
         // The sky turns with the camera's heading: the texture wraps once around the full circle.
         var heading = MathF.Atan2(viewForward.X, viewForward.Z) / MathF.Tau;
         var visible = 2f * MathF.Atan(tanHalfX) / MathF.Tau;
         var source = new Rectangle((heading - visible * 0.5f) * gpu.Width, 0, visible * gpu.Width, gpu.Height);
-        Raylib.DrawTexturePro(gpu, source, new Rectangle(0, 0, w, h), Vector2.Zero, 0, ColorConvert.ToRaylib(env.Skybox.Color));
+        if (covers)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        Raylib.DrawTexturePro(gpu, source, new Rectangle(0, 0, w, h), Vector2.Zero, 0, ColorConvert.ToRaylib(skybox!.Color));
+        if (covers)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     private void SetFrameUniforms(RenderWorld world)
@@ -142,6 +158,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var materials = renderer.SharedMaterials;
         if (renderer is ParticleSystemRenderer or TrailRenderer)
         {
+            // Most effects are idle most of the time: queuing them would only switch blend modes for nothing.
+            if (!HasGeometry(renderer))
+                return;
             // Particles draw plain white without a material; a trail draws nothing.
             var material = MaterialAt(renderer, 0);
             if (material is not null || renderer is ParticleSystemRenderer)
@@ -166,6 +185,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 opaque.Add(Prepare(renderer, mesh, s));
         }
     }
+
+    private static bool HasGeometry(Renderer effect) => effect switch
+    {
+        ParticleSystemRenderer particles => particles.System is { ParticleCount: > 0 },
+        TrailRenderer trail => trail.PositionCount > 0,
+        _ => true,
+    };
 
     /// <summary>The material in a slot, or null where the slot is missing or empty.</summary>
     private static Material? MaterialAt(Renderer renderer, int slot)
