@@ -74,10 +74,9 @@ public sealed class SceneRendererTests
 
     private static (Raylib_cs.Color Middle, Raylib_cs.Color Corner) Render(GameHost host)
     {
-        using var renderer = new SceneRenderer();
-        var world = RenderWorld.Of(host);
+        using var renderer = new SceneRenderer(RenderWorld.Of(host));
         Raylib.BeginDrawing();
-        renderer.Draw(world);
+        renderer.Draw();
         Raylib.DrawRectangle(0, 0, 4, 4, new Raylib_cs.Color(255, 0, 255, 255));
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

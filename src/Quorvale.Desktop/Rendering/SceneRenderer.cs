@@ -15,7 +15,8 @@ namespace Quorvale.Desktop.Rendering;
 /// squares, trails as strips, both unlit but fogged) sorted back to front. The game's world is left-handed; it
 /// is mirrored in z for the GPU, which turns front faces clockwise, so the cull face is flipped while the 3D
 /// pass runs.
-/// Steady-state frames allocate nothing.
+/// Steady-state frames allocate nothing. A renderer's meshes and textures go to the GPU at the first draw after
+/// it is enabled, seen or not, so that nothing is uploaded mid-race when it comes into view.
 /// </summary>
 /// <remarks>
 /// Meshes go to rlgl directly rather than through raylib's DrawMesh, which binds and unbinds the program, the
@@ -36,6 +37,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader shader = new();
     private readonly List<MeshDraw> opaque = new(512);
     private readonly List<TransparentItem> transparent = new(256);
+    private readonly List<Renderer> added = new(1024);
+    private readonly Action<Renderer> onRendererAdded;
+    private readonly RenderWorld world;
     private Vector3 eye, viewRight, viewUp, viewForward;
     private Quaternion viewInverse;
     private float tanHalfY, tanHalfX, far;
@@ -49,8 +53,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool programBound;
     private uint boundTexture, boundVertexArray;
 
-    public void Draw(RenderWorld world)
+    public SceneRenderer(RenderWorld world)
     {
+        this.world = world;
+        onRendererAdded = added.Add;
+        added.AddRange(world.Renderers);
+        world.RendererAdded += onRendererAdded;
+    }
+
+    public void Draw()
+    {
+        Upload(added);
+        added.Clear();
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -66,7 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(ToGL(eye), ToGL(eye + viewForward), ToGL(viewUp), camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.Scalef(1, 1, -1);
         Rlgl.SetCullFace(CullFront);
-        SetFrameUniforms(world);
+        SetFrameUniforms();
 
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -85,6 +99,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static Vector3 ToGL(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private void Upload(List<Renderer> renderers)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.DrawnMesh is { VertexCount: > 0 } mesh)
+                meshes.Get(mesh);
+            var materials = renderer.SharedMaterials;
+            for (var s = 0; s < materials.Length; s++)
+            {
+                if (materials[s] is not null)
+                    textures.Get(renderer.GetSurface(s).Texture);
+            }
+        }
+    }
 
     private void PrepareView(Camera camera)
     {
@@ -133,7 +163,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetFrameUniforms(RenderWorld world)
+    private void SetFrameUniforms()
     {
         var env = world.Environment;
         environment = env;
@@ -443,6 +473,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        world.RendererAdded -= onRendererAdded;
         meshes.Dispose();
         textures.Dispose();
         shader.Dispose();
