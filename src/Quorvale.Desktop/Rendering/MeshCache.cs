@@ -21,15 +21,32 @@ internal sealed class MeshCache : IDisposable
     private readonly List<Mesh> chunks = [];
 
     /// <summary>The chunks of every submesh of <paramref name="mesh"/>.</summary>
-    public Mesh[][] Get(PlatformMesh mesh)
+    public Mesh[][] Get(PlatformMesh mesh) => Get(mesh, out _);
+
+    /// <param name="opaqueColors">Whether every vertex colour has full alpha (true without vertex colours).</param>
+    public Mesh[][] Get(PlatformMesh mesh, out bool opaqueColors)
     {
-        if (meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
-            return entry.SubMeshes;
-        if (entry.SubMeshes is not null)
-            Unload(entry.SubMeshes);
-        var uploaded = Upload(mesh);
-        meshes[mesh] = new Entry(uploaded, mesh.Version);
-        return uploaded;
+        if (!meshes.TryGetValue(mesh, out var entry) || entry.Version != mesh.Version)
+        {
+            if (entry.SubMeshes is not null)
+                Unload(entry.SubMeshes);
+            entry = new Entry(Upload(mesh), mesh.Version, OpaqueColors(mesh));
+            meshes[mesh] = entry;
+        }
+        opaqueColors = entry.OpaqueColors;
+        return entry.SubMeshes;
+    }
+
+    private static bool OpaqueColors(PlatformMesh mesh)
+    {
+        if (mesh.Colors.Length != mesh.VertexCount)
+            return true;
+        foreach (var color in mesh.Colors)
+        {
+            if (ColorConvert.ToRaylib(color).A != byte.MaxValue)
+                return false;
+        }
+        return true;
     }
 
     private Mesh[][] Upload(PlatformMesh mesh)
@@ -125,5 +142,5 @@ internal sealed class MeshCache : IDisposable
         meshes.Clear();
     }
 
-    private readonly record struct Entry(Mesh[][] SubMeshes, int Version);
+    private readonly record struct Entry(Mesh[][] SubMeshes, int Version, bool OpaqueColors);
 }

@@ -44,6 +44,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Quaternion viewInverse;
     private float tanHalfY, tanHalfX, far;
     private BlendMode? blendMode;
+    // Whether every draw queued for the opaque pass hides what is behind it.
+    private bool solidOpaque = true;
+    // The 2D screen's matrices, current before the 3D pass.
+    private Matrix4x4 screenProjection, screenModelview;
     private RenderEnvironment environment = null!;
 
     /// <summary>The GPU copies of textures, for the UI renderer to share.</summary>
@@ -74,14 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         camera.PixelWidth = Raylib.GetScreenWidth();
         camera.PixelHeight = Raylib.GetScreenHeight();
         PrepareView(camera);
-        DrawSky(camera, world.Environment);
-
-        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
-        Raylib.BeginMode3D(new Camera3D(ToGL(eye), ToGL(eye + viewForward), ToGL(viewUp), camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.Scalef(1, 1, -1);
-        Rlgl.SetCullFace(CullFront);
-        SetFrameUniforms();
-
+        solidOpaque = true;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -89,7 +86,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if ((camera.CullingMask & (1 << renderer.GameObject.Layer)) != 0)
                 Collect(renderer);
         }
+        // Clearing also resets the depth buffer, which the sky does not touch.
+        Raylib.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor));
+        var sky = camera.ClearToSky ? CoveringSky(world.Environment) : null;
+        // Behind solid geometry the sky is drawn only where nothing opaque is: a software rasteriser skips the
+        // covered pixels. Where an opaque draw lets something show through, the sky goes first as a backdrop.
+        var skyBehind = sky is not null && solidOpaque;
+        if (camera.ClearToSky && !skyBehind)
+            DrawSky(camera, world.Environment, sky);
+        screenProjection = Rlgl.GetMatrixProjection();
+        screenModelview = Rlgl.GetMatrixModelview();
+
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        Raylib.BeginMode3D(new Camera3D(ToGL(eye), ToGL(eye + viewForward), ToGL(viewUp), camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.Scalef(1, 1, -1);
+        Rlgl.SetCullFace(CullFront);
+        SetFrameUniforms();
         DrawOpaque();
+        if (skyBehind)
+            DrawSkyBehind(camera, sky!);
         DrawTransparent();
 
         Rlgl.DrawRenderBatchActive();
@@ -129,38 +144,68 @@ internal sealed unsafe class SceneRenderer : IDisposable
         far = camera.FarClipPlane;
     }
 
-    private void DrawSky(Camera camera, RenderEnvironment env)
+    /// <summary>The skybox material when its texture covers the whole screen: opaque in every pixel and in its colour.</summary>
+    private Material? CoveringSky(RenderEnvironment env)
     {
-        // Clearing also resets the depth buffer, which the sky does not touch.
-        Raylib.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor));
-        if (!camera.ClearToSky)
+        if (env.Skybox is not { MainTexture: { } texture } skybox || skybox.Color.A < 1f)
+            return null;
+        textures.Get(texture, out var opaque);
+        return opaque ? skybox : null;
+    }
+
+    /// <summary>
+    /// The sky as a backdrop: the gradient, then the sky texture over it. A covering sky texture hides the gradient
+    /// and has nothing to blend with, so both are skipped (a software rasteriser pays for each).
+    /// </summary>
+    private void DrawSky(Camera camera, RenderEnvironment env, Material? covering)
+    {
+        if (covering is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawSkyTexture(camera, covering);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             return;
-        int w = camera.PixelWidth, h = camera.PixelHeight;
-        var skybox = env.Skybox;
-        var skyTexture = skybox?.MainTexture;
-        // An opaque sky texture covers the whole screen: the gradient under it would never be seen, and with
-        // nothing to blend with, blending is switched off (a software rasteriser pays for both).
-        var covers = skyTexture is not null && skybox!.Color.A >= 1f && textures.IsOpaque(skyTexture);
-        if (!covers)
-            Raylib.DrawRectangleGradientV(0, 0, w, h, ColorConvert.ToRaylib(env.SkyTopColor), ColorConvert.ToRaylib(env.SkyHorizonColor));
-        if (skyTexture is null)
-            return;
-        var gpu = textures.Get(skyTexture);
+        }
+        Raylib.DrawRectangleGradientV(0, 0, camera.PixelWidth, camera.PixelHeight, ColorConvert.ToRaylib(env.SkyTopColor), ColorConvert.ToRaylib(env.SkyHorizonColor));
+        if (env.Skybox is { MainTexture: not null } skybox)
+            DrawSkyTexture(camera, skybox);
+    }
+
+    /// <summary>
+    /// A covering sky after the opaque pass, on the screen's own projection as <see cref="DrawSky"/> draws it: raylib
+    /// puts the first quad after a flush on the far plane, so the depth test (less or equal) keeps it to the
+    /// pixels nothing has been drawn on.
+    /// </summary>
+    private void DrawSkyBehind(Camera camera, Material sky)
+    {
+        Unbind();
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenModelview);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        DrawSkyTexture(camera, sky);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+    }
+
+    private void DrawSkyTexture(Camera camera, Material skybox)
+    {
+        var gpu = textures.Get(skybox.MainTexture);
         // The sky turns with the camera's heading: the texture wraps once around the full circle.
         var heading = MathF.Atan2(viewForward.X, viewForward.Z) / MathF.Tau;
         var visible = 2f * MathF.Atan(tanHalfX) / MathF.Tau;
         var source = new Rectangle((heading - visible * 0.5f) * gpu.Width, 0, visible * gpu.Width, gpu.Height);
-        if (covers)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-        }
-        Raylib.DrawTexturePro(gpu, source, new Rectangle(0, 0, w, h), Vector2.Zero, 0, ColorConvert.ToRaylib(skybox!.Color));
-        if (covers)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        Raylib.DrawTexturePro(gpu, source, new Rectangle(0, 0, camera.PixelWidth, camera.PixelHeight), Vector2.Zero, 0, ColorConvert.ToRaylib(skybox.Color));
     }
 
     private void SetFrameUniforms()
@@ -210,9 +255,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (m is null)
                 continue;
             if (m.IsTransparent)
+            {
                 Queue(renderer, s, bounds.Center, m.RenderQueue);
+            }
             else
-                opaque.Add(Prepare(renderer, mesh, s));
+            {
+                opaque.Add(Prepare(renderer, mesh, s, out var solid));
+                solidOpaque &= solid;
+            }
         }
     }
 
@@ -230,10 +280,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return slot < materials.Length ? materials[slot] : null;
     }
 
-    private MeshDraw Prepare(Renderer renderer, Mesh mesh, int slot)
+    /// <param name="solid">Whether every fragment of the draw comes out with full alpha, hiding what is behind it.</param>
+    private MeshDraw Prepare(Renderer renderer, Mesh mesh, int slot, out bool solid)
     {
         var surface = renderer.GetSurface(slot);
-        return new MeshDraw(renderer.Transform, surface, meshes.Get(mesh)[slot], textures.Get(surface.Texture).Id);
+        var chunks = meshes.Get(mesh, out var opaqueColors)[slot];
+        var texture = textures.Get(surface.Texture, out var opaqueTexture);
+        solid = opaqueColors && opaqueTexture && surface.Color.A >= 1f;
+        return new MeshDraw(renderer.Transform, surface, chunks, texture.Id);
     }
 
     private void Queue(Renderer renderer, int slot, Vector3 centre, int queue) =>
@@ -342,7 +396,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     DrawTrail(trail);
                     break;
                 default:
-                    DrawMesh(Prepare(item.Renderer, item.Renderer.DrawnMesh!, item.Slot));
+                    DrawMesh(Prepare(item.Renderer, item.Renderer.DrawnMesh!, item.Slot, out _));
                     break;
             }
         }

@@ -15,8 +15,13 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The GPU texture for <paramref name="texture"/>, or plain white for none.</summary>
     public Texture2D Get(PlatformTexture? texture) => Current(texture).Gpu;
 
-    /// <summary>Whether <paramref name="texture"/> (plain white for none) has no pixel that lets anything behind it show.</summary>
-    public bool IsOpaque(PlatformTexture? texture) => Current(texture).Opaque;
+    /// <param name="opaque">Whether no pixel of the texture lets anything behind it show.</param>
+    public Texture2D Get(PlatformTexture? texture, out bool opaque)
+    {
+        var entry = Current(texture);
+        opaque = entry.Opaque;
+        return entry.Gpu;
+    }
 
     private Entry Current(PlatformTexture? texture)
     {
