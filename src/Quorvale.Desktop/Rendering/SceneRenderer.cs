@@ -86,7 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if ((camera.CullingMask & (1 << renderer.GameObject.Layer)) != 0)
                 Collect(renderer);
         }
-        // Clearing also resets the depth buffer, which the sky does not touch.
+        // Clearing also resets the depth buffer.
         Raylib.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor));
         var sky = camera.ClearToSky ? CoveringSky(world.Environment) : null;
         // Behind solid geometry the sky is drawn only where nothing opaque is: a software rasteriser skips the
@@ -120,6 +120,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
+            // Disabled again, or destroyed, since it was enabled.
+            if (!renderer.IsActiveAndEnabled)
+                continue;
             if (renderer.DrawnMesh is { VertexCount: > 0 } mesh)
                 meshes.Get(mesh);
             var materials = renderer.SharedMaterials;
