@@ -99,7 +99,7 @@ internal static class RaceShowcase
         private static readonly Vector2 PanelCorner = new(24f, 170f);
         private static readonly Color Backing = new(0.02f, 0.04f, 0.12f, 0.6f);
         private const float RefreshSeconds = 0.2f;
-        private readonly StringBuilder lines = new();
+        private readonly StringBuilder lines = new(512);
         private float untilRefresh;
 
         public RaceMatch? Match { get; set; }
@@ -135,22 +135,27 @@ internal static class RaceShowcase
                 return;
             untilRefresh = RefreshSeconds;
             lines.Clear();
-            var place = 1;
+            var count = 1;
             if (!standings.IsMatchStarted)
             {
                 lines.Append(Match.IsReady ? "TOUCH TO START" : "");
             }
             else
             {
-                foreach (var racer in standings.FinishCharacterList)
-                    Line(place++, racer, Match.Stage?.Racer, finished: true);
-                foreach (var racer in standings.SortedMatchingCharacterList)
-                    Line(place++, racer, Match.Stage?.Racer, finished: false);
+                var finished = standings.FinishCharacterList;
+                var running = standings.SortedMatchingCharacterList;
+                for (var i = 0; i < finished.Count; i++)
+                    Line(i + 1, finished[i], Match.Stage?.Racer, finished: true);
+                for (var i = 0; i < running.Count; i++)
+                    Line(finished.Count + i + 1, running[i], Match.Stage?.Racer, finished: false);
+                count = Math.Max(1, finished.Count + running.Count);
             }
-            Board.Value = lines.ToString();
+            // A new string only when the standings read differently.
+            if (!lines.Equals(Board.Value.AsSpan()))
+                Board.Value = lines.ToString();
             // The backing grows with the field, a line per racer.
             if (Panel is not null)
-                Panel.SizeDelta = new Vector2(PanelWidth, Math.Max(1, place - 1) * LineHeight + 2f * Padding);
+                Panel.SizeDelta = new Vector2(PanelWidth, count * LineHeight + 2f * Padding);
         }
 
         private void Line(int place, CharacterLogicEntity racer, CharacterLogicEntity? local, bool finished) =>
