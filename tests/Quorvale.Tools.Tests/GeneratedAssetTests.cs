@@ -25,7 +25,7 @@ public sealed class GeneratedAssetTests
         Assert.Equal(SoundTable.valueList.Select(r => r.Asset).Order(), SoundBank.Recipes.Keys.Order());
     }
 
-    /// <summary>Every sound is short, mono at 22050 Hz, never clips and is not silent; loops and music start and end smoothly.</summary>
+    /// <summary>Every sound is short (music 30–60 s), mono at 22050 Hz, never clips and is not silent; loops and music start and end smoothly.</summary>
     [Fact]
     public void The_sounds_are_small_mono_and_mixed_below_clipping()
     {
@@ -36,7 +36,10 @@ public sealed class GeneratedAssetTests
             var samples = clip.Samples;
             var peak = samples.ToArray().Max(s => Math.Abs((int)s)) / 32767f;
             Assert.InRange(peak, 0.3f, 0.95f);
-            Assert.True(clip.Length <= (file.Path.Contains("bgm", StringComparison.Ordinal) ? 16f : 2.5f), file.Path);
+            if (file.Path.Contains("bgm", StringComparison.Ordinal))
+                Assert.InRange(clip.Length, 30f, 60f);
+            else
+                Assert.True(clip.Length <= 2.5f, file.Path);
             if (SoundBank.Loops.Contains(Path.GetFileNameWithoutExtension(file.Path)))
                 Assert.True(SeamStep(samples) <= 3 * NeighbourStep(samples) + 64, $"{file.Path} jumps at its seam");
             else
