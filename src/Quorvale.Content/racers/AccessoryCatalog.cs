@@ -49,9 +49,10 @@ public static class AccessoryCatalog
             P(Shape.Cone, V(-0.25f, 0.16f, 0f), V(0.09f, 0.24f, 0.09f), Paint.Accent, V(0, 0, 55)),
             P(Shape.Cone, V(0.25f, 0.16f, 0f), V(0.09f, 0.24f, 0.09f), Paint.Accent, V(0, 0, -55)),
         ]),
-        new("HelmetWizard", new(Hex("5B2DB8"), Hex("FFD23F"), Hex("2A1658")),
+        new("HelmetWizard", new(Hex("5B2DB8"), Hex("FFD23F"), Hex("22222A")),
         [
             P(Shape.Ball, V(0, 0.035f, -0.01f), V(0.41f, 0.38f, 0.42f), Paint.Main),
+            P(Shape.Box, V(0, 0.2f, 0f), V(0.07f, 0.03f, 0.4f), Paint.Accent),
             P(Shape.Tube, V(0, -0.03f, -0.01f), V(0.43f, 0.05f, 0.44f), Paint.Accent),
             P(Shape.Box, V(0, 0.07f, 0.2f), V(0.32f, 0.03f, 0.1f), Paint.Trim, V(-12, 0, 0)),
             P(Shape.Cone, V(0, 0.3f, -0.04f), V(0.16f, 0.22f, 0.16f), Paint.Main, V(-15, 0, 0)),
