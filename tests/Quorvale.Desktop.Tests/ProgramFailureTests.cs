@@ -18,6 +18,19 @@ public sealed class ProgramFailureTests
         Assert.Contains("--headless", errors);
     }
 
+    [DisplayFact]
+    public void A_display_that_goes_away_after_the_check_fails_with_1_instead_of_crashing()
+    {
+        using var display = OneConnectionDisplay.Start();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["XAUTHORITY"] = display.AuthorityFile, ["WAYLAND_DISPLAY"] = null };
+
+        var (code, _, errors) = ProgramRun.Start(environment, "--frames", "1", "--data-dir", Path.Combine(Path.GetTempPath(), $"quorvale-gone-{Environment.ProcessId}"));
+
+        Assert.True(code == 1, $"exit status {code}: {errors}");
+        Assert.Contains("The window could not be opened (GLFW", errors);
+        Assert.Contains("--headless", errors);
+    }
+
     [DisplayTheory]
     [InlineData("under-a-file")]
     [InlineData("/proc")]

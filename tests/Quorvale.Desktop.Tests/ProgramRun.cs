@@ -48,3 +48,13 @@ internal sealed class DisplayTheoryAttribute : TheoryAttribute
             Skip = "No X display (DISPLAY is unset): run the desktop tests under xvfb-run, as scripts/test.sh does.";
     }
 }
+
+/// <summary>A test that needs an X display; skipped with the reason when there is none.</summary>
+internal sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "No X display (DISPLAY is unset): run the desktop tests under xvfb-run, as scripts/test.sh does.";
+    }
+}
