@@ -118,9 +118,14 @@ internal static class EvaluationTemplates
         var titleImage = kit.Image(title, "Common/Panel", Color.White);
         var heading = Label(Rect("Heading", title, Centre, new Vector2(0f, 40f), new Vector2(800f, 140f)), "BONUS LEVEL", 112, TextAnchor.MiddleCenter, Gold);
         var line = Label(Rect("Line", title, Centre, new Vector2(0f, -70f), new Vector2(800f, 70f)), "GRAB EVERY COIN!", 52, TextAnchor.MiddleCenter, Ink);
-        // The words fade with the banner.
+        // The words fade with the banner, on its darker half: gone before it is, back after it is.
         foreach (var text in (Text[])[heading, line])
-            text.GameObject.AddComponent<GraphicEcho>().source = titleImage;
+        {
+            var echo = text.GameObject.AddComponent<GraphicEcho>();
+            echo.source = titleImage;
+            echo.alphaScale = 2f;
+            echo.alphaBias = -1f;
+        }
 
         var gain = Rect("Coins Gained", root, Top, new Vector2(0f, -150f), new Vector2(420f, 140f));
         var group = gain.GameObject.AddComponent<CanvasGroup>();
