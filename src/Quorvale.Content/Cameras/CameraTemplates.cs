@@ -17,10 +17,11 @@ public static class CameraTemplates
     public const string PlayerCameraPath = "Camera/PlayerCamera";
 
     /// <summary>
-    /// After the finish: ahead of the racer's track point and to its right, looking back, so the racer runs in and
-    /// celebrates face on with the track and the finish arch beyond it rather than the end wall.
+    /// After the finish: high behind the racer's track point (the run-out's end wall is ahead of it, so a camera
+    /// ahead could end up beyond that wall), looking down over the racer: the run-out floor fills the view beyond it,
+    /// the wall stays above it behind the reward panels, and once it has turned about the racer celebrates face on.
     /// </summary>
-    public static readonly Vector3 OffsetInFinish = new(2.4f, 2.6f, 8.4f);
+    public static readonly Vector3 OffsetInFinish = new(1.5f, 6.5f, -5.5f);
 
     /// <summary>In the shop: in front of the racer (which faces world forward on the start), a little above it.</summary>
     public static readonly Vector3 OffsetWhenShopFormOpen = new(0f, 1.4f, 4.6f);
