@@ -159,7 +159,7 @@ public sealed class GameProcedureTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(UIUtility.IsFormOpened(FormType.PauseForm));
 
-        new Platform.Scene.GameObject("Driver").AddComponent<ComputerStyleDriver>().Racer = game.LocalPlayer;
+        LocalAiSteering.Steer(game.LocalPlayer!, null);
         test.RunUntil(() => game.IsEvaluation, RaceFrames, "the bonus level finished");
         PressEscape();
         Assert.True(game.IsEvaluation);
