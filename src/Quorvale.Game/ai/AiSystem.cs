@@ -241,7 +241,7 @@ public sealed class AiSystem : GameSystemBase
         {
             if (racer.GetComponent<AiComponent>() is { } ai)
                 ai.Enabled = true;
-            if (racer.GetComponent<ICollideOtherCharacter>() is { } contact)
+            if (racer.GetComponent<CollideOtherCharacter>() is { } contact)
                 contact.Enabled = true;
         }
     }
