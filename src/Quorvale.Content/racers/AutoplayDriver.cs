@@ -11,8 +11,9 @@ namespace Quorvale.Content.Racers;
 /// <summary>
 /// Drives the local racer as a decent player would: holds the accelerator, keeps to a floor lane and changes lanes
 /// now and then, and, looking a little way ahead, steers round obstacles, block walls and holes, takes ramps, and
-/// rides a wall to get past what blocks every lane. It steers within the player's own side speed and decides again
-/// only after a player's reaction time. The wall lanes lie at the computer racers' lateral limits.
+/// goes for a shield or rides a wall to get past what blocks every lane, and tries another lane when it makes no
+/// headway. It steers within the player's own side speed and decides again only after a player's reaction time.
+/// The wall lanes lie at the computer racers' lateral limits.
 /// </summary>
 public sealed class AutoplayDriver : EntityComponent<CharacterLogicEntity>
 {
@@ -32,6 +33,10 @@ public sealed class AutoplayDriver : EntityComponent<CharacterLogicEntity>
     private const float LaneHalfWidth = 0.7f;
     private const float LaneLoyalty = 1f;
     private const float RampBonus = 6f;
+    private const float ShieldBonus = 10f;
+    private const float HeadwayWindow = 2f;
+    private const float MinHeadway = 4f;
+    private const float LaneBlockedSeconds = 3f;
 
     private readonly float[] lanes = new float[FloorLanes.Length + 2];
     private TrackDetectorProbeMovement? movement;
@@ -39,6 +44,10 @@ public sealed class AutoplayDriver : EntityComponent<CharacterLogicEntity>
     private int lane = CentreLane;
     private float laneTimer;
     private float reactionTimer;
+    private float headwayTimer;
+    private float headway;
+    private int blockedLane = -1;
+    private float blockedTimer;
 
     public void SetAiSetting(AiSetting? setting) => aiSetting = setting;
 
@@ -60,6 +69,7 @@ public sealed class AutoplayDriver : EntityComponent<CharacterLogicEntity>
         if (!movement.TryingAcceleration)
             movement.OnTouch();
         var x = Vector3.Dot(probe.Position - detector.TrackCenterPosition, detector.TrackRightDirection);
+        WatchHeadway(movement.forwardSpeed);
         reactionTimer -= Time.DeltaTime;
         if (reactionTimer <= 0f)
         {
@@ -75,6 +85,25 @@ public sealed class AutoplayDriver : EntityComponent<CharacterLogicEntity>
             movement.sideCurrentAcceleration = setting.PlayerSideAcceleration;
     }
 
+    /// <summary>Bounced back and forth in one place (against a wall of blocks the racer cannot climb past), it gives up that lane for a while.</summary>
+    private void WatchHeadway(float forwardSpeed)
+    {
+        var dt = Time.DeltaTime;
+        blockedTimer -= dt;
+        headway += forwardSpeed * dt;
+        headwayTimer += dt;
+        if (headwayTimer < HeadwayWindow)
+            return;
+        if (headway < MinHeadway)
+        {
+            blockedLane = lane;
+            blockedTimer = LaneBlockedSeconds;
+            reactionTimer = 0f;
+        }
+        headwayTimer = 0f;
+        headway = 0f;
+    }
+
     /// <summary>Now and then a neighbouring floor lane; then the lane with the longest clear run ahead, the chosen one keeping a small advantage so that the racer does not waver.</summary>
     private void ChooseLane(TrackDetector detector, Vector3 position, float x)
     {
@@ -85,13 +114,15 @@ public sealed class AutoplayDriver : EntityComponent<CharacterLogicEntity>
             laneTimer = Rand.Range(MinLaneTime, MaxLaneTime);
             lane = Math.Clamp(lane + Rand.Range(-1, 2), LeftWallLane + 1, RightWallLane - 1);
         }
+        var shielded = movement?.ShieldHandler is { RemainShieldCount: > 0 };
+        var blocked = blockedTimer > 0f ? blockedLane : -1;
         var best = lane;
-        var bestScore = Score(detector, position, x, lane) + LaneLoyalty;
+        var bestScore = lane == blocked ? float.MinValue : Score(detector, position, x, lane, shielded) + LaneLoyalty;
         for (var i = 0; i < lanes.Length; i++)
         {
-            if (i == lane)
+            if (i == lane || i == blocked)
                 continue;
-            var score = Score(detector, position, x, i);
+            var score = Score(detector, position, x, i, shielded);
             if (score > bestScore)
             {
                 best = i;
@@ -111,18 +142,24 @@ public sealed class AutoplayDriver : EntityComponent<CharacterLogicEntity>
 
     private static bool IsWallLane(int lane) => lane is LeftWallLane or RightWallLane;
 
-    private float Score(TrackDetector detector, Vector3 position, float x, int i) =>
-        ClearDistance(detector, position, x, lanes[i]) - MathF.Abs(lanes[i] - x) * 0.1f
+    private float Score(TrackDetector detector, Vector3 position, float x, int i, bool shielded) =>
+        ClearDistance(detector, position, x, lanes[i], shielded) - MathF.Abs(lanes[i] - x) * 0.1f
         - (IsWallLane(i) ? WallLaneCost : 0f)
-        + (HasRampAhead(detector, position, x, lanes[i]) ? RampBonus : 0f);
+        + (HasRampAhead(detector, position, x, lanes[i]) ? RampBonus : 0f)
+        + (!shielded && HasShieldAhead(detector, position, x, lanes[i]) ? ShieldBonus : 0f);
+
+    /// <summary>A shield straight ahead along the lane: it breaks what blocks the way.</summary>
+    private static bool HasShieldAhead(TrackDetector detector, Vector3 position, float x, float laneX) =>
+        Physics.Raycast(position + detector.TrackRightDirection * (laneX - x), detector.TrackDirection, out var item, LookAhead, GameLayerMask.Item)
+        && item.Collider.GetComponentInParent<ShieldItem>() is not null;
 
     /// <summary>A ramp's face straight ahead along the lane: jumps are worth taking.</summary>
     private static bool HasRampAhead(TrackDetector detector, Vector3 position, float x, float laneX) =>
         Physics.Raycast(position + detector.TrackRightDirection * (laneX - x), detector.TrackDirection, out var face, LookAhead, GameLayerMask.Block)
         && MathX.Angle(face.Normal, detector.TrackUpDirection) < RampFaceMaxAngle;
 
-    /// <summary>How far the lane ahead is free of obstacles, block walls and holes (<see cref="LookAhead"/> when it all is).</summary>
-    private static float ClearDistance(TrackDetector detector, Vector3 position, float x, float laneX)
+    /// <summary>How far the lane ahead is free of obstacles (unless shielded), block walls and holes (<see cref="LookAhead"/> when it all is).</summary>
+    private static float ClearDistance(TrackDetector detector, Vector3 position, float x, float laneX, bool shielded)
     {
         var forward = detector.TrackDirection;
         var right = detector.TrackRightDirection;
@@ -132,7 +169,7 @@ public sealed class AutoplayDriver : EntityComponent<CharacterLogicEntity>
         for (var side = -1; side <= 1; side++)
         {
             var from = origin + right * (side * LaneHalfWidth);
-            if (Physics.Raycast(from, forward, out var hit, clear, GameLayerMask.Obstacle))
+            if (!shielded && Physics.Raycast(from, forward, out var hit, clear, GameLayerMask.Obstacle))
                 clear = hit.Distance;
             // Block faces stop a racer unless they are ramps it can drive up.
             if (Physics.Raycast(from, forward, out var face, clear, GameLayerMask.Block) && MathX.Angle(face.Normal, up) >= RampFaceMaxAngle)
