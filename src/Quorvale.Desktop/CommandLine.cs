@@ -79,7 +79,8 @@ internal static class CommandLine
                                  Left/Right or a stick steer, the button, Space or Up accelerate (see --level);
                                  with --autoplay a driver holds the accelerator and steers
           --level N              the level the track and race showcases build (default 1)
-          --form NAME            open a form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading, Main, Shop, BonusGame, GoodsUnlock
+          --form NAME            open a form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading, Main, Shop, BonusGame, GoodsUnlock,
+                                 EvaluationMask, EvaluationDiamond, FirstLevelComplete, BonusLevel, BonusLevelEvaluation
           --help                 show this text
         Without --showcase the program plays the game: the loading bar, touch to race, the rewards, the next level,
         with the save in the data folder.

@@ -10,9 +10,8 @@ using Quorvale.Platform.Scene;
 namespace Quorvale.Desktop;
 
 /// <summary>
-/// The game as the program plays it: the game stage booted into the launch procedure, each level's look applied
-/// when its match is ready, and with <c>--autoplay</c> a driver that taps to start, races the way a computer racer
-/// does and passes every screen; with <c>--levels N</c> the run quits once N levels have been evaluated.
+/// The game as the program plays it: the game stage booted into the launch procedure, and with <c>--autoplay</c> a
+/// driver that taps to start, races the way a computer racer does and passes every screen; with <c>--levels N</c> the run quits once N levels have been evaluated.
 /// </summary>
 internal static class GameRun
 {
@@ -45,7 +44,6 @@ internal static class GameRun
     private sealed class Director : Component
     {
         private Character.CharacterLogicEntity? steered;
-        private int lookLevel = -1;
 
         public FrameworkServices? Framework { get; set; }
 
@@ -57,13 +55,6 @@ internal static class GameRun
         {
             if (Framework?.Procedures.CurrentProcedure is not ProcedureGame game)
                 return;
-            if (game.IsMatchReady && SystemUtility.GetGameDataSystem()?.Data.level is { } level && level != lookLevel)
-            {
-                lookLevel = level;
-                TrackShowcase.ApplyLook(level);
-            }
-            if (!game.IsMatchReady)
-                lookLevel = -1;
             if (Levels is { } levels && game.FinishedPlaces.Count >= levels && !game.IsEvaluation)
                 Host.Quit();
             if (Autoplay)
@@ -79,6 +70,8 @@ internal static class GameRun
                 GameEventUtility.Fire(this, ControlTouchDownEventArgs.Create());
                 GameEventUtility.Fire(this, ControlTouchUpEventArgs.Create());
             }
+            if (game.IsEvaluation)
+                Quorvale.UI.RewardScreens.TryContinue();
             var racer = game.IsMatchStarted && !game.IsEvaluation ? game.LocalPlayer : null;
             if (racer == steered)
                 return;

@@ -39,6 +39,16 @@ public sealed class GameProcedureTests
         test.Step();
     }
 
+    /// <summary>Steps until <paramref name="condition"/> holds, moving on every reward screen the way a player would.</summary>
+    private static void RunThroughScreens(TestHost test, Func<bool> condition, int maxFrames, string what) =>
+        test.RunUntil(() =>
+        {
+            if (condition())
+                return true;
+            RewardScreens.TryContinue();
+            return false;
+        }, maxFrames, what);
+
     /// <summary>Races until the given number of levels is evaluated and the next match is ready again.</summary>
     private static void PlayUntil(TestHost test, int levels) =>
         test.RunUntil(() => Game(test) is { IsMatchReady: true } game && game.FinishedPlaces.Count >= levels, RaceFrames * levels, $"{levels} levels played");
@@ -93,7 +103,7 @@ public sealed class GameProcedureTests
                     if (round == 1)
                         Assert.True(place > 1, $"place {place}");
                     LocalAiSteering.Release(local);
-                    test.RunUntil(() => game.IsMatchReady, RaceFrames, "the next match ready");
+                    RunThroughScreens(test, () => game.IsMatchReady, RaceFrames, "the next match ready");
 
                     Assert.Equal(place == 1 ? level + 1 : level, Save.level);
                     coins += row.ExtraCoinCount;
@@ -118,6 +128,36 @@ public sealed class GameProcedureTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_prepared_match_wears_its_levels_look_and_the_next_level_its_own(int level)
+    {
+        using var test = Boot(autoplay: true, dataFolder: SaveAt(level), deleteFolder: true);
+        var look = GameSystem.GetSystem<MatchCustomizeSystem>()!;
+        void AssertLookOf(int shown)
+        {
+            var row = LevelTable.valueDic[shown];
+            Assert.Equal(row.TrackTexture, look.trackMaterial!.MainTexture!.Name);
+            Assert.Equal(row.SkyboxTexture, look.skyboxMaterial!.MainTexture!.Name);
+            Assert.True(Platform.Core.Color.TryParseHex(row.FogColor, out var fog));
+            Assert.Equal(fog, Platform.Rendering.RenderSettings.FogColor);
+            // The game scene draws its sky with the material the look system swaps textures on, and the track with the track material.
+            Assert.Same(look.skyboxMaterial, Platform.Rendering.RenderSettings.Skybox);
+            var shell = Game(test)!.CurrentTrackLoader!.AllTrackSegmentList[0].GetComponentInChildren<Platform.Rendering.MeshRenderer>()!;
+            Assert.Contains(look.trackMaterial, shell.SharedMaterials);
+        }
+        AssertLookOf(level);
+
+        // Raced alone, the local racer wins, and the next level is prepared in its own look.
+        var ai = GameSystem.GetSystem<AiSystem>()!;
+        ai.HideAllAi();
+        ai.SetLocalPlayer(Game(test)!.LocalPlayer);
+        PlayUntil(test, 1);
+        Assert.Equal(level + 1, Save.level);
+        AssertLookOf(level + 1);
     }
 
     [Fact]
@@ -243,13 +283,22 @@ public sealed class GameProcedureTests
         Save.keyCount = keys;
         var (coins, diamonds, progress) = (Save.coin, Save.diamond, Save.currentGoodsUnlockProgress);
         var done = false;
+        // The chest game pays awards of its own; the evaluation's pay-out is what the save holds when it opens.
+        (float Coin, int Diamond)? beforeChests = null;
 
         GameSystem.AddSystem<NormalMatchEvaluationSystem>()!.StartEvaluation(place, 2, () => done = true);
-        test.RunUntil(() => done, 300, "the evaluation complete");
+        RunThroughScreens(test, () =>
+        {
+            if (beforeChests is null && UIUtility.IsFormOpened(FormType.BonusGameForm))
+                beforeChests = (Save.coin, Save.diamond);
+            return done;
+        }, 3000, "the evaluation complete");
         GameSystem.RemoveSystem<NormalMatchEvaluationSystem>();
 
-        Assert.Equal(coins + LevelTable.valueDic[2].ExtraCoinCount * 1.3f, Save.coin, 3);
-        Assert.Equal(diamonds + PlaceDiamondGainTable.valueDic[place].DiamondCount, Save.diamond);
+        var (paidCoins, paidDiamonds) = beforeChests ?? (Save.coin, Save.diamond);
+        Assert.Equal(keys >= 3, beforeChests is not null);
+        Assert.Equal(coins + LevelTable.valueDic[2].ExtraCoinCount * 1.3f, paidCoins, 3);
+        Assert.Equal(diamonds + PlaceDiamondGainTable.valueDic[place].DiamondCount, paidDiamonds);
         var change = place == 1 ? common.aiMaxSpeedMinValueIncreaseWhenVictory : -common.aiMaxSpeedMinValueDecreaseWhenLost;
         var baseSpeed = ai.PlayerUnbiasForwardMaxSpeed;
         var expected = Math.Clamp(18f + change + baseSpeed, common.aiMaxSpeedMinValueRangeMin, common.aiMaxSpeedMinValueRangeMax) - baseSpeed;
@@ -285,11 +334,40 @@ public sealed class GameProcedureTests
 
         var done = false;
         GameSystem.AddSystem<BonusLevelEvaluationSystem>()!.StartEvaluation(level, () => done = true);
-        test.RunUntil(() => done, 600, "the bonus evaluation complete");
+        RunThroughScreens(test, () => done, 1500, "the bonus evaluation complete");
         GameSystem.RemoveSystem<BonusLevelEvaluationSystem>();
         GameSystem.RemoveSystem<BonusLevelInfoSystem>();
 
         Assert.Equal(coins + (picks + (missing ? 0 : row!.ExtraCoinCount)) * factor, Save.coin, 2);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_kept_is_told_to_the_player_once()
+    {
+        var folder = Directory.CreateTempSubdirectory("quorvale-locked-").FullName;
+        // A folder where the save file should be: it cannot be read, so nothing will be written over it.
+        Directory.CreateDirectory(folder + GameDataFile.FileName);
+        using var test = Boot(autoplay: true, dataFolder: folder, deleteFolder: true);
+        test.ExpectErrors("progress will not be kept");
+        static int Showing()
+        {
+            var items = new List<PopTipItem>();
+            UIUtility.GetForm<TipForm>(FormType.TipForm)!.TipRoot.GetComponentsInChildren(items);
+            return items.Count(item => item.TipText.Value == GameDataSystem.SaveLockedTip);
+        }
+
+        test.RunUntil(() => Showing() == 1, 100, "the tip shown");
+        var shown = 0;
+        test.RunUntil(() =>
+        {
+            shown = Math.Max(shown, Showing());
+            return Game(test)!.FinishedPlaces.Count == 1 && Game(test)!.IsMatchReady;
+        }, RaceFrames, "the next match ready");
+        test.Step(100);
+
+        Assert.Equal(1, shown);
+        Assert.Equal(0, Showing());
+        Assert.True(SystemUtility.GetGameDataSystem()!.IsSaveLocked);
     }
 
     /// <summary>A new data folder whose save starts at <paramref name="level"/>.</summary>

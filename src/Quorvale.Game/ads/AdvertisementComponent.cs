@@ -36,6 +36,9 @@ public sealed class AdvertisementComponent : Component
     public string rewardAdKey = "";
     public string bannerKey = "";
 
+    /// <summary>Interstitials are off unless the settings file switches them on; the evaluations then offer one after level 2.</summary>
+    public bool interstitialsEnabled;
+
     public float interstitialAdCoolDown = 30f;
     public float interstitialAdTimer;
 
@@ -145,11 +148,31 @@ public sealed class AdvertisementComponent : Component
 
     public void LoadInterstitialAd() => service?.LoadInterstitial(interstitialKey);
 
-    /// <summary>Interstitials are switched off: no policy for showing them has been chosen.</summary>
-    public static bool CanShowInterstitialAd() => false;
+    /// <summary>Interstitials are switched on, one is loaded and the cool-down since the last one has run out.</summary>
+    public bool CanShowInterstitialAd() =>
+        interstitialsEnabled && interstitialAdTimer <= 0f && (service?.IsInterstitialReady(interstitialKey) ?? false);
 
-    /// <summary>Shows nothing and never calls <paramref name="onAdClosed"/> (see <see cref="CanShowInterstitialAd"/>).</summary>
-    public void ShowInterstitialAd(Action? onAdClosed) { }
+    /// <summary>
+    /// Shows an interstitial behind the input block and starts the cool-down; <paramref name="onAdClosed"/> is called
+    /// once, after it has closed and the game has its focus back, or at once when none can be shown. A service that
+    /// never reports the close is caught by the same watch as a rewarded video.
+    /// </summary>
+    public void ShowInterstitialAd(Action? onAdClosed)
+    {
+        if (!CanShowInterstitialAd())
+        {
+            onAdClosed?.Invoke();
+            return;
+        }
+        DeliverInterstitialClosed();
+        interstitialAdTimer = interstitialAdCoolDown;
+        EnableBlockMask();
+        StopRecoveryWatch();
+        recoverAdErrorIEnumerator = StartCoroutine(RecoveryWatch());
+        onInterstitialClosed = onAdClosed ?? (static () => { });
+        ReportEventUtility.ReportPlayInterstitialAd();
+        service!.ShowInterstitial(interstitialKey);
+    }
 
     public bool CanShowRewardAd() => service?.IsRewardedAdReady(rewardAdKey) ?? false;
 
@@ -252,6 +275,7 @@ public sealed class AdvertisementComponent : Component
         recoverAdErrorIEnumerator = null;
         Log.Error(error);
         DeliverRewardResult(false);
+        DeliverInterstitialClosed();
     }
 
     private void StopRecoveryWatch()

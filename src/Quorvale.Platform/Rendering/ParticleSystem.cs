@@ -50,12 +50,14 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    private const int PresizedParticles = 256;
     private static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
     private readonly List<ParticleBurst> bursts = [];
     private Particle[] particles = new Particle[8];
     private int[] burstCyclesDone = [];
     private int count;
+    private int maxParticles = 1000;
     private float cycleTime;
     private double rateCarry;
     private GameRandom random = new(1);
@@ -96,7 +98,18 @@ public sealed class ParticleSystem : Component
 
     public Vector3 ShapeBoxSize { get; set; } = Vector3.One;
 
-    public int MaxParticles { get; set; } = 1000;
+    /// <summary>The most particles alive at once. Setting it makes room for up to <see cref="PresizedParticles"/> of them, so that playing does not grow the store.</summary>
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            maxParticles = value;
+            var room = Math.Clamp(value, 1, PresizedParticles);
+            if (particles.Length < room)
+                Array.Resize(ref particles, room);
+        }
+    }
 
     /// <summary>Particles per second while emitting.</summary>
     public float RateOverTime { get; set; } = 10f;
@@ -128,6 +141,10 @@ public sealed class ParticleSystem : Component
     /// <summary>A particle position in world space.</summary>
     public Vector3 WorldPosition(in Particle p) =>
         SimulationSpace == SimulationSpace.World ? p.Position : Transform.TransformPoint(p.Position);
+
+    /// <summary>A particle velocity in world space.</summary>
+    public Vector3 WorldVelocity(in Particle p) =>
+        SimulationSpace == SimulationSpace.World ? p.Velocity : Transform.TransformDirection(p.Velocity);
 
     /// <summary>Starts emitting from the beginning of a cycle; a system already playing goes on undisturbed.</summary>
     public void Play(bool withChildren = true)
@@ -316,10 +333,16 @@ public sealed class ParticleSystem : Component
     protected internal override void OnDisable() => RenderWorld.Of(Host).Remove(this);
 }
 
-/// <summary>Draws the particles of the <see cref="ParticleSystem"/> on its object as camera-facing squares.</summary>
+/// <summary>
+/// Draws the particles of the <see cref="ParticleSystem"/> on its object as camera-facing squares, or with a
+/// <see cref="VelocityStretch"/> as streaks drawn out along their motion.
+/// </summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
     private ParticleSystem? system;
 
     public ParticleSystem? System => system ??= GetComponent<ParticleSystem>();
+
+    /// <summary>Seconds of motion a particle is drawn out over, on top of its size; 0 draws squares.</summary>
+    public float VelocityStretch { get; set; }
 }
