@@ -39,6 +39,16 @@ public sealed class GameProcedureTests
         test.Step();
     }
 
+    /// <summary>Steps until <paramref name="condition"/> holds, moving on every reward screen the way a player would.</summary>
+    private static void RunThroughScreens(TestHost test, Func<bool> condition, int maxFrames, string what) =>
+        test.RunUntil(() =>
+        {
+            if (condition())
+                return true;
+            RewardScreens.TryContinue();
+            return false;
+        }, maxFrames, what);
+
     /// <summary>Races until the given number of levels is evaluated and the next match is ready again.</summary>
     private static void PlayUntil(TestHost test, int levels) =>
         test.RunUntil(() => Game(test) is { IsMatchReady: true } game && game.FinishedPlaces.Count >= levels, RaceFrames * levels, $"{levels} levels played");
@@ -91,7 +101,7 @@ public sealed class GameProcedureTests
                     if (round == 1)
                         Assert.True(place > 1, $"place {place}");
                     LocalAiSteering.Release(local);
-                    test.RunUntil(() => game.IsMatchReady, RaceFrames, "the next match ready");
+                    RunThroughScreens(test, () => game.IsMatchReady, RaceFrames, "the next match ready");
 
                     Assert.Equal(place == 1 ? level + 1 : level, Save.level);
                     coins += row.ExtraCoinCount;
@@ -241,13 +251,22 @@ public sealed class GameProcedureTests
         Save.keyCount = keys;
         var (coins, diamonds, progress) = (Save.coin, Save.diamond, Save.currentGoodsUnlockProgress);
         var done = false;
+        // The chest game pays awards of its own; the evaluation's pay-out is what the save holds when it opens.
+        (float Coin, int Diamond)? beforeChests = null;
 
         GameSystem.AddSystem<NormalMatchEvaluationSystem>()!.StartEvaluation(place, 2, () => done = true);
-        test.RunUntil(() => done, 300, "the evaluation complete");
+        RunThroughScreens(test, () =>
+        {
+            if (beforeChests is null && UIUtility.IsFormOpened(FormType.BonusGameForm))
+                beforeChests = (Save.coin, Save.diamond);
+            return done;
+        }, 3000, "the evaluation complete");
         GameSystem.RemoveSystem<NormalMatchEvaluationSystem>();
 
-        Assert.Equal(coins + LevelTable.valueDic[2].ExtraCoinCount * 1.3f, Save.coin, 3);
-        Assert.Equal(diamonds + PlaceDiamondGainTable.valueDic[place].DiamondCount, Save.diamond);
+        var (paidCoins, paidDiamonds) = beforeChests ?? (Save.coin, Save.diamond);
+        Assert.Equal(keys >= 3, beforeChests is not null);
+        Assert.Equal(coins + LevelTable.valueDic[2].ExtraCoinCount * 1.3f, paidCoins, 3);
+        Assert.Equal(diamonds + PlaceDiamondGainTable.valueDic[place].DiamondCount, paidDiamonds);
         var change = place == 1 ? common.aiMaxSpeedMinValueIncreaseWhenVictory : -common.aiMaxSpeedMinValueDecreaseWhenLost;
         var baseSpeed = ai.PlayerUnbiasForwardMaxSpeed;
         var expected = Math.Clamp(18f + change + baseSpeed, common.aiMaxSpeedMinValueRangeMin, common.aiMaxSpeedMinValueRangeMax) - baseSpeed;
@@ -283,7 +302,7 @@ public sealed class GameProcedureTests
 
         var done = false;
         GameSystem.AddSystem<BonusLevelEvaluationSystem>()!.StartEvaluation(level, () => done = true);
-        test.RunUntil(() => done, 600, "the bonus evaluation complete");
+        RunThroughScreens(test, () => done, 1500, "the bonus evaluation complete");
         GameSystem.RemoveSystem<BonusLevelEvaluationSystem>();
         GameSystem.RemoveSystem<BonusLevelInfoSystem>();
 

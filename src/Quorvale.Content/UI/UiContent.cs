@@ -30,6 +30,11 @@ public static class UiContent
         Form(store, FormType.ShopForm, () => ShopTemplates.Shop(kit));
         Form(store, FormType.BonusGameForm, () => BonusGameTemplates.BonusGame(kit));
         Form(store, FormType.GoodsUnlockForm, () => GoodsUnlockTemplates.GoodsUnlock(kit));
+        Form(store, FormType.EvaluationMaskForm, () => EvaluationTemplates.EvaluationMask(kit));
+        Form(store, FormType.EvaluationDiamondForm, () => EvaluationTemplates.EvaluationDiamond(kit));
+        Form(store, FormType.FirstLevelCompleteForm, () => EvaluationTemplates.FirstLevelComplete(kit));
+        Form(store, FormType.BonusLevelForm, () => EvaluationTemplates.BonusLevel(kit));
+        Form(store, FormType.BonusLevelEvaluationForm, () => EvaluationTemplates.BonusLevelEvaluation(kit));
         Item(store, ShopForm.ToggleEntityPath, () => ShopTemplates.Toggle(kit));
         Item(store, ShopForm.SubCategoryEntityPath, () => ShopTemplates.SubCategory(kit));
         Item(store, SubCategory.GoodsIconPath, () => ShopTemplates.GoodsIcon(kit));

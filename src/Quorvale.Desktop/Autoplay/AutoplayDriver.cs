@@ -3,6 +3,7 @@ using Quorvale.Platform.Framework;
 using Quorvale.Platform.Input;
 using Quorvale.Platform.Scene;
 using Quorvale.Platform.UI;
+using Quorvale.UI;
 
 namespace Quorvale.Desktop.Autoplay;
 
@@ -29,7 +30,19 @@ internal sealed class AutoplayDriver : Component
     public AutoplayDriver()
     {
         Menu = new MainMenuScreen();
-        screens = [new PauseScreen(), new SettingScreen(), new ShopScreen(), new ChestGameScreen(), new GoodsUnlockScreen(), Menu, new RaceScreen()];
+        screens =
+        [
+            new PauseScreen(),
+            new SettingScreen(),
+            new ShopScreen(),
+            new ChestGameScreen(),
+            new GoodsUnlockScreen(),
+            new RewardScreen<EvaluationDiamondForm>(FormType.EvaluationDiamondForm, form => form.ContinueButton),
+            new RewardScreen<FirstLevelCompleteForm>(FormType.FirstLevelCompleteForm, form => form.ContinueButton),
+            new RewardScreen<BonusLevelEvaluationForm>(FormType.BonusLevelEvaluationForm, form => form.ContinueButton),
+            Menu,
+            new RaceScreen(),
+        ];
     }
 
     public FrameworkServices? Framework { get; set; }

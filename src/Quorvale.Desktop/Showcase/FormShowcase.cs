@@ -26,6 +26,11 @@ internal static class FormShowcase
         ["Shop"] = FormType.ShopForm,
         ["BonusGame"] = FormType.BonusGameForm,
         ["GoodsUnlock"] = FormType.GoodsUnlockForm,
+        ["EvaluationMask"] = FormType.EvaluationMaskForm,
+        ["EvaluationDiamond"] = FormType.EvaluationDiamondForm,
+        ["FirstLevelComplete"] = FormType.FirstLevelCompleteForm,
+        ["BonusLevel"] = FormType.BonusLevelForm,
+        ["BonusLevelEvaluation"] = FormType.BonusLevelEvaluationForm,
     };
 
     public static void Open(GameHost host, FormType form)
@@ -71,12 +76,42 @@ internal static class FormShowcase
             case GoodsUnlockForm unlock:
                 unlock.StartUnlockAnimation(1009, 75, 100, 25, null);
                 break;
+            case EvaluationMaskForm mask:
+                mask.EnableLightMask();
+                break;
+            case EvaluationDiamondForm diamonds:
+                CommonUtility.IncreaseCoin(340f);
+                diamonds.EvaluationProcessStart(2, 3, 5, null);
+                break;
+            case FirstLevelCompleteForm first:
+                first.PlayAnimation(null);
+                break;
+            case BonusLevelForm:
+                CommonUtility.StartCoroutine(PickCoins());
+                break;
+            case BonusLevelEvaluationForm bonus:
+                CommonUtility.IncreaseCoin(120f);
+                bonus.PlayEvaluationAnimations(73f, 15f, null);
+                break;
             case GuideForm:
                 CommonUtility.StartCoroutine(StartMatchLater());
                 break;
             case MainForm:
                 CommonUtility.StartCoroutine(CoinsLater());
                 break;
+        }
+    }
+
+    /// <summary>A bonus level "starts" after a moment and coins come in one after another.</summary>
+    private static System.Collections.IEnumerator PickCoins()
+    {
+        GameSystem.AddSystem<BonusLevelInfoSystem>();
+        yield return new Platform.Sequences.WaitForSeconds(1f);
+        GameEventUtility.Fire(null, ReferencePool.Acquire<PlayerStartMatchEventArgs>());
+        for (var i = 0; i < 40; i++)
+        {
+            yield return new Platform.Sequences.WaitForSeconds(0.15f);
+            GameEventUtility.Fire(null, CharacterPickCoinEventArgs.Create());
         }
     }
 

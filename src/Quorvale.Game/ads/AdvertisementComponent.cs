@@ -145,11 +145,30 @@ public sealed class AdvertisementComponent : Component
 
     public void LoadInterstitialAd() => service?.LoadInterstitial(interstitialKey);
 
-    /// <summary>Interstitials are switched off: no policy for showing them has been chosen.</summary>
-    public static bool CanShowInterstitialAd() => false;
+    /// <summary>An interstitial is loaded and the cool-down since the last one has run out.</summary>
+    public bool CanShowInterstitialAd() => interstitialAdTimer <= 0f && (service?.IsInterstitialReady(interstitialKey) ?? false);
 
-    /// <summary>Shows nothing and never calls <paramref name="onAdClosed"/> (see <see cref="CanShowInterstitialAd"/>).</summary>
-    public void ShowInterstitialAd(Action? onAdClosed) { }
+    /// <summary>
+    /// Shows an interstitial behind the input block and starts the cool-down; <paramref name="onAdClosed"/> is called
+    /// once, after it has closed and the game has its focus back, or at once when none can be shown. A service that
+    /// never reports the close is caught by the same watch as a rewarded video.
+    /// </summary>
+    public void ShowInterstitialAd(Action? onAdClosed)
+    {
+        if (!CanShowInterstitialAd())
+        {
+            onAdClosed?.Invoke();
+            return;
+        }
+        DeliverInterstitialClosed();
+        interstitialAdTimer = interstitialAdCoolDown;
+        EnableBlockMask();
+        StopRecoveryWatch();
+        recoverAdErrorIEnumerator = StartCoroutine(RecoveryWatch());
+        onInterstitialClosed = onAdClosed ?? (static () => { });
+        ReportEventUtility.ReportPlayInterstitialAd();
+        service!.ShowInterstitial(interstitialKey);
+    }
 
     public bool CanShowRewardAd() => service?.IsRewardedAdReady(rewardAdKey) ?? false;
 
@@ -252,6 +271,7 @@ public sealed class AdvertisementComponent : Component
         recoverAdErrorIEnumerator = null;
         Log.Error(error);
         DeliverRewardResult(false);
+        DeliverInterstitialClosed();
     }
 
     private void StopRecoveryWatch()

@@ -5,8 +5,9 @@ public static class AdvertisementUtility
 {
     public static void LoadInterstitialAd() => Framework.Advertisement?.LoadInterstitialAd();
 
-    public static bool CanShowInterstitialAd() => Framework.Advertisement is not null && AdvertisementComponent.CanShowInterstitialAd();
+    public static bool CanShowInterstitialAd() => Framework.Advertisement?.CanShowInterstitialAd() ?? false;
 
+    /// <summary>Callers ask <see cref="CanShowInterstitialAd"/> first; without the component <paramref name="onAdClosed"/> is never called.</summary>
     public static void ShowInterstitialAd(Action? onAdClosed) => Framework.Advertisement?.ShowInterstitialAd(onAdClosed);
 
     public static bool CanShowRewardAd() => Framework.Advertisement?.CanShowRewardAd() ?? false;

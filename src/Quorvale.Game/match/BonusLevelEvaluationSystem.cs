@@ -10,11 +10,13 @@ namespace Quorvale.Systems;
 
 /// <summary>
 /// The end of a bonus level: the level's extra coins counted into the bonus total, the won level reported, the
-/// bonus form faded, the evaluation forms opened and the total paid into the balance, then the interstitial rule.
-/// A form that is not in this build is passed over; the coins are paid all the same.
+/// bonus form faded, the evaluation forms opened and the total paid into the balance with a fly-in of coins, then
+/// the interstitial rule. The chain runs on the system, so removing the system stops it.
 /// </summary>
 public sealed class BonusLevelEvaluationSystem : GameSystemBase
 {
+    public const string MissingLevelMessage = "{0}没有id: {1}";
+
     private readonly EventHandler<GameEventArgs> onRewardAdShown;
     private Action? onEvaluationComplete;
     private bool isSkipInterstitialAd;
@@ -42,7 +44,7 @@ public sealed class BonusLevelEvaluationSystem : GameSystemBase
         if (LevelTable.valueDic.TryGetValue(level, out var row))
             GameEventUtility.Fire(this, PlayerGetCoinDirectlyEventArgs.Create(row.ExtraCoinCount));
         SoundUtility.PlayMatchSound(SoundUtility.Victory);
-        CommonUtility.StartCoroutine(Evaluation());
+        StartCoroutine(Evaluation());
     }
 
     private IEnumerator Evaluation()
@@ -55,20 +57,30 @@ public sealed class BonusLevelEvaluationSystem : GameSystemBase
         var won = info?.CoinGotCount ?? 0f;
         ReportEventUtility.ReportLevelVictory(currentLevel, 0, (int)MathF.Floor(won), 0);
         yield return new WaitForSeconds(0.5f);
+        UIUtility.GetForm<BonusLevelForm>(FormType.BonusLevelForm)?.FadeOut(null);
         yield return new WaitForSeconds(0.5f);
 
         UIUtility.CloseForm(FormType.BonusLevelForm);
         FormFlow.OpenIfAvailable(FormType.EvaluationMaskForm);
         FormFlow.OpenIfAvailable(FormType.BonusLevelEvaluationForm);
         yield return new WaitUntil(() => FormFlow.IsOpenOrMissing(FormType.EvaluationMaskForm) && FormFlow.IsOpenOrMissing(FormType.BonusLevelEvaluationForm));
+        UIUtility.GetForm<EvaluationMaskForm>(FormType.EvaluationMaskForm)?.EnableLightMask();
         yield return new WaitForSeconds(1f);
 
-        if (!LevelTable.valueDic.ContainsKey(currentLevel))
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}没有id: {1}", "LevelTable", currentLevel));
-        // Paid whole, so that a pay-out too small for a single icon still reaches the balance.
-        CommonUtility.IncreaseCoin(won);
-        CommonUtility.SaveGame();
-        if (!IsDestroyed)
-            EvaluationEnding.Finish(currentLevel, isSkipInterstitialAd, onEvaluationComplete);
+        var form = UIUtility.GetForm<BonusLevelEvaluationForm>(FormType.BonusLevelEvaluationForm);
+        if (!LevelTable.valueDic.TryGetValue(currentLevel, out var level))
+            Log.Error(string.Format(CultureInfo.InvariantCulture, MissingLevelMessage, "LevelTable", currentLevel));
+        if (form is null || level is null)
+        {
+            // Nothing to show the coins on: they are paid straight into the balance.
+            CommonUtility.IncreaseCoin(won);
+            CommonUtility.SaveGame();
+            OnEvaluationComplete();
+            yield break;
+        }
+        var byAd = Rand.Range(level.MotivationCoinMinCount, level.MotivationCoinMaxCount + 1);
+        form.PlayEvaluationAnimations(won, byAd, OnEvaluationComplete);
     }
+
+    private void OnEvaluationComplete() => EvaluationEnding.Finish(currentLevel, isSkipInterstitialAd, onEvaluationComplete);
 }

@@ -7,6 +7,7 @@ public static class EvaluationEnding
 {
     public const int FirstLevelWithInterstitial = 3;
 
+    /// <summary>Covers the game with the black mask and shows the interstitial, completing when it closes; otherwise completes at once.</summary>
     public static void Finish(int level, bool isSkipInterstitialAd, Action? onComplete)
     {
         if (level >= FirstLevelWithInterstitial && !isSkipInterstitialAd && AdvertisementUtility.CanShowInterstitialAd())

@@ -9,18 +9,18 @@ namespace Quorvale.Systems;
 
 /// <summary>
 /// The rewards of a finished normal level: the level's coins at once, the AI's speed adapted to the result, then
-/// the chain of reward screens (mask, diamonds or the first-level screen, goods unlock, the bonus chest game with
-/// three keys) and the interstitial rule. A screen that is not in this build is passed over and its reward paid
-/// straight into the save.
+/// the chain of reward screens (mask, then the first-level screen or the place and diamonds, the goods unlock and the
+/// bonus chest game with three keys) and the interstitial rule. The chain runs on the system, so removing the
+/// system stops it.
 /// </summary>
 public sealed class NormalMatchEvaluationSystem : GameSystemBase
 {
     public const int DiamondsWithoutRow = 2;
-    public const int ProgressWithoutRow = 20;
     public const int KeysForBonusGame = 3;
 
     private readonly EventHandler<GameEventArgs> onRewardAdShown;
     private Action? onEvaluationComplete;
+    private EvaluationDiamondForm? evaluationDiamondForm;
     private int localPlayerPlace;
     private int currentLevel;
     private bool isSkipInterstitialAd;
@@ -33,6 +33,10 @@ public sealed class NormalMatchEvaluationSystem : GameSystemBase
         Unsubscribe();
         UIUtility.CloseForm(FormType.EvaluationDiamondForm);
         UIUtility.CloseForm(FormType.EvaluationMaskForm);
+        // A chain cut short leaves none of its screens behind.
+        UIUtility.CloseForm(FormType.FirstLevelCompleteForm);
+        UIUtility.CloseForm(FormType.GoodsUnlockForm);
+        UIUtility.CloseForm(FormType.BonusGameForm);
     }
 
     public void StartEvaluation(int playerPlace, int level, Action? onComplete)
@@ -44,7 +48,7 @@ public sealed class NormalMatchEvaluationSystem : GameSystemBase
         PayCoins();
         AdaptAiSpeed(playerPlace == 1);
         SoundUtility.PlayMatchSound(playerPlace == 1 ? SoundUtility.Victory : SoundUtility.Lose);
-        CommonUtility.StartCoroutine(Evaluation());
+        StartCoroutine(Evaluation());
         CommonUtility.SaveGame();
     }
 
@@ -83,33 +87,84 @@ public sealed class NormalMatchEvaluationSystem : GameSystemBase
     private IEnumerator Evaluation()
     {
         yield return FormFlow.OpenAndWait(FormType.EvaluationMaskForm);
-        if (currentLevel != 1)
+        UIUtility.GetForm<EvaluationMaskForm>(FormType.EvaluationMaskForm)?.EnableLightMask();
+        if (currentLevel == 1)
         {
-            yield return FormFlow.OpenAndWait(FormType.EvaluationDiamondForm);
-            CommonUtility.IncreaseDiamond(DiamondsForPlace(localPlayerPlace));
-            CommonUtility.SaveGame();
-            UnlockGoods();
-        }
-        if (IsDestroyed)
+            yield return FirstLevelComplete();
+            onEvaluationComplete?.Invoke();
             yield break;
+        }
+        yield return Diamonds();
+        yield return UnlockGoods();
+        yield return BonusGame();
         Unsubscribe();
         EvaluationEnding.Finish(currentLevel, isSkipInterstitialAd, onEvaluationComplete);
     }
 
-    private void UnlockGoods()
+    private static IEnumerator FirstLevelComplete()
+    {
+        yield return FormFlow.OpenAndWait(FormType.FirstLevelCompleteForm);
+        if (UIUtility.GetForm<FirstLevelCompleteForm>(FormType.FirstLevelCompleteForm) is not { } form)
+            yield break;
+        var pressed = false;
+        form.PlayAnimation(() => pressed = true);
+        yield return new WaitUntil(() => pressed);
+        UIUtility.CloseForm(FormType.FirstLevelCompleteForm);
+    }
+
+    /// <summary>The place and its diamonds; without the screen the diamonds are paid straight into the save.</summary>
+    private IEnumerator Diamonds()
+    {
+        yield return FormFlow.OpenAndWait(FormType.EvaluationDiamondForm);
+        var diamonds = DiamondsForPlace(localPlayerPlace);
+        evaluationDiamondForm = UIUtility.GetForm<EvaluationDiamondForm>(FormType.EvaluationDiamondForm);
+        if (evaluationDiamondForm is null)
+        {
+            CommonUtility.IncreaseDiamond(diamonds);
+            CommonUtility.SaveGame();
+            yield break;
+        }
+        yield return new WaitForSeconds(1f);
+        UIUtility.GetForm<MainForm>(FormType.MainForm)?.ShowKey();
+        var byAd = LevelTable.valueDic.TryGetValue(currentLevel, out var level) ? level.MotivationDiamondCount : 0;
+        var pressed = false;
+        evaluationDiamondForm.EvaluationProcessStart(localPlayerPlace, diamonds, byAd, () => pressed = true);
+        yield return new WaitUntil(() => pressed);
+    }
+
+    /// <summary>One race's step of the goods unlock bar, stored before it is shown.</summary>
+    private IEnumerator UnlockGoods()
     {
         GameEventUtility.Subscribe(GameEventIds.RewardAdDisplaySuccess, onRewardAdShown);
         isSubscribed = true;
         UIUtility.CloseForm(FormType.EvaluationDiamondForm);
-        var data = SystemUtility.GetGameDataSystem();
-        if (data is null)
-            return;
-        var increase = UnlockGoodsListTable.valueDic.TryGetValue(data.Data.currentUnlockId, out var row) ? row.ProgressIncrease : ProgressWithoutRow;
-        CommonUtility.UpdateCurrentGoodsUnlockProgress(Math.Clamp(data.Data.currentGoodsUnlockProgress + increase, 0, 100));
-        if (data.Data.keyCount < KeysForBonusGame)
-            return;
+        evaluationDiamondForm = null;
+        yield return FormFlow.OpenAndWait(FormType.GoodsUnlockForm);
+        if (SystemUtility.GetGameDataSystem() is not { } data)
+            yield break;
+        var step = GoodsUnlockStep.Advance(data);
+        if (UIUtility.GetForm<GoodsUnlockForm>(FormType.GoodsUnlockForm) is not { } form)
+            yield break;
+        var done = false;
+        form.StartUnlockAnimation(step.GoodsId, step.StartProgress, step.EndProgress, step.MoreProgressByAd, () => done = true);
+        yield return new WaitUntil(() => done);
+        UIUtility.CloseForm(FormType.GoodsUnlockForm);
+    }
+
+    /// <summary>Three keys open the chest game; they are spent (and saved) before it opens.</summary>
+    private static IEnumerator BonusGame()
+    {
+        if (SystemUtility.GetGameDataSystem() is not { } data || data.Data.keyCount < KeysForBonusGame)
+            yield break;
         data.Data.keyCount = 0;
-        CommonUtility.SaveGame();
+        data.SaveData();
+        yield return FormFlow.OpenAndWait(FormType.BonusGameForm);
+        if (UIUtility.GetForm<BonusGameForm>(FormType.BonusGameForm) is not { } form)
+            yield break;
+        var done = false;
+        form.StartBonusGame(() => done = true);
+        yield return new WaitUntil(() => done);
+        UIUtility.CloseForm(FormType.BonusGameForm);
     }
 
     private void Unsubscribe()

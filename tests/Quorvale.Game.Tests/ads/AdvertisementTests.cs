@@ -271,18 +271,51 @@ public sealed class AdvertisementTests : IDisposable
     }
 
     [Fact]
-    public void Interstitials_stay_switched_off()
+    public void A_loaded_interstitial_shows_behind_the_block_closes_once_focus_is_back_and_then_cools_down()
+    {
+        var (test, service, ads) = WithStandIn();
+        var closed = 0;
+        Assert.False(AdvertisementUtility.CanShowInterstitialAd());
+        AdvertisementUtility.LoadInterstitialAd();
+        test.RunUntil(AdvertisementUtility.CanShowInterstitialAd, what: "a loaded interstitial");
+
+        AdvertisementUtility.ShowInterstitialAd(() => closed++);
+        Assert.True(ads.IsBlockMaskEnabled);
+        test.Step(Seconds(1));
+        Assert.Equal(AdScreenKind.Interstitial, service.Screen?.Kind);
+        Assert.False(test.Host.HasFocus);
+        service.Close();
+        test.Step(Seconds(1));
+
+        Assert.Equal(1, closed);
+        Assert.False(ads.IsBlockMaskEnabled);
+        Assert.Contains(GameEventIds.InterstitialAdHidden, fired);
+        AdvertisementUtility.LoadInterstitialAd();
+        test.Step(Seconds(ads.interstitialAdCoolDown - 3f));
+        Assert.False(AdvertisementUtility.CanShowInterstitialAd());
+        test.Step(Seconds(3f));
+        Assert.True(AdvertisementUtility.CanShowInterstitialAd());
+        Assert.Empty(test.TakeErrors());
+    }
+
+    [Fact]
+    public void Without_a_loaded_interstitial_a_show_closes_at_once_and_a_lost_one_is_recovered()
     {
         var (test, service, ads) = WithScriptedService();
-        var closed = false;
+        var closed = 0;
 
-        AdvertisementUtility.ShowInterstitialAd(() => closed = true);
-        test.Step(Seconds(5));
-
-        Assert.False(AdvertisementUtility.CanShowInterstitialAd());
-        Assert.False(closed);
+        AdvertisementUtility.ShowInterstitialAd(() => closed++);
+        Assert.Equal(1, closed);
         Assert.DoesNotContain(service.Calls, c => c.StartsWith("show interstitial", StringComparison.Ordinal));
+
+        service.InterstitialReady = true;
+        AdvertisementUtility.ShowInterstitialAd(() => closed++);
+        Assert.Contains("show interstitial interstitial", service.Calls);
+        test.Step(Seconds(2.5f));
+
+        Assert.Equal(2, closed);
         Assert.False(ads.IsBlockMaskEnabled);
+        Assert.Equal([$"[Error] {AdvertisementComponent.VideoDidNotStartError}"], test.TakeErrors());
     }
 
     [Fact]

@@ -9,6 +9,8 @@ internal sealed class ScriptedAdService : IAdMediationService
 
     public bool RewardedReady { get; set; }
 
+    public bool InterstitialReady { get; set; }
+
     public bool IsInitialized { get; private set; }
 
     public event Action? Initialized;
@@ -51,7 +53,7 @@ internal sealed class ScriptedAdService : IAdMediationService
 
     public void LoadInterstitial(string adUnitId) => Calls.Add($"load interstitial {adUnitId}");
 
-    public bool IsInterstitialReady(string adUnitId) => false;
+    public bool IsInterstitialReady(string adUnitId) => InterstitialReady;
 
     public void ShowInterstitial(string adUnitId) => Calls.Add($"show interstitial {adUnitId}");
 

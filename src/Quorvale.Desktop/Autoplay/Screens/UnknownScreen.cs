@@ -6,8 +6,8 @@ using Quorvale.UI;
 namespace Quorvale.Desktop.Autoplay;
 
 /// <summary>
-/// A screen the driver has nothing to do on: the topmost form's first button a player could tap is tapped, or, with
-/// none, the form is closed, each with a warning naming it.
+/// A screen the driver has nothing to do on: a reward screen is moved on as its own continue would, else the topmost
+/// form's first button a player could tap is tapped, or, with none, the form is closed, each with a warning.
 /// </summary>
 internal sealed class UnknownScreen
 {
@@ -18,6 +18,11 @@ internal sealed class UnknownScreen
         if (TopmostForm(driver) is not { } form)
             return;
         driver.Figures.ScreensPassed++;
+        if (RewardScreens.TryContinue())
+        {
+            Log.Warning($"autoplay: nothing to do on {form.UIFormAssetName} for {AutoplayDriver.StallSeconds:F0} s; moved the reward screen on");
+            return;
+        }
         buttons.Clear();
         form.GameObject.GetComponentsInChildren(buttons);
         foreach (var button in buttons)

@@ -16,7 +16,7 @@ namespace Quorvale.UI;
 /// best-prize system holds a goods item or a 100-diamond chest. After a round, three more keys cost 30 or 50
 /// diamonds, for at most three rounds.
 /// </summary>
-public sealed class BonusGameForm : UIFormBase
+public sealed class BonusGameForm : UIFormBase, IRewardScreen
 {
     public const float LotteryChestShakeInterval = 3f;
     public const string NoKeysTip = "NO KEYS";
@@ -26,7 +26,6 @@ public sealed class BonusGameForm : UIFormBase
     public const int KeysBoughtSound = 22;
     public const int NoKeysSound = 23;
     public const int BestPrizeSound = 24;
-    private const float PulseScale = 1.2f;
     private const float IconPopScale = 1.3f;
     private const float IconPopDuration = 0.5f;
 
@@ -154,7 +153,9 @@ public sealed class BonusGameForm : UIFormBase
         onBonusGameComplete = onComplete;
         if (Systems.GameSystem.GetSystem<Systems.BestPrizeSystem>() is not { } prizes)
         {
+            // The game cannot start, so the caller is let go rather than left waiting.
             Log.Error(NeedsBestPrizeSystem);
+            Leave();
             return;
         }
         var given = prizes.GetNextBestPrizeGoodsId(out var goodsId, out bestPrizeChestIndex);
@@ -174,7 +175,28 @@ public sealed class BonusGameForm : UIFormBase
         SoundUtility.PlayUiSound(GameStartSound);
         StartPage.GameObject.SetActive(true);
         var button = GetRewardButton.Transform;
-        Tween.Sequence().AppendInterval(2f).AppendCallback(() => PopAndPulse(button)).SetTarget(button);
+        Tween.Sequence().AppendInterval(2f).AppendCallback(() => ButtonAnimation.PopAndPulse(button)).SetTarget(button);
+    }
+
+    /// <summary>
+    /// One step of the game as a player who wants to move on plays it: into the chests, a shown chest opened while
+    /// keys remain, the best prize taken, then no more keys bought and the game left.
+    /// </summary>
+    public bool TryContinue()
+    {
+        if (GetRewardButton.GameObject.ActiveSelf)
+            OnGetRewardClicked();
+        else if (BestPrizeShowPanel.ActiveSelf && GetBestPrizeButton.GameObject.ActiveSelf && GetBestPrizeButton.Transform.LocalScale.X > 0f)
+            OnGetBestPrizeClicked();
+        else if (ContinueButton.GameObject.ActiveSelf)
+            Leave();
+        else if (NoThanksText.Transform.Parent!.GameObject.ActiveSelf)
+            OnNoThanks();
+        else if (remainedKeyCount > 0 && !showingBestPrize && lotteryChests.Find(chest => chest.acceptsClicks && !chest.isOpen) is { } closed)
+            OnChestClicked(closed);
+        else
+            return false;
+        return true;
     }
 
     private void OnGetRewardClicked()
@@ -310,7 +332,7 @@ public sealed class BonusGameForm : UIFormBase
         var button = GetBestPrizeButton.Transform;
         button.GameObject.SetActive(true);
         button.LocalScale = Vector3.Zero;
-        Tween.Sequence().AppendInterval(1f).AppendCallback(() => PopAndPulse(button)).SetTarget(button);
+        Tween.Sequence().AppendInterval(1f).AppendCallback(() => ButtonAnimation.PopAndPulse(button)).SetTarget(button);
     }
 
     private void OnGetBestPrizeClicked()
@@ -343,12 +365,12 @@ public sealed class BonusGameForm : UIFormBase
             var button = ContinueButton.Transform;
             button.GameObject.SetActive(true);
             button.LocalScale = Vector3.Zero;
-            Tween.Sequence().AppendInterval(1f).AppendCallback(() => PopAndPulse(button)).SetTarget(button);
+            Tween.Sequence().AppendInterval(1f).AppendCallback(() => ButtonAnimation.PopAndPulse(button)).SetTarget(button);
             return;
         }
         MoreKeysPriceText.Value = BonusGameRules.KeyPrice(drawRound).ToString(CultureInfo.InvariantCulture);
         MoreKeysButton.GameObject.SetActive(true);
-        PopAndPulse(MoreKeysButton.Transform);
+        ButtonAnimation.PopAndPulse(MoreKeysButton.Transform);
         NoThanksText.Transform.Parent!.GameObject.SetActive(true);
         NoThanksText.Color = NoThanksText.Color.WithAlpha(0f);
         NoThanksText.TweenFade(1f, 1f);
@@ -402,15 +424,5 @@ public sealed class BonusGameForm : UIFormBase
     {
         CoinCountText.Value = NumberUtility.ConvertToUiNumber(CommonUtility.GetCoinCount());
         DiamondCountText.Value = NumberUtility.ConvertToUiNumber(CommonUtility.GetDiamondCount());
-    }
-
-    private static void PopAndPulse(Transform button)
-    {
-        button.GameObject.SetActive(true);
-        button.LocalScale = Vector3.Zero;
-        Tween.Sequence()
-            .Append(button.TweenScale(1f, 0.3f).SetEase(Ease.OutBack))
-            .AppendCallback(() => button.TweenScale(PulseScale, 1f).SetLoops(-1, LoopType.Yoyo).SetTarget(button))
-            .SetTarget(button);
     }
 }

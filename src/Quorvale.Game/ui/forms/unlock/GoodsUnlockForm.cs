@@ -16,7 +16,7 @@ namespace Quorvale.UI;
 /// by this race's points and, at 100, the goods handed out (worn at once, or only owned) or, once the list is used
 /// up, a chest of 100 diamonds.
 /// </summary>
-public sealed class GoodsUnlockForm : UIFormBase
+public sealed class GoodsUnlockForm : UIFormBase, IRewardScreen
 {
     public const string ProgressFormat = "{0}%";
     public float rewardRootBigScale = 2f;
@@ -94,6 +94,20 @@ public sealed class GoodsUnlockForm : UIFormBase
         StartCoroutine(UnlockSequence());
     }
 
+    /// <summary>Continue below a full bar; at a full bar the goods is worn (or the diamonds taken).</summary>
+    public bool TryContinue()
+    {
+        if (ContinueButton.GameObject.ActiveSelf)
+        {
+            ContinueButton.OnClick.Invoke();
+            return true;
+        }
+        if (!EquipButton.GameObject.ActiveSelf || claimingReward)
+            return false;
+        OnEquipClicked();
+        return true;
+    }
+
     private IEnumerator UnlockSequence()
     {
         RewardTitle.SetActive(true);
@@ -121,7 +135,7 @@ public sealed class GoodsUnlockForm : UIFormBase
             yield return FullBarSequence();
             yield break;
         }
-        PopAndPulse(ContinueButton.Transform);
+        ButtonAnimation.PopAndPulse(ContinueButton.Transform);
     }
 
     private IEnumerator FullBarSequence()
@@ -131,7 +145,7 @@ public sealed class GoodsUnlockForm : UIFormBase
         RewardGoodsRoot.TweenScale(rewardRootBigScale, 0.3f).SetEase(Ease.OutBack);
         yield return new WaitForSeconds(1f);
         EquipButtonText.Value = currentGoodsId < 0 ? "GET" : "EQUIP";
-        PopAndPulse(EquipButton.Transform);
+        ButtonAnimation.PopAndPulse(EquipButton.Transform);
         yield return new WaitForSeconds(0.3f);
         if (currentGoodsId < 0)
             yield break;
@@ -212,15 +226,5 @@ public sealed class GoodsUnlockForm : UIFormBase
     {
         if (SystemUtility.GetGameDataSystem() is { } system && !system.IsGoodsGot(goodsId))
             system.GetGoods(goodsId);
-    }
-
-    private static void PopAndPulse(Transform button)
-    {
-        button.GameObject.SetActive(true);
-        button.LocalScale = Vector3.Zero;
-        Tween.Sequence()
-            .Append(button.TweenScale(1f, 0.3f).SetEase(Ease.OutBack))
-            .AppendCallback(() => button.TweenScale(1.2f, 1f).SetLoops(-1, LoopType.Yoyo).SetTarget(button))
-            .SetTarget(button);
     }
 }
