@@ -1,5 +1,7 @@
 using Quorvale.Desktop.Autoplay;
 using Quorvale.Platform.Framework;
+using Quorvale.Platform.Input;
+using Quorvale.Platform.Services;
 using Quorvale.Systems;
 using Quorvale.UI;
 using Table;
@@ -55,6 +57,76 @@ public sealed class FullGameTests
             using var again = Boot(folder, autoplay: false);
             again.RunUntil(() => Game(again)?.IsMatchReady == true, 1500, "the match ready after the relaunch");
             AssertScreensShowTheSaveOnDisk(again, folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_upgrade_for_an_advertisement_is_paid_only_for_a_video_watched_to_its_end_and_only_after_the_focus_is_back()
+    {
+        var folder = Directory.CreateTempSubdirectory("quorvale-ad-upgrade-").FullName;
+        // Level 3 with no coins: every upgrade is out of reach, so one is offered for an advertisement.
+        File.WriteAllBytes(folder + GameDataFile.FileName, GameDataFile.Encode(new GameData { level = 3, showLevel = 3 }));
+        using var test = Boot(folder, autoplay: false);
+        test.AtDispose(() => Directory.Delete(folder, recursive: true));
+        test.RunUntil(() => Game(test)?.IsMatchReady == true && AdvertisementUtility.CanShowRewardAd(), 1500, "the match ready and a video loaded");
+        test.Step(60);
+        var ads = test.Host.Services.Get<LocalAdMediation>()!;
+        var finger = new Finger(test.Events, ScreenInfo.Of(test.Host));
+        var offered = UIUtility.GetForm<MainForm>(FormType.MainForm)!.UpgradeButtons.Single(button => button.adButtonMode);
+        int Level() => PropertyUpgradeButton.GetPropertyLevel(SystemUtility.GetGameDataSystem()!.Data, offered.characterPropertyType);
+        void TapOffer()
+        {
+            Assert.True(finger.Tap(offered.gameObject), "the offer can be tapped");
+            test.Step();
+            finger.Update();
+            test.RunUntil(() => ads.Screen is not null, 30, "the video on screen");
+        }
+
+        TapOffer();
+        test.Step(50);
+        ads.Close();
+        test.RunUntil(() => Framework.Advertisement?.IsRewardAdPending != true, 100, "the early close delivered");
+        Assert.Equal(1, Level());
+        Assert.True(offered.adButtonMode);
+
+        test.RunUntil(() => AdvertisementUtility.CanShowRewardAd(), 300, "the next video loaded");
+        TapOffer();
+        test.RunUntil(() => ads.Screen is null, 400, "the video watched to its end");
+        Assert.Equal(1, Level());
+        // The reward waits half a second after the focus is back.
+        test.Step((int)(AdvertisementComponent.ResumeDelay / Delta) - 2);
+        Assert.Equal(1, Level());
+        test.RunUntil(() => Level() == 2, 10, "the upgrade paid");
+        Assert.Equal(0f, SystemUtility.GetGameDataSystem()!.Data.coin);
+        Assert.False(offered.adButtonMode);
+    }
+
+    [Fact]
+    public void The_launch_and_play_time_counters_are_kept_from_one_launch_to_the_next()
+    {
+        var folder = Directory.CreateTempSubdirectory("quorvale-launches-").FullName;
+        try
+        {
+            ReportData Counters() => ReportDataFile.Decode(File.ReadAllBytes(folder + ReportDataFile.FileName))!;
+            var played = new List<float>();
+            for (var launch = 1; launch <= 2; launch++)
+            {
+                using var test = Boot(folder, autoplay: false);
+                test.RunUntil(() => Game(test)?.IsMatchReady == true, 1500, "the match ready");
+                test.Step(100);
+                test.Host.Quit();
+                test.Step();
+                Assert.Equal(launch, Counters().gameRunCount);
+                played.Add(Counters().gameElapseTime);
+            }
+            Assert.True(played[1] > played[0] + 1f, $"play time {played[0]} then {played[1]}");
+            var attribution = File.ReadAllLines(folder + "/analytics-attribution.jsonl");
+            Assert.Single(attribution, line => line.Contains("\"SignIn\"", StringComparison.Ordinal));
+            Assert.Equal(2, attribution.Count(line => line.Contains("\"Login\"", StringComparison.Ordinal)));
         }
         finally
         {
