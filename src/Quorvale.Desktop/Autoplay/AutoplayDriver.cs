@@ -91,6 +91,7 @@ internal sealed class AutoplayDriver : Component
             return false;
         readyAt = Now + ReactionSeconds;
         lastProgressAt = Now;
+        Log.Info($"autoplay: tap {control!.Name} in frame {Time.FrameCount}");
         return true;
     }
 
