@@ -81,7 +81,8 @@ internal static class CommandLine
                                  with --autoplay a driver holds the accelerator and steers
           --level N              the level the track and race showcases build (default 1); a game whose data
                                  folder has no save yet starts at level N
-          --form NAME            open a form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading, Main, Shop, BonusGame, GoodsUnlock
+          --form NAME            open a form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading, Main, Shop, BonusGame, GoodsUnlock,
+                                 EvaluationMask, EvaluationDiamond, FirstLevelComplete, BonusLevel, BonusLevelEvaluation
           --help                 show this text
         Without --showcase the program plays the game: the loading bar, touch to race, the rewards, the next level,
         with the save in the data folder.

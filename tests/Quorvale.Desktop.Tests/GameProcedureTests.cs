@@ -309,6 +309,35 @@ public sealed class GameProcedureTests
         Assert.Equal(coins + (picks + (missing ? 0 : row!.ExtraCoinCount)) * factor, Save.coin, 2);
     }
 
+    [Fact]
+    public void A_save_that_cannot_be_kept_is_told_to_the_player_once()
+    {
+        var folder = Directory.CreateTempSubdirectory("quorvale-locked-").FullName;
+        // A folder where the save file should be: it cannot be read, so nothing will be written over it.
+        Directory.CreateDirectory(folder + GameDataFile.FileName);
+        using var test = Boot(autoplay: true, dataFolder: folder, deleteFolder: true);
+        test.ExpectErrors("progress will not be kept");
+        static int Showing()
+        {
+            var items = new List<PopTipItem>();
+            UIUtility.GetForm<TipForm>(FormType.TipForm)!.TipRoot.GetComponentsInChildren(items);
+            return items.Count(item => item.TipText.Value == GameDataSystem.SaveLockedTip);
+        }
+
+        test.RunUntil(() => Showing() == 1, 100, "the tip shown");
+        var shown = 0;
+        test.RunUntil(() =>
+        {
+            shown = Math.Max(shown, Showing());
+            return Game(test)!.FinishedPlaces.Count == 1 && Game(test)!.IsMatchReady;
+        }, RaceFrames, "the next match ready");
+        test.Step(100);
+
+        Assert.Equal(1, shown);
+        Assert.Equal(0, Showing());
+        Assert.True(SystemUtility.GetGameDataSystem()!.IsSaveLocked);
+    }
+
     /// <summary>A new data folder whose save starts at <paramref name="level"/>.</summary>
     private static string SaveAt(int level)
     {

@@ -21,6 +21,12 @@ public sealed class MultipleRewardItemMoveHelper
     private const float PauseSeconds = 0.2f;
     private const float FlySeconds = 0.7f;
 
+    /// <summary>
+    /// The reward screens' scatter and shoot-out distances are tuned in the world units of a camera-facing canvas
+    /// seen from about ten units away, on which one unit is this many reference-canvas units.
+    /// </summary>
+    public const float CanvasUnitsPerWorldUnit = 192f;
+
     public bool isClear;
     public SoundSystem? soundSystem = GameSystem.GetSystem<SoundSystem>();
 

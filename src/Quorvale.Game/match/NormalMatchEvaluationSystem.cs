@@ -18,6 +18,15 @@ public sealed class NormalMatchEvaluationSystem : GameSystemBase
     public const int DiamondsWithoutRow = 2;
     public const int KeysForBonusGame = 3;
 
+    private static readonly FormType[] Screens =
+    [
+        FormType.EvaluationDiamondForm,
+        FormType.EvaluationMaskForm,
+        FormType.FirstLevelCompleteForm,
+        FormType.GoodsUnlockForm,
+        FormType.BonusGameForm,
+    ];
+
     private readonly EventHandler<GameEventArgs> onRewardAdShown;
     private Action? onEvaluationComplete;
     private EvaluationDiamondForm? evaluationDiamondForm;
@@ -31,12 +40,12 @@ public sealed class NormalMatchEvaluationSystem : GameSystemBase
     protected override void OnDisable()
     {
         Unsubscribe();
-        UIUtility.CloseForm(FormType.EvaluationDiamondForm);
-        UIUtility.CloseForm(FormType.EvaluationMaskForm);
         // A chain cut short leaves none of its screens behind.
-        UIUtility.CloseForm(FormType.FirstLevelCompleteForm);
-        UIUtility.CloseForm(FormType.GoodsUnlockForm);
-        UIUtility.CloseForm(FormType.BonusGameForm);
+        foreach (var screen in Screens)
+        {
+            if (UIUtility.IsFormOpened(screen))
+                UIUtility.CloseForm(screen);
+        }
     }
 
     public void StartEvaluation(int playerPlace, int level, Action? onComplete)

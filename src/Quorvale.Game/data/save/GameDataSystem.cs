@@ -20,6 +20,9 @@ public sealed class GameDataSystem : GameSystemBase
 
     private const string DamagedCopyLabel = "damaged";
 
+    /// <summary>The tip that tells the player a locked save keeps nothing of this run.</summary>
+    public const string SaveLockedTip = "PROGRESS WON'T BE SAVED";
+
     private readonly EventHandler<GameEventArgs> onPickCoin;
     private readonly EventHandler<GameEventArgs> onTrackKeyPicked;
     private readonly EventHandler<GameEventArgs> onGetBonusGameBestPrize;

@@ -39,6 +39,7 @@ public sealed class ProcedureGame : ProcedureBase
     private bool isMatchReady;
     private bool isAvailable;
     private bool isSubscribed;
+    private bool isSaveLockTold;
 
     public ProcedureGame()
     {
@@ -220,7 +221,16 @@ public sealed class ProcedureGame : ProcedureBase
 
         isMatchReady = true;
         GameEventUtility.Fire(this, MatchReadyEventArgs.Create());
-        UIUtility.HideBlackMask(0f, 1f, null);
+        UIUtility.HideBlackMask(0f, 1f, TellOnceSaveIsLocked);
+    }
+
+    /// <summary>Once the first match shows, a locked save is told to the player: nothing of this run will be kept.</summary>
+    private void TellOnceSaveIsLocked()
+    {
+        if (isSaveLockTold || SystemUtility.GetGameDataSystem()?.IsSaveLocked != true)
+            return;
+        isSaveLockTold = true;
+        UIUtility.ShowPopUpTip(GameDataSystem.SaveLockedTip);
     }
 
     private void OnTryStartMatch(object? sender, GameEventArgs e)

@@ -290,7 +290,8 @@ public sealed class BonusGameForm : UIFormBase, IRewardScreen
     {
         var firstArrival = true;
         var toCamera = -Vector3.UnitZ;
-        new MultipleRewardItemMoveHelper().PlayAnim(entityPath, Transform, count, 0.01f, from + toCamera, 0.1f, target.Position + toCamera, 0.1f, shootOutMin, shootOutMax,
+        const float unit = MultipleRewardItemMoveHelper.CanvasUnitsPerWorldUnit;
+        new MultipleRewardItemMoveHelper().PlayAnim(entityPath, Transform, count, 0.01f, from + toCamera, 0.1f * unit, target.Position + toCamera, 0.1f * unit, shootOutMin * unit, shootOutMax * unit,
             () =>
             {
                 if (!Available)

@@ -16,6 +16,7 @@ public sealed class BonusLevelEvaluationForm : UIFormBase, IRewardScreen
     public const string CoinIconEntityPath = "UIItem/CoinIcon";
     public const int CoinsPerIcon = 10;
     public const int MostIcons = 100;
+    private const float Unit = MultipleRewardItemMoveHelper.CanvasUnitsPerWorldUnit;
     private const float IconPopScale = 1.3f;
     private const float IconPopSeconds = 0.5f;
 
@@ -127,7 +128,7 @@ public sealed class BonusLevelEvaluationForm : UIFormBase, IRewardScreen
         var reached = 0;
         var arrived = false;
         itemMoveHelper = new MultipleRewardItemMoveHelper();
-        itemMoveHelper.PlayAnim(CoinIconEntityPath, Transform, icons, 0.01f, CoinSpawnCentre.Position, 0.1f, CoinIcon.Position, 0.1f, 0.7f, 1.3f,
+        itemMoveHelper.PlayAnim(CoinIconEntityPath, Transform, icons, 0.01f, CoinSpawnCentre.Position, 0.1f * Unit, CoinIcon.Position, 0.1f * Unit, 0.7f * Unit, 1.3f * Unit,
             () =>
             {
                 if (!Available)

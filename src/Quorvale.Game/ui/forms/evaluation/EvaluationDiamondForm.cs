@@ -21,6 +21,7 @@ public sealed class EvaluationDiamondForm : UIFormBase, IRewardScreen
     public const string DiamondIconEntityPath = "UIItem/DiamondIcon";
     public const int FirstPlace = 1;
     public const int LastPlaceWithSprite = 15;
+    private const float Unit = MultipleRewardItemMoveHelper.CanvasUnitsPerWorldUnit;
     private const float IconPopScale = 1.3f;
     private const float IconPopSeconds = 0.5f;
 
@@ -144,7 +145,7 @@ public sealed class EvaluationDiamondForm : UIFormBase, IRewardScreen
 
         var arrived = false;
         itemMoveHelper = new MultipleRewardItemMoveHelper();
-        itemMoveHelper.PlayAnim(DiamondIconEntityPath, Transform, diamondAwardCount, 0.01f, GainDiamondRoot.Position, 0.1f, DiamondIcon.Position, 0.1f, 0.7f, 1.3f,
+        itemMoveHelper.PlayAnim(DiamondIconEntityPath, Transform, diamondAwardCount, 0.01f, GainDiamondRoot.Position, 0.1f * Unit, DiamondIcon.Position, 0.1f * Unit, 0.7f * Unit, 1.3f * Unit,
             OnDiamondArrived, () => arrived = true);
         yield return new WaitUntil(() => arrived);
         DiamondIcon.TweenScale(1f, IconPopSeconds);

@@ -199,8 +199,9 @@ public sealed class GoodsUnlockForm : UIFormBase, IRewardScreen
         var arrived = false;
         var first = true;
         var from = RewardGoodsRoot.Position;
-        new MultipleRewardItemMoveHelper().PlayAnim(ShopForm.DiamondIconEntityPath, Transform, BonusGameRules.BestPrizeDiamonds, 0.01f, from, 0.1f,
-            DiamondIcon.Position with { Z = from.Z }, 0.1f, 0.7f, 1.3f,
+        const float unit = MultipleRewardItemMoveHelper.CanvasUnitsPerWorldUnit;
+        new MultipleRewardItemMoveHelper().PlayAnim(ShopForm.DiamondIconEntityPath, Transform, BonusGameRules.BestPrizeDiamonds, 0.01f, from, 0.1f * unit,
+            DiamondIcon.Position with { Z = from.Z }, 0.1f * unit, 0.7f * unit, 1.3f * unit,
             () =>
             {
                 if (!Available || SystemUtility.GetGameDataSystem() is not { } system)
