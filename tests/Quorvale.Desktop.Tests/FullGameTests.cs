@@ -1,7 +1,11 @@
+using System.Numerics;
 using Quorvale.Desktop.Autoplay;
+using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Input;
+using Quorvale.Platform.Scene;
 using Quorvale.Platform.Services;
+using Quorvale.Platform.UI;
 using Quorvale.Systems;
 using Quorvale.UI;
 using Table;
@@ -61,6 +65,51 @@ public sealed class FullGameTests
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_screen_the_driver_does_not_know_is_passed_after_a_while_with_a_warning_and_the_game_goes_on()
+    {
+        var folder = Directory.CreateTempSubdirectory("quorvale-unknown-screen-").FullName;
+        using var test = Boot(folder, autoplay: true);
+        test.AtDispose(() => Directory.Delete(folder, recursive: true));
+        UIConfig.GetUiAssetNameAndDepth(FormType.DemoMenu, out var assetName, out _);
+        test.Framework.Assets.RegisterTemplate(AssetPathUtility.GetFormAssetPath(assetName), StrangeForm.Build);
+        test.RunUntil(() => Game(test)?.IsMatchReady == true, 1500, "the match ready");
+        UIUtility.OpenForm(FormType.DemoMenu);
+        test.RunUntil(() => UIUtility.IsFormOpened(FormType.DemoMenu), 20, "the strange form open");
+
+        test.Step((int)(AutoplayDriver.StallSeconds / Delta) - 10);
+        Assert.True(UIUtility.IsFormOpened(FormType.DemoMenu));
+        Assert.False(Game(test)!.IsMatchStarted);
+        test.RunUntil(() => !UIUtility.IsFormOpened(FormType.DemoMenu), 60, "the strange form passed");
+        Assert.True(test.Log.Contains("autoplay: nothing to do on", LogLevel.Warning));
+        Assert.Equal(1, test.Host.Services.Get<AutoplayFigures>()!.ScreensPassed);
+        test.RunUntil(() => Game(test)!.FinishedPlaces.Count == 1, FramesPerLevel, "the first level played");
+    }
+
+    /// <summary>A form over everything that the driver has no step for: one button, which closes it.</summary>
+    private sealed class StrangeForm : UIFormBase
+    {
+        public static GameObject Build()
+        {
+            var root = RectTransform.Create("StrangeForm");
+            root.GameObject.SetActive(false);
+            root.Stretch();
+            root.GameObject.AddComponent<Image>().RaycastTarget = true;
+            var ok = RectTransform.Create("OK", root);
+            ok.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 150f));
+            ok.GameObject.AddComponent<Image>().RaycastTarget = true;
+            ok.GameObject.AddComponent<Button>();
+            root.GameObject.AddComponent<StrangeForm>();
+            return root.GameObject;
+        }
+
+        protected override void OnInit(object? userData)
+        {
+            base.OnInit(userData);
+            GameObject.GetComponentInChildren<Button>(includeInactive: true)!.OnClick.AddListener(() => UIUtility.CloseForm(FormType.DemoMenu));
         }
     }
 

@@ -103,6 +103,17 @@ internal sealed class AutoplayDriver : Component
 
     public bool CanTap(GameObject? control) => Finger?.CanTap(control, out _) == true;
 
+    /// <summary>One of the driver's screens is this open form.</summary>
+    public bool Knows(Platform.Framework.Forms.UIFormLogic form)
+    {
+        foreach (var screen in screens)
+        {
+            if (screen.Form is { } formType && UIUtility.GetForm(formType) == form)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>An advertisement on screen: the player watches it to its end (the stand-in closes it) and waits for the reward.</summary>
     private bool WatchAdvertisement()
     {

@@ -9,6 +9,8 @@ namespace Quorvale.Desktop.Autoplay;
 /// </summary>
 internal sealed class ChestGameScreen : AutoplayScreen
 {
+    public override FormType? Form => FormType.BonusGameForm;
+
     public override bool Act(AutoplayDriver driver)
     {
         if (!UIUtility.IsFormOpened(FormType.BonusGameForm) || UIUtility.GetForm<BonusGameForm>(FormType.BonusGameForm) is not { } game)

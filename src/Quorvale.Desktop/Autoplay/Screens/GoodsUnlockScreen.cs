@@ -5,6 +5,8 @@ namespace Quorvale.Desktop.Autoplay;
 /// <summary>The goods unlock screen: the player watches the bar fill, wears a goods that it hands out, and goes on.</summary>
 internal sealed class GoodsUnlockScreen : AutoplayScreen
 {
+    public override FormType? Form => FormType.GoodsUnlockForm;
+
     public override bool Act(AutoplayDriver driver)
     {
         if (!UIUtility.IsFormOpened(FormType.GoodsUnlockForm) || UIUtility.GetForm<GoodsUnlockForm>(FormType.GoodsUnlockForm) is not { } unlock)

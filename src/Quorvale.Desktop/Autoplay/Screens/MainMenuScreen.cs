@@ -9,6 +9,8 @@ namespace Quorvale.Desktop.Autoplay;
 /// </summary>
 internal sealed class MainMenuScreen : AutoplayScreen
 {
+    public override FormType? Form => FormType.MainForm;
+
     private const float LookSeconds = 1.5f;
     private const int VisitsPerAdvertisement = 3;
     private const int VisitsPerShopping = 3;

@@ -7,6 +7,8 @@ namespace Quorvale.Desktop.Autoplay;
 internal sealed class RewardScreen<TForm>(FormType formType, Func<TForm, Button> continueButton) : AutoplayScreen
     where TForm : UIFormBase
 {
+    public override FormType? Form => formType;
+
     public override bool Act(AutoplayDriver driver)
     {
         if (!UIUtility.IsFormOpened(formType) || UIUtility.GetForm<TForm>(formType) is not { } form)

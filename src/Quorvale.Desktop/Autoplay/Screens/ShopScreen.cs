@@ -10,6 +10,8 @@ namespace Quorvale.Desktop.Autoplay;
 /// </summary>
 internal sealed class ShopScreen : AutoplayScreen
 {
+    public override FormType? Form => FormType.ShopForm;
+
     /// <summary>Diamonds the player keeps for a round of chest keys.</summary>
     public const int DiamondReserve = 30;
     private const float BrowseSeconds = 1f;

@@ -39,8 +39,13 @@ internal sealed class UnknownScreen
         driver.Framework!.Forms.CloseUIForm(form);
     }
 
-    /// <summary>The open form drawn on top, leaving out the permanent layers (touch, guide, pop-ups, masks, loading).</summary>
-    private static UIForm? TopmostForm(AutoplayDriver driver)
+    /// <summary>
+    /// The form in the way: the topmost open form the driver has no screen for, else the topmost it has one for; the
+    /// layers that never wait on the player (touch, guide, pop-ups, masks, loading, the race HUDs) are left out.
+    /// </summary>
+    private static UIForm? TopmostForm(AutoplayDriver driver) => Topmost(driver, known: false) ?? Topmost(driver, known: true);
+
+    private static UIForm? Topmost(AutoplayDriver driver, bool known)
     {
         var groups = driver.Framework!.Forms.UIGroupsByDepth;
         for (var i = groups.Count - 1; i >= 0; i--)
@@ -48,10 +53,14 @@ internal sealed class UnknownScreen
             var forms = groups[i].UIForms;
             for (var j = forms.Count - 1; j >= 0; j--)
             {
-                if (forms[j].Logic is not (SlideForm or GuideForm or CoinGetForm or TipForm or MaskForm or LoadingForm) && forms[j].GameObject.ActiveInHierarchy)
+                var logic = forms[j].Logic;
+                if (!IsLayer(logic) && driver.Knows(logic) == known && forms[j].GameObject.ActiveInHierarchy)
                     return forms[j];
             }
         }
         return null;
     }
+
+    private static bool IsLayer(object logic) =>
+        logic is SlideForm or GuideForm or CoinGetForm or TipForm or MaskForm or LoadingForm or MatchForm or BonusLevelForm or EvaluationMaskForm;
 }
