@@ -4,8 +4,9 @@ namespace Quorvale.Desktop.Autoplay;
 
 /// <summary>
 /// The main form between races. On each visit the player first looks at the screen, then: opens the settings once
-/// in the run; every third visit watches one rewarded advertisement (the upgrade offered for one, else the shop's
-/// free diamonds); buys one upgrade it can afford, the cheapest; visits the shop every third visit; then races.
+/// in the run; every third visit watches one rewarded advertisement, in turn the upgrade offered for one and in the
+/// shop (a goods item or the free diamonds); buys one upgrade it can afford, the cheapest; visits the shop every third
+/// visit; then races.
 /// </summary>
 internal sealed class MainMenuScreen : AutoplayScreen
 {
@@ -50,7 +51,8 @@ internal sealed class MainMenuScreen : AutoplayScreen
                 step = Step.Advertisement;
                 return true;
             case Step.Advertisement:
-                if (WantsAdvertisement && AdvertisementUtility.CanShowRewardAd() && FindAdUpgrade(driver, main) is { } offered && driver.Tap(offered.gameObject))
+                if (WantsAdvertisement && !IsShopsTurnForAdvertisement && AdvertisementUtility.CanShowRewardAd() && FindAdUpgrade(driver, main) is { } offered
+                    && driver.Tap(offered.gameObject))
                 {
                     WantsAdvertisement = false;
                     driver.Figures.Upgrades++;
@@ -72,6 +74,8 @@ internal sealed class MainMenuScreen : AutoplayScreen
                 return false;
         }
     }
+
+    private bool IsShopsTurnForAdvertisement => visit / VisitsPerAdvertisement % 2 == 1;
 
     private void BeginVisit(AutoplayDriver driver, int number)
     {
