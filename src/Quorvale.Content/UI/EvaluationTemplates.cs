@@ -90,14 +90,15 @@ internal static class EvaluationTemplates
     {
         var root = Root("FirstLevelCompleteForm");
         kit.Image(Stretched("Vignette", root), "Common/Vignette", Color.White);
-        var title = Rect("Title", root, Centre, new Vector2(0f, 240f), new Vector2(900f, 560f));
+        // Above the middle, where the racer's coin pop-up rises.
+        var title = Rect("Title", root, Centre, new Vector2(0f, 420f), new Vector2(900f, 520f));
         kit.Image(title, "Common/Panel", Color.White);
-        kit.IconImage(Rect("Coin Left", title, Top, new Vector2(-250f, -150f), new Vector2(130f)), "Coin");
-        kit.IconImage(Rect("Key", title, Top, new Vector2(0f, -130f), new Vector2(170f)), "Key");
-        kit.IconImage(Rect("Coin Right", title, Top, new Vector2(250f, -150f), new Vector2(130f)), "Coin");
-        Label(Rect("Heading", title, Centre, new Vector2(0f, -20f), new Vector2(860f, 150f)), "GREAT RACE!", 120, TextAnchor.MiddleCenter, Gold);
-        Label(Rect("Line", title, Centre, new Vector2(0f, -140f), new Vector2(820f, 70f)), "PRACTICE COMPLETE", 54, TextAnchor.MiddleCenter, Ink);
-        Label(Rect("Next", title, Bottom, new Vector2(0f, 70f), new Vector2(820f, 60f)), "NOW RACE FOR REAL", 42, TextAnchor.MiddleCenter, SoftInk);
+        kit.IconImage(Rect("Coin Left", title, Top, new Vector2(-250f, -105f), new Vector2(130f)), "Coin");
+        kit.IconImage(Rect("Key", title, Top, new Vector2(0f, -95f), new Vector2(150f)), "Key");
+        kit.IconImage(Rect("Coin Right", title, Top, new Vector2(250f, -105f), new Vector2(130f)), "Coin");
+        Label(Rect("Heading", title, Centre, new Vector2(0f, -15f), new Vector2(860f, 150f)), "GREAT RACE!", 120, TextAnchor.MiddleCenter, Gold);
+        Label(Rect("Line", title, Centre, new Vector2(0f, -120f), new Vector2(820f, 70f)), "PRACTICE COMPLETE", 54, TextAnchor.MiddleCenter, Ink);
+        Label(Rect("Next", title, Bottom, new Vector2(0f, 50f), new Vector2(820f, 60f)), "NOW RACE FOR REAL", 42, TextAnchor.MiddleCenter, SoftInk);
         var next = Rect("Continue", root, Bottom, ContinueAt, ContinueSize);
         kit.Button(next, ButtonStyle.Primary, "CONTINUE", null, 68, squeeze: false);
         root.GameObject.AddComponent<FirstLevelCompleteForm>();

@@ -80,7 +80,6 @@ internal static class FormShowcase
                 mask.EnableLightMask();
                 break;
             case EvaluationDiamondForm diamonds:
-                CommonUtility.IncreaseCoin(340f);
                 diamonds.EvaluationProcessStart(2, 3, 5, null);
                 break;
             case FirstLevelCompleteForm first:
@@ -90,7 +89,6 @@ internal static class FormShowcase
                 CommonUtility.StartCoroutine(PickCoins());
                 break;
             case BonusLevelEvaluationForm bonus:
-                CommonUtility.IncreaseCoin(120f);
                 bonus.PlayEvaluationAnimations(73f, 15f, null);
                 break;
             case GuideForm:

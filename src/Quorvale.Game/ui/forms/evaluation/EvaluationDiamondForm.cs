@@ -73,9 +73,7 @@ public sealed class EvaluationDiamondForm : UIFormBase, IRewardScreen
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
-        ResourceUtility.UnLoadAsset(loadedPlaceSprite);
-        loadedPlaceSprite = null;
-        PlaceImage.Sprite = null;
+        ReleasePlaceSprite();
         itemMoveHelper?.Clear();
         itemMoveHelper = null;
         foreach (var target in (object[])[PlacePanel, GainDiamondRoot, DiamondIcon, ContinueButton.Transform])
@@ -101,6 +99,7 @@ public sealed class EvaluationDiamondForm : UIFormBase, IRewardScreen
         OfferText.Value = "+" + NumberUtility.ConvertToUiNumber(rewardDiamondCountByAd);
         NotFirstPlaceHint.SetActive(place != FirstPlace);
         StopCoroutine(evaluation);
+        ReleasePlaceSprite();
         evaluation = StartCoroutine(Evaluation());
     }
 
@@ -155,6 +154,13 @@ public sealed class EvaluationDiamondForm : UIFormBase, IRewardScreen
         ContinueButton.Transform.LocalScale = Vector3.Zero;
         yield return ContinueButton.Transform.TweenScale(1f, ButtonAnimation.PopSeconds).SetEase(Ease.OutBack).WaitForCompletion();
         ButtonAnimation.Pulse(ContinueButton.Transform);
+    }
+
+    private void ReleasePlaceSprite()
+    {
+        ResourceUtility.UnLoadAsset(loadedPlaceSprite);
+        loadedPlaceSprite = null;
+        PlaceImage.Sprite = null;
     }
 
     /// <summary>Every arriving icon pays one diamond into the save, so a screen closed mid-way keeps what has arrived.</summary>
