@@ -1,19 +1,16 @@
 using System.Globalization;
 using Quorvale.Content.Game;
 using Quorvale.Desktop.Autoplay;
-using Quorvale.Desktop.Showcase;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
-using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
 using Quorvale.Platform.Storage;
 
 namespace Quorvale.Desktop;
 
 /// <summary>
-/// The game as the program plays it: the game stage booted into the launch procedure, each level's look applied
-/// when its match is ready, and with <c>--autoplay</c> a driver that taps to start, races the way a computer racer
-/// does and passes every screen; with <c>--levels N</c> the run quits once N levels have been evaluated.
+/// The game as the program plays it: the game stage booted into the launch procedure, and with <c>--autoplay</c> a
+/// driver that taps to start, races the way a computer racer does and passes every screen; with <c>--levels N</c> the run quits once N levels have been evaluated.
 /// </summary>
 internal static class GameRun
 {
@@ -59,8 +56,6 @@ internal static class GameRun
 
     private sealed class Director : Component
     {
-        private int lookLevel = -1;
-
         public FrameworkServices? Framework { get; set; }
 
         public int? Levels { get; set; }
@@ -69,13 +64,6 @@ internal static class GameRun
         {
             if (Framework?.Procedures.CurrentProcedure is not ProcedureGame game)
                 return;
-            if (game.IsMatchReady && SystemUtility.GetGameDataSystem()?.Data.level is { } level && level != lookLevel)
-            {
-                lookLevel = level;
-                TrackShowcase.ApplyLook(level);
-            }
-            if (!game.IsMatchReady)
-                lookLevel = -1;
             if (Levels is { } levels && game.FinishedPlaces.Count >= levels && !game.IsEvaluation)
                 Host.Quit();
         }

@@ -128,6 +128,36 @@ public sealed class GameProcedureTests
         }
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_prepared_match_wears_its_levels_look_and_the_next_level_its_own(int level)
+    {
+        using var test = Boot(autoplay: true, dataFolder: SaveAt(level), deleteFolder: true);
+        var look = GameSystem.GetSystem<MatchCustomizeSystem>()!;
+        void AssertLookOf(int shown)
+        {
+            var row = LevelTable.valueDic[shown];
+            Assert.Equal(row.TrackTexture, look.trackMaterial!.MainTexture!.Name);
+            Assert.Equal(row.SkyboxTexture, look.skyboxMaterial!.MainTexture!.Name);
+            Assert.True(Platform.Core.Color.TryParseHex(row.FogColor, out var fog));
+            Assert.Equal(fog, Platform.Rendering.RenderSettings.FogColor);
+            // The game scene draws its sky with the material the look system swaps textures on, and the track with the track material.
+            Assert.Same(look.skyboxMaterial, Platform.Rendering.RenderSettings.Skybox);
+            var shell = Game(test)!.CurrentTrackLoader!.AllTrackSegmentList[0].GetComponentInChildren<Platform.Rendering.MeshRenderer>()!;
+            Assert.Contains(look.trackMaterial, shell.SharedMaterials);
+        }
+        AssertLookOf(level);
+
+        // Raced alone, the local racer wins, and the next level is prepared in its own look.
+        var ai = GameSystem.GetSystem<AiSystem>()!;
+        ai.HideAllAi();
+        ai.SetLocalPlayer(Game(test)!.LocalPlayer);
+        PlayUntil(test, 1);
+        Assert.Equal(level + 1, Save.level);
+        AssertLookOf(level + 1);
+    }
+
     [Fact]
     public void Only_the_first_touch_starts_the_match()
     {

@@ -22,8 +22,8 @@ public sealed class TextureGenerationTests : IDisposable
         {
             var file = Path.Combine(assets, path);
             Assert.True(File.Exists(file), $"{path} is not committed; run generate-textures");
-            var committed = Png.Decode(File.ReadAllBytes(file));
-            Assert.NotNull(committed);
+            var committed = Platform.Rendering.Png.Decode(path, File.ReadAllBytes(file), out _, out var error);
+            Assert.True(committed is not null, $"{path}: {error}");
             Assert.Equal((image.Width, image.Height), (committed.Width, committed.Height));
             Assert.True(image.Pixels.AsSpan().SequenceEqual(committed.Pixels), $"{path} differs from a fresh generation; run generate-textures");
         }

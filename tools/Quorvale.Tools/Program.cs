@@ -116,7 +116,7 @@ internal static class Program
         {
             var file = Path.Combine(assets, path);
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllBytes(file, Textures.Png.Encode(image));
+            File.WriteAllBytes(file, Platform.Rendering.Png.Encode(image.ToTexture(Path.GetFileNameWithoutExtension(file))));
             count++;
         }
         Console.WriteLine($"generated {count} textures under {Path.Combine(assets, "Textures")}");

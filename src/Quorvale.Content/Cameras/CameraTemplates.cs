@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorvale.Content.Track;
+using Quorvale.Content.Racers;
 using Quorvale.Platform.Assets;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Mathematics;
@@ -26,6 +26,7 @@ public static class CameraTemplates
     public static readonly Vector3 OffsetWhenShopFormOpen = new(0f, 1.4f, 4.6f);
 
     public const float DownOffsetWhenShopFormOpen = 0.9f;
+    private const float StreakSeconds = 0.03f;
 
     public static void Register(AssetStore store) =>
         store.RegisterTemplate(AssetPathUtility.GetEntityAssetPath(PlayerCameraPath), Build);
@@ -51,7 +52,7 @@ public static class CameraTemplates
         return root;
     }
 
-    /// <summary>Small bright specks born in a frame ahead of the camera, round its edges, rushing back past it.</summary>
+    /// <summary>Thin pale streaks born in a frame ahead of the camera, round its edges, rushing back past it.</summary>
     private static GameObject SpeedStreaks(Transform camera)
     {
         var fx = new GameObject("TrackHighSpeedFx");
@@ -65,12 +66,13 @@ public static class CameraTemplates
         particles.ShapeBoxSize = new Vector3(11f, 9f, 2f);
         particles.StartLifetime = new FloatRange(0.3f, 0.45f);
         particles.StartSpeed = new FloatRange(34f, 44f);
-        particles.StartSize = new FloatRange(0.05f, 0.1f);
-        particles.StartColor = new ColorRange(new Color(1f, 1f, 1f, 0.8f), new Color(0.8f, 0.92f, 1f, 0.6f));
+        particles.StartSize = new FloatRange(0.06f, 0.11f);
+        particles.StartColor = new ColorRange(new Color(1f, 1f, 1f, 0.85f), new Color(0.7f, 0.85f, 1f, 0.75f));
         particles.ColorOverLifetime = Gradient.Between(new Color(1f, 1f, 1f, 0f), Color.White);
         particles.SimulationSpace = SimulationSpace.Local;
         particles.MaxParticles = 120;
-        particles.Renderer.SharedMaterial = TrackArt.Sparks;
+        particles.Renderer.SharedMaterial = RacerMaterials.Smoke;
+        particles.Renderer.VelocityStretch = StreakSeconds;
         return fx;
     }
 }

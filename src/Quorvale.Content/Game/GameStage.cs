@@ -50,16 +50,6 @@ public static class GameStage
             CameraTemplates.Register(store);
         if (!store.IsTemplate(AssetPathUtility.GetEntityAssetPath(RacerTemplates.PlayerPath)))
             RacerContent.Register(store);
-        store.RegisterTemplate(AssetPathUtility.GetSceneAssetPath(ProcedureGame.GameSceneName), BuildGameScene);
-    }
-
-    /// <summary>The game scene: the sun over the track.</summary>
-    private static GameObject BuildGameScene()
-    {
-        var root = AssetTemplate.CreateRoot("Game");
-        var light = new GameObject("Directional Light").AddComponent<Light>();
-        light.Transform.SetParent(root.Transform, false);
-        light.Transform.Rotation = MathX.Euler(55f, -35f, 0f);
-        return root;
+        GameScene.Register(store);
     }
 }

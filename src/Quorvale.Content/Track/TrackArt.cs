@@ -47,7 +47,8 @@ public static class TrackArt
 
     public static Material Checker { get; } = new("Checker", Material.UnlitShader) { MainTexture = CheckerTexture() };
 
-    public static Material Sparks { get; } = new("Sparks", Material.UnlitShader) { Mode = RenderMode.Additive, MainTexture = SoftDot() };
+    /// <summary>Four-pointed stars, blended rather than added, so that a gold or cyan sparkle still reads on the pale floor.</summary>
+    public static Material Sparks { get; } = new("Sparks", Material.UnlitShader) { Mode = RenderMode.Transparent, MainTexture = Star() };
 
     /// <summary>Debris flashes through "_Blend", which must start at 0.</summary>
     private static Material Flashing(Material material)
@@ -106,13 +107,15 @@ public static class TrackArt
         return new Color(light, light, 1f);
     });
 
-    private static Texture SoftDot()
+    private static Texture Star()
     {
-        var texture = Draw("SoftDot", 32, (x, y) =>
+        var texture = Draw("Star", 32, (x, y) =>
         {
-            float dx = (x + 0.5f) / 16f - 1f, dy = (y + 0.5f) / 16f - 1f;
-            var a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-            return new Color(1f, 1f, 1f, a * a);
+            float dx = MathF.Abs((x + 0.5f) / 16f - 1f), dy = MathF.Abs((y + 0.5f) / 16f - 1f);
+            var core = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy) * 2.4f, 0f, 1f);
+            var rays = MathF.Max(Math.Clamp(1f - dx * 7f, 0f, 1f) * (1f - dy), Math.Clamp(1f - dy * 7f, 0f, 1f) * (1f - dx));
+            var a = Math.Clamp(MathF.Max(core, rays) * 1.4f, 0f, 1f);
+            return new Color(1f, 1f, 1f, a);
         });
         texture.Wrap = WrapMode.Clamp;
         return texture;

@@ -78,6 +78,8 @@ internal static class TrackPieces
 {
     private const float CoinRadius = 0.75f;
     private const float ItemRadius = 1.1f;
+    // Sixteen: a pool of particles grows from eight by doubling, so this is one growth on the first pick.
+    private const int SparkleCount = 16;
 
     public static GameObject Object(Transform parent, string name, Pose pose, int layer = GameLayer.Default)
     {
@@ -377,7 +379,7 @@ internal static class TrackPieces
         return item;
     }
 
-    /// <summary>A short burst of sparks, stopped until played.</summary>
+    /// <summary>A short burst of stars in the item's colour that spring out and shrink, stopped until played.</summary>
     public static ParticleSystem Sparkle(Transform parent, Color color)
     {
         var obj = Object(parent, "Pick Sparkle", Pose.Identity);
@@ -386,16 +388,17 @@ internal static class TrackPieces
         particles.Looping = false;
         particles.Duration = 0.3f;
         particles.RateOverTime = 0f;
-        particles.Bursts.Add(new ParticleBurst(0f, 12));
-        particles.StartLifetime = new FloatRange(0.25f, 0.45f);
-        particles.StartSpeed = new FloatRange(2f, 5f);
-        particles.StartSize = new FloatRange(0.12f, 0.25f);
-        particles.StartColor = new ColorRange(color, Color.White);
+        particles.Bursts.Add(new ParticleBurst(0f, SparkleCount));
+        particles.StartLifetime = new FloatRange(0.35f, 0.6f);
+        particles.StartSpeed = new FloatRange(2.5f, 5.5f);
+        particles.StartSize = new FloatRange(0.35f, 0.65f);
+        particles.StartColor = new ColorRange(color, Color.Lerp(color, Color.White, 0.35f));
         particles.ColorOverLifetime = Gradient.Between(Color.White, new Color(1f, 1f, 1f, 0f));
+        particles.SizeOverLifetime = Curve.Linear(1f, 0.35f);
         particles.Shape = ParticleShape.Sphere;
         particles.ShapeRadius = 0.3f;
         particles.SimulationSpace = SimulationSpace.World;
-        particles.MaxParticles = 16;
+        particles.MaxParticles = SparkleCount;
         particles.Renderer.SharedMaterial = TrackArt.Sparks;
         return particles;
     }

@@ -30,10 +30,11 @@ internal static class MatchFormTemplates
         Label(Rect("Caption", level, Centre, new Vector2(0f, 30f), new Vector2(180f, 40f)), "LEVEL", 30, TextAnchor.MiddleCenter, SoftInk);
         var levelText = Label(Rect("Number", level, Centre, new Vector2(0f, -14f), new Vector2(180f, 70f)), "1", 60, TextAnchor.MiddleCenter, Gold);
 
-        var bar = Rect("Bar", progress, new Vector2(0f, 0.5f), new Vector2(620f, 0f), new Vector2(700f, 64f));
+        // Beside the place badge, below the main form's key row and coin counts, which stay up during the race.
+        var bar = Rect("Bar", progress, new Vector2(0f, 0.5f), new Vector2(640f, -175f), new Vector2(660f, 64f));
         kit.Image(Stretched("Shade", bar), "Common/Pill", BarShade);
         kit.Image(bar, "Common/BarBack", Color.White);
-        var fill = kit.Image(Rect("Fill", bar, Centre, Vector2.Zero, new Vector2(660f, 36f)), "Common/LoadingBarFill", Color.White);
+        var fill = kit.Image(Rect("Fill", bar, Centre, Vector2.Zero, new Vector2(620f, 36f)), "Common/LoadingBarFill", Color.White);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = (int)OriginHorizontal.Left;
@@ -71,7 +72,10 @@ internal static class MatchFormTemplates
         return root.GameObject;
     }
 
-    /// <summary>"+N" beside a coin, pinned by its lower edge to a point on screen (its anchored position is in canvas units from the lower left).</summary>
+    /// <summary>
+    /// "+N" on a deep blue pill beside a coin, pinned by its lower edge to a point on screen (its anchored position is in
+    /// canvas units from the lower left); the pill keeps the white number readable over the pale floor.
+    /// </summary>
     public static GameObject CoinGetPop(UiKit kit)
     {
         var root = RectTransform.Create("CoinGetPop");
@@ -83,7 +87,9 @@ internal static class MatchFormTemplates
         var image = kit.IconImage(icon, "Coin");
         var textRect = RectTransform.Create("Gain", root);
         textRect.Set(Centre, Centre, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(220f, 110f));
-        var text = Label(textRect, "+0", 76, TextAnchor.MiddleLeft, Gold);
+        var pill = Rect("Pill", textRect, new Vector2(0f, 0.5f), new Vector2(118f, 0f), new Vector2(180f, 92f));
+        kit.Image(pill, "Common/Pill", DeepBlue.WithAlpha(0.8f));
+        var text = Label(Rect("Number", textRect, new Vector2(0f, 0.5f), new Vector2(115f, 0f), new Vector2(200f, 110f)), "+0", 76, TextAnchor.MiddleCenter, Gold);
         var pop = root.GameObject.AddComponent<CoinGetPopUILogicEntity>();
         pop.rootCanvasGroup = group;
         pop.coinGainText = text;

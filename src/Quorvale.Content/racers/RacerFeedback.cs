@@ -38,6 +38,13 @@ internal sealed class RacerFeedback
         fx.stormFx = Storm(Child("StormFx", center, new Vector3(0f, 0.9f, 0f)));
     }
 
+    public static void AddImpactFxHandler(GameObject root, Transform center)
+    {
+        var impact = root.AddComponent<ImpactFxHandler>();
+        impact.hitFlashFx = HitFlash(Child("HitFlashFx", center, new Vector3(0f, 0.8f, 0f)));
+        impact.pickSparkleFx = PickSparkle(Child("PickSparkleFx", center, new Vector3(0f, 0.9f, 0f)));
+    }
+
     public void AddAudioAndVibrationHandler(GameObject root)
     {
         var audio = root.AddComponent<AudioAndVibrationHandler>();
@@ -113,7 +120,7 @@ internal sealed class RacerFeedback
         return dust;
     }
 
-    /// <summary>Pale blue streaks rushing back past the rider at top speed; blended, not added, so that they read on the pale track.</summary>
+    /// <summary>Pale blue streaks rushing back past the rider at top speed, drawn out along their motion; blended, not added, so that they read on the pale track.</summary>
     private static ParticleSystem SpeedLines(GameObject at)
     {
         var lines = Particles(at, RacerMaterials.Smoke, looping: true);
@@ -127,6 +134,7 @@ internal sealed class RacerFeedback
         lines.ColorOverLifetime = Gradient.Between(Color.White, new Color(1f, 1f, 1f, 0f));
         lines.SizeOverLifetime = Curve.Linear(1f, 0.4f);
         lines.RateOverTime = 110f;
+        lines.Renderer.VelocityStretch = 0.04f;
         return lines;
     }
 
@@ -170,6 +178,53 @@ internal sealed class RacerFeedback
         sparks.StartColor = new ColorRange(new Color(1f, 0.9f, 0.4f), new Color(1f, 0.5f, 0.2f));
         sparks.RateOverTime = 40f;
         return storm;
+    }
+
+    /// <summary>A warm flash that swells over the body with a ring of orange sparks, riding along with the racer.</summary>
+    private static ParticleSystem HitFlash(GameObject at)
+    {
+        var flash = Burst(at, RacerMaterials.Smoke, 1);
+        flash.ShapeRadius = 0.01f;
+        flash.StartLifetime = 0.22f;
+        flash.StartSpeed = 0f;
+        flash.StartSize = 2.4f;
+        flash.StartColor = new Color(1f, 0.8f, 0.4f, 0.85f);
+        flash.SizeOverLifetime = Curve.Linear(0.6f, 1.3f);
+        var sparks = Burst(Child("Sparks", at.Transform, Vector3.Zero), RacerMaterials.Smoke, 14);
+        sparks.ShapeRadius = 0.4f;
+        sparks.StartLifetime = new FloatRange(0.25f, 0.4f);
+        sparks.StartSpeed = new FloatRange(4f, 7f);
+        sparks.StartSize = new FloatRange(0.22f, 0.36f);
+        sparks.StartColor = new ColorRange(new Color(1f, 0.45f, 0.08f), new Color(1f, 0.75f, 0.15f));
+        sparks.SizeOverLifetime = Curve.Linear(1f, 0.3f);
+        return flash;
+    }
+
+    /// <summary>Gold stars bursting up round the rider when a magnet or a shield flies in.</summary>
+    private static ParticleSystem PickSparkle(GameObject at)
+    {
+        var stars = Burst(at, Track.TrackArt.Sparks, 22);
+        stars.ShapeRadius = 0.7f;
+        stars.StartLifetime = new FloatRange(0.4f, 0.7f);
+        stars.StartSpeed = new FloatRange(2f, 4.5f);
+        stars.StartSize = new FloatRange(0.45f, 0.75f);
+        stars.StartColor = new ColorRange(new Color(1f, 0.78f, 0.1f), new Color(1f, 0.92f, 0.45f));
+        stars.SizeOverLifetime = Curve.Linear(1f, 0.3f);
+        stars.GravityModifier = -0.3f;
+        return stars;
+    }
+
+    /// <summary>A one-shot burst from a sphere that fades out, in the racer's own space so that it rides along.</summary>
+    private static ParticleSystem Burst(GameObject at, Material material, int count)
+    {
+        var burst = Particles(at, material, looping: false);
+        burst.Duration = 0.2f;
+        burst.RateOverTime = 0f;
+        burst.MaxParticles = count;
+        burst.Shape = ParticleShape.Sphere;
+        burst.Bursts.Add(new ParticleBurst(0f, count));
+        burst.ColorOverLifetime = Gradient.Between(Color.White, new Color(1f, 1f, 1f, 0f));
+        return burst;
     }
 
     private static ParticleSystem Particles(GameObject at, Material material, bool looping)

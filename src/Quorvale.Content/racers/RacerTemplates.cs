@@ -24,7 +24,6 @@ public static class RacerTemplates
 {
     public const string PlayerPath = "Player/Player";
     public const string AiPlayerPath = "Player/AiPlayer";
-    public const string ProbeName = "Probe";
     public const string MagnetMountName = "MagnetMount";
     public const string ShieldMountName = "ShieldMount";
     public const string CrownMountName = "CrownMount";
@@ -61,7 +60,6 @@ public static class RacerTemplates
         var magnetMount = Child(MagnetMountName, center, new Vector3(0f, 2.55f, -0.1f));
         var shieldMount = Child(ShieldMountName, center, new Vector3(0f, 0.8f, 0f));
         var crownMount = Child(CrownMountName, center, new Vector3(0f, 1.9f, 0f));
-        Child(ProbeName, root.Transform, Vector3.Zero);
         var proxy = Child("PhysicsProxy", root.Transform, Vector3.Zero);
         proxy.GameObject.Layer = GameLayer.Character;
         proxy.GameObject.AddComponent<BoxCollider>().Center = new Vector3(0f, ProxySize.Y * 0.5f, 0f);
@@ -110,6 +108,7 @@ public static class RacerTemplates
         if (!withInput)
             root.AddComponent<AiComponent>();
         feedback.AddFxHandler(root, center);
+        RacerFeedback.AddImpactFxHandler(root, center);
         if (withInput)
             feedback.AddAudioAndVibrationHandler(root);
         else

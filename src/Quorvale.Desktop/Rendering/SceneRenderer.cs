@@ -325,6 +325,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var centre = system.WorldPosition(p);
             var right = viewRight * half;
             var up = viewUp * half;
+            if (renderer.VelocityStretch > 0f)
+                Stretch(system.WorldVelocity(p) * renderer.VelocityStretch, centre, half, ref right, ref up);
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin((int)DrawMode.Quads);
             SetColor(Fogged(system.ColorOf(p) * tint, centre));
@@ -335,6 +337,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.End();
         }
         EndImmediate();
+    }
+
+    /// <summary>Turns a particle's square into a streak: its up along <paramref name="motion"/>, lengthened by it, its right across the view.</summary>
+    private void Stretch(Vector3 motion, Vector3 centre, float half, ref Vector3 right, ref Vector3 up)
+    {
+        var length = motion.Length();
+        if (length < 1e-4f)
+            return;
+        var along = motion / length;
+        var across = Vector3.Cross(along, eye - centre);
+        if (across.LengthSquared() < 1e-10f)
+            return;
+        right = Vector3.Normalize(across) * half;
+        up = along * (half + length * 0.5f);
     }
 
     private void DrawTrail(TrailRenderer trail)

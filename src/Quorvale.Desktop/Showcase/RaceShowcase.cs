@@ -29,10 +29,8 @@ internal static class RaceShowcase
     {
         using var scope = host.Enter();
         var framework = host.Services.Require<FrameworkServices>();
-        var light = new GameObject(LightingSystem.MainLightName).AddComponent<Light>();
-        light.Transform.Rotation = MathX.Euler(50f, -30f, 0f);
         var match = RaceMatch.Create(framework, level, autoStart: false);
-        TrackShowcase.ApplyLook(level);
+        TrackShowcase.ApplyLook(framework, level);
         StandingsBoard.Create(match);
         var lighting = GameSystem.GetSystem<LightingSystem>() ?? GameSystem.AddSystem<LightingSystem>();
         lighting?.InitParameters();

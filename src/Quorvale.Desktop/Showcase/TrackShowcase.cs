@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvale.Content.Game;
 using Quorvale.Content.Track;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
@@ -24,33 +25,24 @@ internal static class TrackShowcase
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 62f;
         camera.FarClipPlane = 600f;
-        var light = new GameObject("Directional Light").AddComponent<Light>();
-        light.Transform.Rotation = MathX.Euler(55f, -35f, 0f);
         var stage = TrackStage.Create(framework);
-        ApplyLook(level);
+        ApplyLook(framework, level);
         var flight = camera.GameObject.AddComponent<TrackFlight>();
         flight.Stage = stage;
         flight.Level = level;
     }
 
     /// <summary>
-    /// The level's look through the game's own systems (materials, the level table's textures and fog), with the
-    /// scene's fog distances and the sky material as the game scene authors them.
+    /// The level's look as the game procedure applies it: the game scene (its light, fog distances and sky), then the
+    /// level look system's materials with the level table's textures and fog.
     /// </summary>
-    internal static void ApplyLook(int level)
+    internal static void ApplyLook(FrameworkServices framework, int level)
     {
-        var env = RenderWorld.Of(GameHost.Current!).Environment;
-        env.FogStartDistance = 60f;
-        env.FogEndDistance = 320f;
+        GameScene.Load(framework.Assets);
         if (GameSystem.GetSystem<AssetLoadSystem>() is null)
             GameSystem.AddSystem<AssetLoadSystem>();
         var look = GameSystem.GetSystem<MatchCustomizeSystem>() ?? GameSystem.AddSystem<MatchCustomizeSystem>();
-        look?.LoadResources(() =>
-        {
-            env.Skybox = look.skyboxMaterial;
-            look.UpdateTexturesByLevel(level, null);
-            env.SkyHorizonColor = env.FogColor;
-        });
+        look?.LoadResources(() => look.UpdateTexturesByLevel(level, null));
     }
 
     /// <summary>Asks for the level once the loader is shown, then flies along the centre line.</summary>

@@ -36,6 +36,9 @@ public sealed class AdvertisementComponent : Component
     public string rewardAdKey = "";
     public string bannerKey = "";
 
+    /// <summary>Interstitials are off unless the settings file switches them on; the evaluations then offer one after level 2.</summary>
+    public bool interstitialsEnabled;
+
     public float interstitialAdCoolDown = 30f;
     public float interstitialAdTimer;
 
@@ -145,8 +148,9 @@ public sealed class AdvertisementComponent : Component
 
     public void LoadInterstitialAd() => service?.LoadInterstitial(interstitialKey);
 
-    /// <summary>An interstitial is loaded and the cool-down since the last one has run out.</summary>
-    public bool CanShowInterstitialAd() => interstitialAdTimer <= 0f && (service?.IsInterstitialReady(interstitialKey) ?? false);
+    /// <summary>Interstitials are switched on, one is loaded and the cool-down since the last one has run out.</summary>
+    public bool CanShowInterstitialAd() =>
+        interstitialsEnabled && interstitialAdTimer <= 0f && (service?.IsInterstitialReady(interstitialKey) ?? false);
 
     /// <summary>
     /// Shows an interstitial behind the input block and starts the cool-down; <paramref name="onAdClosed"/> is called

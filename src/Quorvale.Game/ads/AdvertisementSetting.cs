@@ -5,7 +5,7 @@ using Quorvale.Platform.Storage;
 
 namespace Quorvale;
 
-/// <summary>The ad mediation service's SDK key and the three ad unit ids, kept in an asset file, not in code.</summary>
+/// <summary>The ad mediation service's SDK key, the three ad unit ids and whether interstitials are shown, kept in an asset file, not in code.</summary>
 public sealed class AdvertisementSetting
 {
     public const string AssetKey = "Assets/Game/Advertisement/AdvertisementSetting.json";
@@ -14,6 +14,7 @@ public sealed class AdvertisementSetting
     public string interstitialKey = "";
     public string rewardAdKey = "";
     public string bannerKey = "";
+    public bool interstitialsEnabled;
 
     /// <summary>The settings in the file; empty settings (logged) when it is missing or not the settings' JSON (an unknown key included).</summary>
     public static AdvertisementSetting Read(string? path)
@@ -41,6 +42,7 @@ public sealed class AdvertisementSetting
         component.interstitialKey = interstitialKey ?? "";
         component.rewardAdKey = rewardAdKey ?? "";
         component.bannerKey = bannerKey ?? "";
+        component.interstitialsEnabled = interstitialsEnabled;
     }
 }
 

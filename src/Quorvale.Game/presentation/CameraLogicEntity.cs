@@ -15,12 +15,13 @@ namespace Quorvale;
 /// The camera rig "Camera/PlayerCamera": late in every frame it follows the focused racer behind its point on the
 /// track, pulls back with speed, widens the view above top speed and drives the high-speed effect; after the finish
 /// it follows at a fixed offset, and while the shop is open it frames the racer for the shop. A vibration that no
-/// device plays becomes a short shake.
+/// device plays becomes a short shake, and so does every hit flash of the followed racer.
 /// </summary>
 public sealed class CameraLogicEntity : BaseLogicEntity
 {
     public const float ShakeAmplitude = 0.12f;
     public const float MinShakeSeconds = 0.18f;
+    public const float HitShakeSeconds = 0.25f;
     private const float RotateDamp = 10f;
     private const float FinishMoveDamp = 20f;
     private const float FramingRotateDamp = 15f;
@@ -33,6 +34,8 @@ public sealed class CameraLogicEntity : BaseLogicEntity
     private Vector3 shakeOffset;
     private float shakeSeconds;
     private float shakeLeft;
+    private ImpactFxHandler? targetImpactFx;
+    private int seenHitCount;
 
     /// <summary>Set in the template.</summary>
     public Transform? localZTrans;
@@ -67,6 +70,8 @@ public sealed class CameraLogicEntity : BaseLogicEntity
         targetEntityTrackDetector = racer?.GetComponent<TrackDetector>();
         probeMovement = racer?.GetComponent<TrackDetectorProbeMovement>();
         focusTrans = targetEntityTrackDetector?.DetectProbeTrans;
+        targetImpactFx = racer?.GetComponent<ImpactFxHandler>();
+        seenHitCount = targetImpactFx?.HitCount ?? 0;
     }
 
     /// <summary>Forgets the racer; the camera stays where it is.</summary>
@@ -136,6 +141,11 @@ public sealed class CameraLogicEntity : BaseLogicEntity
                 MatchFollow(dt, cameraSetting, commonSetting);
             UpdateFieldOfView(dt, cameraSetting);
             UpdateHighSpeedEffect(cameraSetting);
+        }
+        if (targetImpactFx is { } impact && impact.HitCount != seenHitCount)
+        {
+            seenHitCount = impact.HitCount;
+            Shake(HitShakeSeconds);
         }
         AddShake(dt);
     }

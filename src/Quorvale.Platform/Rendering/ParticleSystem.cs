@@ -129,6 +129,10 @@ public sealed class ParticleSystem : Component
     public Vector3 WorldPosition(in Particle p) =>
         SimulationSpace == SimulationSpace.World ? p.Position : Transform.TransformPoint(p.Position);
 
+    /// <summary>A particle velocity in world space.</summary>
+    public Vector3 WorldVelocity(in Particle p) =>
+        SimulationSpace == SimulationSpace.World ? p.Velocity : Transform.TransformDirection(p.Velocity);
+
     /// <summary>Starts emitting from the beginning of a cycle; a system already playing goes on undisturbed.</summary>
     public void Play(bool withChildren = true)
     {
@@ -316,10 +320,16 @@ public sealed class ParticleSystem : Component
     protected internal override void OnDisable() => RenderWorld.Of(Host).Remove(this);
 }
 
-/// <summary>Draws the particles of the <see cref="ParticleSystem"/> on its object as camera-facing squares.</summary>
+/// <summary>
+/// Draws the particles of the <see cref="ParticleSystem"/> on its object as camera-facing squares, or with a
+/// <see cref="VelocityStretch"/> as streaks drawn out along their motion.
+/// </summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
     private ParticleSystem? system;
 
     public ParticleSystem? System => system ??= GetComponent<ParticleSystem>();
+
+    /// <summary>Seconds of motion a particle is drawn out over, on top of its size; 0 draws squares.</summary>
+    public float VelocityStretch { get; set; }
 }

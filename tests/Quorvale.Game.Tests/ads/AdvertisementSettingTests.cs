@@ -3,12 +3,13 @@ namespace Quorvale.Game.Tests.Ads;
 public sealed class AdvertisementSettingTests
 {
     [Fact]
-    public void The_delivered_setting_names_a_key_and_three_ad_units()
+    public void The_delivered_setting_names_a_key_and_three_ad_units_and_keeps_interstitials_off()
     {
         using var test = TestHost.Create();
         var setting = AdvertisementSetting.Read(Path.Combine(test.AssetRoot, "Game/Advertisement/AdvertisementSetting.json"));
 
         Assert.All(new[] { setting.key, setting.interstitialKey, setting.rewardAdKey, setting.bannerKey }, value => Assert.False(string.IsNullOrWhiteSpace(value)));
+        Assert.False(setting.interstitialsEnabled);
     }
 
     [Theory]

@@ -271,12 +271,14 @@ public sealed class AdvertisementTests : IDisposable
     }
 
     [Fact]
-    public void A_loaded_interstitial_shows_behind_the_block_closes_once_focus_is_back_and_then_cools_down()
+    public void Interstitials_are_off_until_switched_on_then_a_loaded_one_shows_behind_the_block_closes_once_focus_is_back_and_then_cools_down()
     {
         var (test, service, ads) = WithStandIn();
         var closed = 0;
-        Assert.False(AdvertisementUtility.CanShowInterstitialAd());
         AdvertisementUtility.LoadInterstitialAd();
+        test.Step(Seconds(5));
+        Assert.False(AdvertisementUtility.CanShowInterstitialAd());
+        ads.interstitialsEnabled = true;
         test.RunUntil(AdvertisementUtility.CanShowInterstitialAd, what: "a loaded interstitial");
 
         AdvertisementUtility.ShowInterstitialAd(() => closed++);
@@ -303,6 +305,7 @@ public sealed class AdvertisementTests : IDisposable
     {
         var (test, service, ads) = WithScriptedService();
         var closed = 0;
+        ads.interstitialsEnabled = true;
 
         AdvertisementUtility.ShowInterstitialAd(() => closed++);
         Assert.Equal(1, closed);

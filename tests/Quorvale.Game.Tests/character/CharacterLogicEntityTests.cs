@@ -179,7 +179,7 @@ public sealed class RacerTemplateTests
     [Theory]
     [InlineData(RacerTemplates.PlayerPath, GameTag.LocalPlayer, true)]
     [InlineData(RacerTemplates.AiPlayerPath, GameTag.Ai, false)]
-    public void ARacerTemplateCarriesTheShellItsViewTransformsProbeAndMounts(string path, string tag, bool local)
+    public void ARacerTemplateCarriesTheShellItsViewTransformsAndMounts(string path, string tag, bool local)
     {
         using var test = Scene();
         var racer = test.ShowRacer(path);
@@ -194,7 +194,6 @@ public sealed class RacerTemplateTests
         Assert.Same(view.CharacterCenterTrans, view.CharacterModelTrans!.Parent);
         foreach (var mount in new[] { RacerTemplates.MagnetMountName, RacerTemplates.ShieldMountName, RacerTemplates.CrownMountName })
             Assert.NotNull(view.CharacterCenterTrans!.Find(mount));
-        Assert.NotNull(racer.Transform.Find(RacerTemplates.ProbeName));
         Assert.NotNull(racer.CharacterSetting);
         var fx = racer.GetComponent<FxHandler>()!;
         Assert.All(new object?[] { fx.speedUpTrailRenderer, fx.landingFx, fx.highSpeedBodyFx, fx.waterFx, fx.StormFx }, Assert.NotNull);

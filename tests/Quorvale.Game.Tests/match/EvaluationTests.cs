@@ -215,6 +215,7 @@ public sealed class EvaluationTests : IDisposable
     public void An_interstitial_ends_evaluations_after_level_two_unless_a_rewarded_video_was_shown(int level, bool watchedVideo, bool interstitial)
     {
         world.Test.RunUntil(() => world.Test.Ads.IsInitialized, 200, "the ad service initialised");
+        Framework.Advertisement!.interstitialsEnabled = true;
         AdvertisementUtility.LoadInterstitialAd();
         world.Test.RunUntil(AdvertisementUtility.CanShowInterstitialAd, 200, "a loaded interstitial");
         Evaluate(2, level);

@@ -4,6 +4,7 @@ using Quorvale.Content.Cameras;
 using Quorvale.Game.Tests.Character;
 using Quorvale.Platform.Device;
 using Quorvale.Platform.Mathematics;
+using Quorvale.Platform.Scene;
 using Quorvale.UI;
 
 namespace Quorvale.Game.Tests.Presentation;
@@ -54,9 +55,9 @@ public sealed class CameraLogicEntityTests
         Assert.Equal(new Vector3(3f - 0.25f + 0.3f, 2f, 0f), target);
     }
 
-    private static (TestHost Test, CameraLogicEntity Camera, CharacterLogicEntity Racer) Race()
+    private static (TestHost Test, CameraLogicEntity Camera, CharacterLogicEntity Racer) Race(Action<GameObject>? extra = null)
     {
-        var test = MotionScene.Create();
+        var test = MotionScene.Create(extra: extra);
         CameraTemplates.Register(test.Framework.Assets);
         test.Framework.Entities.AddEntityGroup(EntityGroupName.Camera);
         MotionScene.Channel();
@@ -184,6 +185,22 @@ public sealed class CameraLogicEntityTests
         test.Step(3);
         var shaken = Vector3.Distance(camera.localXYTrans.LocalPosition, rest);
         Assert.InRange(shaken, 0.005f, CameraLogicEntity.ShakeAmplitude * 1.5f);
+
+        test.Step(30);
+        Assert.True(Vector3.Distance(camera.localXYTrans.LocalPosition, rest) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_hit_flash_of_the_followed_racer_shakes_the_camera_once()
+    {
+        var (test, camera, racer) = Race(root => root.AddComponent<ImpactFxHandler>());
+        using var _ = test;
+        test.Step(240);
+        var rest = camera.localXYTrans!.LocalPosition;
+
+        racer.FireComponentEvent(this, OnHitObstacleArgs.Create());
+        test.Step(3);
+        Assert.InRange(Vector3.Distance(camera.localXYTrans.LocalPosition, rest), 0.005f, CameraLogicEntity.ShakeAmplitude * 1.5f);
 
         test.Step(30);
         Assert.True(Vector3.Distance(camera.localXYTrans.LocalPosition, rest) < 1e-3f);

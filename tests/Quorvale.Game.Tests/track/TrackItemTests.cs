@@ -80,6 +80,32 @@ public sealed class TrackItemTests : IDisposable
     }
 
     [Fact]
+    public void A_coin_pulled_into_a_magnet_racing_away_closes_in_on_it_and_shrinks_instead_of_trailing_behind()
+    {
+        var coin = Item<CoinItem>("Coin", new Vector3(0, 1, 5));
+        var magnet = new GameObject("Magnet On Racer").Transform;
+        magnet.Position = new Vector3(0, 1, 0);
+        var handler = coin.GameObject.AddComponent<AttractByMagnetHandler>();
+        TrackItemBase? arrived = null;
+        handler.AttractByMagnet(magnet, 0.5f, item => arrived = item);
+        var gaps = new List<float>();
+        for (var frame = 0; frame < 40 && arrived is null; frame++)
+        {
+            magnet.Position += new Vector3(0, 0, 40f / 60f);
+            fx.World.Host.RunFrames(1);
+            gaps.Add(coin.Transform.Position.Z - magnet.Position.Z);
+        }
+
+        Assert.Same(coin, arrived);
+        // Never behind the magnet, always closer than the frame before, and small on arrival.
+        Assert.All(gaps, gap => Assert.True(gap >= -1e-3f, $"the coin trailed {-gap} behind"));
+        Assert.True(gaps.Zip(gaps.Skip(1)).All(p => p.Second <= p.First + 1e-4f));
+        Assert.Equal(AttractByMagnetHandler.ArrivalScale, coin.Transform.LocalScale.X, 3);
+        coin.OnTrackReset();
+        Assert.Equal(Vector3.One, coin.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_magnet_without_a_flight_stays_invisible_to_probes_and_one_with_a_flight_shrinks_into_the_racer()
     {
         var still = Item<MagnetItem>("Still Magnet", new Vector3(5, 1, 5));

@@ -139,12 +139,15 @@ public sealed class ProcedureGame : ProcedureBase
         GameSystem.AddSystem<CharacterDeathSystem>();
         GameSystem.AddSystem<MatchInfoSystem>();
         var settings = GameSystem.AddSystem<SettingSystem>();
+        var look = GameSystem.AddSystem<MatchCustomizeSystem>();
         GameSystem.AddSystem<GameDataSystem>();
         GameSystem.AddSystem<BestPrizeSystem>();
         ui?.ResourceLoad(null);
         ai?.LoadSetting(null);
         settings?.LoadSettings(null);
-        yield return new WaitUntil(() => ai?.IsSettingLoaded != false && settings?.IsSettingLoaded != false && ui?.IsResourcesLoaded != false);
+        look?.LoadResources(null);
+        yield return new WaitUntil(() => ai?.IsSettingLoaded != false && settings?.IsSettingLoaded != false && ui?.IsResourcesLoaded != false
+            && look?.IsMaterialsLoaded != false);
 
         settings?.InitAiCharacterMaxSpeedBias();
         SetLoadingProgress(0.1f);
@@ -198,6 +201,9 @@ public sealed class ProcedureGame : ProcedureBase
     private IEnumerator PrepareMatch()
     {
         var level = SavedLevel;
+        var look = GameSystem.GetSystem<MatchCustomizeSystem>();
+        var isLookApplied = false;
+        look?.UpdateTexturesByLevel(level, () => isLookApplied = true);
         if (LevelTable.valueDic.TryGetValue(level, out var row) && !row.IsBonus)
         {
             var ai = GameSystem.GetSystem<AiSystem>();
@@ -218,6 +224,8 @@ public sealed class ProcedureGame : ProcedureBase
             UIUtility.CloseForm(FormType.MatchForm);
             yield return FormFlow.OpenAndWait(FormType.BonusLevelForm);
         }
+        // A level missing from the table never completes its look; it is prepared without one rather than waited for.
+        yield return new WaitUntil(() => isLookApplied || look is null || row is null);
 
         isMatchReady = true;
         GameEventUtility.Fire(this, MatchReadyEventArgs.Create());

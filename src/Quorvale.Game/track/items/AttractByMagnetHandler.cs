@@ -5,9 +5,15 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Track;
 
-/// <summary>Added to an item by a racer's magnet: pulls the item into the magnet over <see cref="inAttractTime"/>, then removes itself.</summary>
+/// <summary>
+/// Added to an item by a racer's magnet: pulls the item into the magnet over <see cref="inAttractTime"/>, then removes
+/// itself. The flight is seen from the moving magnet (<see cref="TrackMotion.Converge"/>) and shrinks the item, so that
+/// a swarm of coins closes in on the racer rather than trailing behind it across the view.
+/// </summary>
 public class AttractByMagnetHandler : Component
 {
+    public const float ArrivalScale = 0.3f;
+
     public Transform? cacheTrans;
     public Transform? targetMagnetTrans;
     public float inAttractTime;
@@ -15,6 +21,8 @@ public class AttractByMagnetHandler : Component
     public TrackItemBase? ownerItem;
     public float flyTimer;
     public Vector3 flyStartPosition;
+    public Vector3 flyStartScale;
+    public Vector3 flyStartTargetPosition;
 
     public void AttractByMagnet(Transform? magnetTrans, float attractTime, Action<TrackItemBase?>? onAttractComplete)
     {
@@ -23,7 +31,9 @@ public class AttractByMagnetHandler : Component
         ownerItem?.OnAttractByMagnetStart();
         flyTimer = 0f;
         flyStartPosition = cacheTrans.Position;
+        flyStartScale = cacheTrans.LocalScale;
         targetMagnetTrans = magnetTrans;
+        flyStartTargetPosition = magnetTrans?.Position ?? flyStartPosition;
         inAttractTime = attractTime;
         onMoveComplete = onAttractComplete;
         Enabled = true;
@@ -36,7 +46,8 @@ public class AttractByMagnetHandler : Component
         flyTimer += Time.DeltaTime;
         var t = inAttractTime > 0f ? flyTimer / inAttractTime : 1f;
         var trans = cacheTrans ?? Transform;
-        trans.Position = MathX.Lerp(flyStartPosition, targetMagnetTrans.Position, t);
+        trans.Position = TrackMotion.Converge(flyStartPosition, flyStartTargetPosition, targetMagnetTrans.Position, t);
+        trans.LocalScale = flyStartScale * MathX.Lerp(1f, ArrivalScale, t);
         if (t < 1f)
             return;
         ownerItem?.OnAttractByMagnetComplete();

@@ -4,7 +4,7 @@ using Quorvale.Platform.Rendering;
 
 namespace Quorvale.Track;
 
-/// <summary>A spinning coin: announced when a racer touches it, hidden when a magnet has pulled it in.</summary>
+/// <summary>A spinning coin: announced when a racer touches it, hidden when a magnet has pulled it in; it sparkles either way.</summary>
 public class CoinItem : TrackItemBase
 {
     public float rotateAnglePerSecond = 360f;
@@ -36,6 +36,7 @@ public class CoinItem : TrackItemBase
     {
         Enabled = false;
         SetMeshShown(false);
+        pickParticle?.Play(true);
     }
 
     public override void OnTrackReset()

@@ -5,13 +5,17 @@ using Quorvale.Platform.Scene;
 
 namespace Quorvale.Track;
 
-/// <summary>Flies a picked magnet or shield into its racer over <see cref="flyToCharacterTime"/>, shrinking it on the way.</summary>
+/// <summary>
+/// Flies a picked magnet or shield into its racer over <see cref="flyToCharacterTime"/>, shrinking it on the way; the
+/// flight is seen from the moving racer (<see cref="TrackMotion.Converge"/>), so the item never falls behind it.
+/// </summary>
 public class ItemFlyToCharacterHelper : Component
 {
     public float flyToCharacterTime = 0.5f;
     public float flyTimer;
     public BaseLogicEntity? flyToLogicEntity;
     public Vector3 flyStartPosition;
+    public Vector3 flyStartTargetPosition;
     public bool flying;
     public Action? onFlyComplete;
     public ItemWithOutlineView? itemWithOutlineView;
@@ -23,6 +27,7 @@ public class ItemFlyToCharacterHelper : Component
         flyToLogicEntity = targetCharacterLogicEntity;
         onFlyComplete = onComplete;
         flyStartPosition = Transform.Position;
+        flyStartTargetPosition = targetCharacterLogicEntity?.Transform.Position ?? flyStartPosition;
         flyTimer = 0f;
         flying = true;
         Enabled = true;
@@ -35,8 +40,8 @@ public class ItemFlyToCharacterHelper : Component
             return;
         flyTimer += Time.DeltaTime;
         var t = flyToCharacterTime > 0f ? flyTimer / flyToCharacterTime : 1f;
-        var target = flyToLogicEntity is { IsDestroyed: false } entity ? entity.Transform.Position : flyStartPosition;
-        Transform.Position = MathX.Lerp(flyStartPosition, target, t);
+        var target = flyToLogicEntity is { IsDestroyed: false } entity ? entity.Transform.Position : flyStartTargetPosition;
+        Transform.Position = TrackMotion.Converge(flyStartPosition, flyStartTargetPosition, target, t);
         var clamped = MathX.Clamp01(t);
         Transform.LocalScale = new Vector3(1f - clamped * clamped * clamped);
         if (t < 1f)

@@ -22,6 +22,7 @@ public class TrackItemBase : Component
     public Transform? cacheTrans;
     public SphereCollider? sphereCollider;
     public Vector3 originLocalPosition;
+    public Vector3 originLocalScale = Vector3.One;
 
     public ItemType ItemType => itemType;
 
@@ -30,6 +31,7 @@ public class TrackItemBase : Component
         cacheTrans = Transform;
         sphereCollider ??= GetComponent<SphereCollider>();
         originLocalPosition = cacheTrans.LocalPosition;
+        originLocalScale = cacheTrans.LocalScale;
     }
 
     public virtual void OnPlayerTrigger(BaseLogicEntity? targetCharacterLogicEntity) => SetColliderEnabled(false);
@@ -42,7 +44,9 @@ public class TrackItemBase : Component
     {
         Enabled = true;
         SetColliderEnabled(true);
-        (cacheTrans ?? Transform).LocalPosition = originLocalPosition;
+        var trans = cacheTrans ?? Transform;
+        trans.LocalPosition = originLocalPosition;
+        trans.LocalScale = originLocalScale;
     }
 
     protected void SetColliderEnabled(bool value)
