@@ -27,6 +27,14 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
 
     private Collider?[] speedAdjusterCheckCacheColliders = [];
 
+    // The track around the probe, gathered once for the ring and its refinement, which all start there.
+    private readonly RaycastRegion nearProbe = new();
+
+    // The ring's directions in ring order; the ray that found the surface last time is cast first, so that its hit
+    // bounds the search of the others.
+    private Vector3[] ringDirections = [];
+    private int firstRingRay;
+
     public float CheckNearTrackDistance => checkNearTrackDistance;
 
     public Transform? DetectProbeTrans { get; private set; }
@@ -166,26 +174,40 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
         var bestDirection = TrackUpDirection;
         var ringStep = 360f / count;
         var ringTurn = MathX.AngleAxis(ringStep, axis);
+        if (ringDirections.Length != count)
+            ringDirections = new Vector3[count];
+        var ringDirection = TrackUpDirection;
+        for (var j = 0; j < count; j++)
+        {
+            ringDirections[j] = ringDirection;
+            ringDirection = MathX.Rotate(ringTurn, ringDirection);
+        }
+        nearProbe.Gather(probePosition, reach);
         for (var attempt = 0; attempt < CoarseAttempts && !CanCheckTrack; attempt++)
         {
             origin += axis * (CoarseAttemptStep * attempt);
-            var direction = TrackUpDirection;
-            for (var j = 0; j < count; j++)
+            var bestRay = count;
+            for (var k = 0; k < count; k++)
             {
-                if (Physics.Raycast(origin, direction, out var hit, reach, GameLayerMask.Track))
+                var j = (firstRingRay + k) % count;
+                var direction = ringDirections[j];
+                // Past the best so far a hit changes nothing, so the search need not look there.
+                if (!nearProbe.Raycast(origin, direction, out var hit, CanCheckTrack ? bestDistance : reach, GameLayerMask.Track))
+                    continue;
+                CanCheckTrack = true;
+                // Equal distances go to the earlier ray round the ring, as in one pass from the first.
+                if (hit.Distance < bestDistance || (hit.Distance == bestDistance && j < bestRay))
                 {
-                    CanCheckTrack = true;
-                    if (hit.Distance < bestDistance)
-                    {
-                        bestDistance = hit.Distance;
-                        bestPoint = hit.Point;
-                        bestObject = hit.Collider.GameObject;
-                        bestNormal = hit.Normal;
-                        bestDirection = direction;
-                    }
+                    bestDistance = hit.Distance;
+                    bestPoint = hit.Point;
+                    bestObject = hit.Collider.GameObject;
+                    bestNormal = hit.Normal;
+                    bestDirection = direction;
+                    bestRay = j;
                 }
-                direction = MathX.Rotate(ringTurn, direction);
             }
+            if (CanCheckTrack)
+                firstRingRay = bestRay;
         }
         if (!CanCheckTrack)
         {
@@ -256,10 +278,10 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
     }
 
     /// <summary>One refinement ray; answers whether its side stays open.</summary>
-    private static bool RefineRay(Vector3 origin, Vector3 direction, float reach, ref float bestDistance, ref Vector3 bestPoint,
+    private bool RefineRay(Vector3 origin, Vector3 direction, float reach, ref float bestDistance, ref Vector3 bestPoint,
         ref GameObject? bestObject, ref Vector3 bestNormal)
     {
-        if (!Physics.Raycast(origin, direction, out var hit, reach, GameLayerMask.Track))
+        if (!nearProbe.Raycast(origin, direction, out var hit, reach, GameLayerMask.Track))
             return true;
         if (!(hit.Distance < bestDistance))
             return false;

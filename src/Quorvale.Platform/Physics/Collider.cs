@@ -32,6 +32,7 @@ public abstract class Collider : Component
     internal RigidBody? body;
     internal int serial;
     internal int queryMark;
+    internal bool syncQueued;
 
     /// <summary>Found by queries that include triggers, never pushed by the simulation.</summary>
     public bool IsTrigger { get; set; }
@@ -40,6 +41,9 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody { get; private set; }
 
     internal bool IsRegistered => body is not null;
+
+    /// <summary>How many times the Jitter shapes were made: a rebuild drops contacts and allocates, so it should follow real changes only.</summary>
+    internal int ShapeBuilds { get; private set; }
 
     /// <summary>The shape's centre in the collider's own space.</summary>
     private protected virtual Vector3 LocalCenter => Vector3.Zero;
@@ -64,13 +68,30 @@ public abstract class Collider : Component
         world?.RequestSync();
     }
 
-    protected internal override void Awake() => world = PhysicsWorld.Install(Host);
+    protected internal override void Awake()
+    {
+        world = PhysicsWorld.Install(Host);
+        Transform.AddCollider(this);
+    }
 
     protected internal override void OnEnable() => world?.OnColliderEnabled(this);
 
     protected internal override void OnDisable() => world?.OnColliderDisabled(this);
 
-    protected internal override void OnDestroy() => world?.RemoveCollider(this);
+    protected internal override void OnDestroy()
+    {
+        Transform.RemoveCollider(this);
+        world?.RemoveCollider(this);
+    }
+
+    /// <summary>The transform moved: a registered collider waits in its world's queue for the next sync.</summary>
+    internal void PoseChanged()
+    {
+        if (syncQueued || body is null)
+            return;
+        syncQueued = true;
+        world!.QueueSync(this);
+    }
 
     /// <summary>Joins the nearest rigid body up the hierarchy, or a static body of its own.</summary>
     internal void Bind(Jitter2.World jitter)
@@ -177,9 +198,21 @@ public abstract class Collider : Component
     private void PlaceOnRigidbody(in Matrix4x4 form, Vector3 position, Quaternion rotation)
     {
         var frame = AttachedRigidbody!.Transform;
-        var inverse = Quaternion.Conjugate(frame.Rotation);
-        var relativePosition = MathX.Rotate(inverse, position - frame.Position);
-        var relativeRotation = inverse * rotation;
+        Vector3 relativePosition;
+        Quaternion relativeRotation;
+        if (frame == Transform)
+        {
+            // On the body's own object the offset follows from the form alone: a trip through world space would
+            // add rounding that grows with the distance from the origin and looks like a move every frame.
+            relativePosition = Vector3.Transform(LocalCenter, form);
+            relativeRotation = LocalShapeRotation;
+        }
+        else
+        {
+            var inverse = Quaternion.Conjugate(frame.Rotation);
+            relativePosition = MathX.Rotate(inverse, position - frame.Position);
+            relativeRotation = inverse * rotation;
+        }
         var moved = Vector3.DistanceSquared(relativePosition, offsetPosition) > OffsetTolerance * OffsetTolerance
             || MathF.Abs(Quaternion.Dot(relativeRotation, offsetRotation)) < 1f - OffsetTolerance;
         if (geometryDirty || !ShapeForm.Near(form, builtForm) || moved)
@@ -205,6 +238,7 @@ public abstract class Collider : Component
         offsetPosition = offset;
         offsetRotation = turn;
         geometryDirty = false;
+        ShapeBuilds++;
         AttachedRigidbody?.RefreshMass();
     }
 

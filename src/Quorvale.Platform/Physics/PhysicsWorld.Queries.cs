@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
 {
     private const float MinimumDirectionLengthSquared = 1e-12f;
     private const float MinimumOverlapRadius = 1e-4f;
+    private const float RegionSlack = 1e-4f;
 
     private readonly List<Collider> overlapFound = [];
     private int[] traversal = new int[256];
@@ -86,11 +87,7 @@ public sealed partial class PhysicsWorld
         if (root == Jitter2.Collision.DynamicTree.NullNode)
             return false;
         var nodes = tree.Nodes;
-        JVector o = origin;
-        JVector d = direction;
-        var best = maxDistance;
-        IColliderProxy? bestProxy = null;
-        var bestNormal = JVector.Zero;
+        var ray = new RayBest(origin, direction, maxDistance);
         var stack = traversal;
         var top = 0;
         stack[top++] = root;
@@ -99,19 +96,12 @@ public sealed partial class PhysicsWorld
             ref readonly var node = ref nodes[stack[--top]];
             if (node.IsLeaf)
             {
-                if (node.Proxy is not IColliderProxy proxy || !Accepts(proxy.Owner, layerMask, includeTriggers))
-                    continue;
-                if (!proxy.Shape.RayCast(o, d, out var normal, out var lambda) || lambda > best || normal == JVector.Zero)
-                    continue;
-                if (lambda == best && bestProxy is not null && !Precedes(proxy, bestProxy))
-                    continue;
-                best = lambda;
-                bestProxy = proxy;
-                bestNormal = normal;
+                if (node.Proxy is IColliderProxy proxy)
+                    ray.Test(proxy, layerMask, includeTriggers);
                 continue;
             }
-            var left = nodes[node.Left].ExpandedBox.RayIntersect(o, d, out var leftEnter) && leftEnter <= best;
-            var right = nodes[node.Right].ExpandedBox.RayIntersect(o, d, out var rightEnter) && rightEnter <= best;
+            var left = nodes[node.Left].ExpandedBox.RayIntersect(ray.Origin, ray.Direction, out var leftEnter) && leftEnter <= ray.Best;
+            var right = nodes[node.Right].ExpandedBox.RayIntersect(ray.Origin, ray.Direction, out var rightEnter) && rightEnter <= ray.Best;
             if (top + 2 > stack.Length)
                 stack = traversal = GrowTraversal(stack);
             // The nearer child goes on top so that it is searched first and shortens the search of the other.
@@ -130,10 +120,111 @@ public sealed partial class PhysicsWorld
                 stack[top++] = node.Right;
             }
         }
-        if (bestProxy is null)
+        return ray.TryGetHit(origin, direction, out hit);
+    }
+
+    /// <summary>
+    /// Gathers into <paramref name="region"/> every leaf whose box comes within <paramref name="radius"/> of
+    /// <paramref name="center"/>, whatever its layer, so that short rays from there test only these.
+    /// </summary>
+    internal void Gather(RaycastRegion region, Vector3 center, float radius)
+    {
+        region.Clear();
+        if (IsDisposed || !(radius >= 0f) || !float.IsFinite(radius) || !IsFinite(center))
+            return;
+        SyncTransforms();
+        var tree = jitter.DynamicTree;
+        var root = tree.Root;
+        region.Begin(this, queryVersion, center, radius);
+        if (root == Jitter2.Collision.DynamicTree.NullNode)
+            return;
+        var nodes = tree.Nodes;
+        // A little wider than asked, so that a hit right at the edge, rounded outwards, is still inside.
+        var extent = new JVector(radius * (1f + RegionSlack) + RegionSlack);
+        var box = new JBoundingBox(center - extent, center + extent);
+        var stack = traversal;
+        var top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.ExpandedBox.Disjoint(box))
+                continue;
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is IColliderProxy proxy)
+                    region.Add(proxy, node.ExpandedBox);
+                continue;
+            }
+            if (top + 2 > stack.Length)
+                stack = traversal = GrowTraversal(stack);
+            stack[top++] = node.Left;
+            stack[top++] = node.Right;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Raycast"/> through the leaves of <paramref name="region"/>. Every shape outside the region lies
+    /// farther from the origin than the region reaches around it, so a hit within that reach is the nearest of the
+    /// whole world; without one, or when anything changed since the gather, the whole world is searched.
+    /// </summary>
+    internal bool Raycast(RaycastRegion region, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance,
+        int layerMask, bool includeTriggers)
+    {
+        hit = default;
+        var lengthSquared = direction.LengthSquared();
+        if (IsDisposed || layerMask == 0 || !(maxDistance >= 0f) || !(lengthSquared > MinimumDirectionLengthSquared)
+            || !float.IsFinite(lengthSquared) || !IsFinite(origin))
             return false;
-        hit = new RaycastHit(origin + direction * best, Vector3.Normalize(bestNormal), best, bestProxy.Owner);
-        return true;
+        SyncTransforms();
+        direction /= MathF.Sqrt(lengthSquared);
+        var reach = region.ReachFrom(this, queryVersion, origin);
+        if (reach >= 0f)
+        {
+            var ray = new RayBest(origin, direction, maxDistance);
+            for (var i = 0; i < region.Count; i++)
+            {
+                if (region.BoxAt(i).RayIntersect(ray.Origin, ray.Direction, out var enter) && enter <= ray.Best)
+                    ray.Test(region.ProxyAt(i), layerMask, includeTriggers);
+            }
+            if (ray.Best <= reach)
+                return ray.TryGetHit(origin, direction, out hit);
+        }
+        return CastRay(origin, direction, maxDistance, layerMask, includeTriggers, out hit);
+    }
+
+    /// <summary>The nearest accepted hit of one ray so far; equal distances go to the collider created first, then the lower triangle.</summary>
+    private struct RayBest(JVector origin, JVector direction, float maxDistance)
+    {
+        public readonly JVector Origin = origin;
+        public readonly JVector Direction = direction;
+        public float Best = maxDistance;
+        private IColliderProxy? bestProxy;
+        private JVector bestNormal;
+
+        public void Test(IColliderProxy proxy, int layerMask, bool includeTriggers)
+        {
+            if (!Accepts(proxy.Owner, layerMask, includeTriggers))
+                return;
+            if (!proxy.Shape.RayCast(Origin, Direction, out var normal, out var lambda) || lambda > Best || normal == JVector.Zero)
+                return;
+            if (lambda == Best && bestProxy is not null && !Precedes(proxy, bestProxy))
+                return;
+            Best = lambda;
+            bestProxy = proxy;
+            bestNormal = normal;
+        }
+
+        public readonly bool TryGetHit(Vector3 origin, Vector3 direction, out RaycastHit hit)
+        {
+            if (bestProxy is null)
+            {
+                hit = default;
+                return false;
+            }
+            hit = new RaycastHit(origin + direction * Best, Vector3.Normalize(bestNormal), Best, bestProxy.Owner);
+            return true;
+        }
     }
 
     private void CollectOverlaps(Vector3 center, float radius, int layerMask, bool includeTriggers)

@@ -15,11 +15,15 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
 {
     public const int AllLayers = ~0;
 
+    // Below this many awake bodies, waking the worker threads costs more than the step itself.
+    private const int MultiThreadedMinActiveBodies = 32;
+
     private readonly World jitter = new();
     private readonly List<Collider> colliders = [];
     private readonly List<Rigidbody> rigidbodies = [];
     private readonly List<Arbiter> arbiterScratch = [];
     private readonly List<Collider> adoptScratch = [];
+    private readonly List<Collider> movedColliders = [];
     private readonly LayerCollisionFilter layerFilter = new();
     private readonly SceneGraph scene;
     private long syncedStamp = -1;
@@ -27,12 +31,20 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     private bool stepRequested;
     private int nextSerial;
 
+    // Grows with every change a query could see; a gathered ray region is good only while it stays the same.
+    private int queryVersion;
+
     private PhysicsWorld(SceneGraph scene)
     {
         this.scene = scene;
         jitter.SolveMode = SolveMode.Deterministic;
         jitter.BroadPhaseFilter = layerFilter;
+        var pairs = jitter.DynamicTree.Filter;
+        jitter.DynamicTree.Filter = (a, b) => pairs(a, b) && (Pushable(a) || Pushable(b));
     }
+
+    private static bool Pushable(Jitter2.Collision.IDynamicTreeProxy proxy) =>
+        proxy is not Jitter2.Collision.Shapes.RigidBodyShape shape || shape.RigidBody.MotionType == MotionType.Dynamic;
 
     /// <summary>The host's physics, or null before the first collider, body or setting asks for it.</summary>
     public static PhysicsWorld? Of(GameHost host) => host.Services.Get<PhysicsWorld>();
@@ -59,7 +71,10 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         }
     }
 
-    /// <summary>Spreads a step over worker threads; the solver stays deterministic either way.</summary>
+    /// <summary>
+    /// Spreads a step over worker threads once enough bodies are awake to repay waking the workers; the solver
+    /// stays deterministic either way.
+    /// </summary>
     public bool MultiThreaded { get; set; } = true;
 
     /// <summary>Steps the simulation has taken; steps with nothing awake are skipped and not counted.</summary>
@@ -80,35 +95,49 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     {
         if (IsDisposed || !(dt > 0f))
             return;
+        queryVersion++;
         SyncTransforms();
         foreach (var rigidbody in rigidbodies)
             rigidbody.BeforeStep(dt);
         if (!stepRequested && jitter.RigidBodies.ActiveCount == 0)
             return;
         stepRequested = false;
-        jitter.Step(dt, MultiThreaded);
+        jitter.Step(dt, MultiThreaded && jitter.RigidBodies.ActiveCount >= MultiThreadedMinActiveBodies);
         SimulatedSteps++;
         foreach (var rigidbody in rigidbodies)
             rigidbody.AfterStep();
     }
 
-    /// <summary>Moves bodies and colliders whose transforms changed since they were last placed.</summary>
+    /// <summary>
+    /// Moves bodies and colliders whose transforms changed since they were last placed: every collider after a
+    /// request, otherwise the ones whose transforms reported a change, in the order they were created.
+    /// </summary>
     public void SyncTransforms()
     {
         if (IsDisposed || (!syncRequested && scene.LatestChangeStamp == syncedStamp))
             return;
-        syncRequested = false;
+        queryVersion++;
         foreach (var rigidbody in rigidbodies)
             rigidbody.SyncFromTransform();
-        foreach (var collider in colliders)
+        var pending = syncRequested ? colliders : movedColliders;
+        if (!syncRequested)
+            SortByCreation(movedColliders);
+        syncRequested = false;
+        for (var i = 0; i < pending.Count; i++)
         {
-            if (collider.IsActiveAndEnabled)
+            var collider = pending[i];
+            if (collider.IsRegistered && collider.IsActiveAndEnabled)
                 collider.Sync();
         }
+        for (var i = 0; i < movedColliders.Count; i++)
+            movedColliders[i].syncQueued = false;
+        movedColliders.Clear();
         syncedStamp = scene.LatestChangeStamp;
     }
 
     internal void RequestSync() => syncRequested = true;
+
+    internal void QueueSync(Collider collider) => movedColliders.Add(collider);
 
     internal void RequestStep() => stepRequested = true;
 
@@ -116,6 +145,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     {
         if (IsDisposed)
             return;
+        queryVersion++;
         if (!collider.IsRegistered)
         {
             collider.serial = nextSerial++;
@@ -134,6 +164,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     {
         if (IsDisposed || !collider.IsRegistered)
             return;
+        queryVersion++;
         collider.ReleaseContacts(jitter, arbiterScratch);
         stepRequested = true;
     }
@@ -142,6 +173,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     {
         if (IsDisposed || !collider.IsRegistered)
             return;
+        queryVersion++;
         collider.Unbind(jitter);
         colliders.Remove(collider);
     }
@@ -151,6 +183,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     {
         if (IsDisposed || !collider.IsRegistered)
             return;
+        queryVersion++;
         collider.Unbind(jitter);
         if (collider.IsDestroyed || collider.GameObject.IsDestroyed)
         {
@@ -163,6 +196,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
 
     internal RigidBody CreateBody(Rigidbody rigidbody)
     {
+        queryVersion++;
         var body = jitter.CreateRigidBody();
         body.Tag = rigidbody;
         rigidbodies.Add(rigidbody);
@@ -172,6 +206,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     /// <summary>Takes over the colliders below a rigid body that were bound elsewhere before it existed.</summary>
     internal void AdoptColliders(Rigidbody rigidbody)
     {
+        queryVersion++;
         rigidbody.GetComponentsInChildren(adoptScratch, includeInactive: true);
         foreach (var collider in adoptScratch)
         {
@@ -185,6 +220,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     {
         if (IsDisposed || rigidbody.body is not { } body)
             return;
+        queryVersion++;
         rigidbody.ReleaseBody();
         jitter.Remove(body);
         rigidbodies.Remove(rigidbody);

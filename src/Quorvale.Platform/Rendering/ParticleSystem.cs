@@ -50,12 +50,14 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    private const int PresizedParticles = 256;
     private static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
     private readonly List<ParticleBurst> bursts = [];
     private Particle[] particles = new Particle[8];
     private int[] burstCyclesDone = [];
     private int count;
+    private int maxParticles = 1000;
     private float cycleTime;
     private double rateCarry;
     private GameRandom random = new(1);
@@ -96,7 +98,18 @@ public sealed class ParticleSystem : Component
 
     public Vector3 ShapeBoxSize { get; set; } = Vector3.One;
 
-    public int MaxParticles { get; set; } = 1000;
+    /// <summary>The most particles alive at once. Setting it makes room for up to <see cref="PresizedParticles"/> of them, so that playing does not grow the store.</summary>
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            maxParticles = value;
+            var room = Math.Clamp(value, 1, PresizedParticles);
+            if (particles.Length < room)
+                Array.Resize(ref particles, room);
+        }
+    }
 
     /// <summary>Particles per second while emitting.</summary>
     public float RateOverTime { get; set; } = 10f;

@@ -28,6 +28,7 @@ public class Transform : Component
     private bool scaleDirty;
     private long changeStamp;
     private SceneGraph? graph;
+    private List<Physics.Collider>? colliders;
 
     public Transform? Parent
     {
@@ -323,6 +324,11 @@ public class Transform : Component
 
     internal void RemoveChildForDestroy(Transform child) => children.Remove(child);
 
+    /// <summary>Tells <paramref name="collider"/> of every change of this transform's pose, so that physics re-places only what moved.</summary>
+    internal void AddCollider(Physics.Collider collider) => (colliders ??= []).Add(collider);
+
+    internal void RemoveCollider(Physics.Collider collider) => colliders?.Remove(collider);
+
     internal void Attach(SceneGraph scene)
     {
         graph = scene;
@@ -332,6 +338,11 @@ public class Transform : Component
     private void MarkChanged()
     {
         changeStamp = graph?.NextChangeStamp() ?? changeStamp + 1;
+        if (colliders is not null)
+        {
+            for (var i = 0; i < colliders.Count; i++)
+                colliders[i].PoseChanged();
+        }
         if (worldDirty)
             return;
         worldDirty = true;

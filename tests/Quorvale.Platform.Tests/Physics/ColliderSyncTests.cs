@@ -37,6 +37,24 @@ public sealed class ColliderSyncTests : IDisposable
     }
 
     [Fact]
+    public void A_body_moving_far_from_the_origin_keeps_its_collider_shapes()
+    {
+        var box = Box("racer", new Vector3(0f, 0f, 5000f), Vector3.One);
+        box.Center = new Vector3(0f, 0.75f, 0f);
+        box.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        PhysicsApi.SyncTransforms();
+        var builds = box.ShapeBuilds;
+
+        for (var i = 1; i <= 30; i++)
+        {
+            var position = new Vector3(0.37f * i, 0.1f, 5000f + 1.3f * i);
+            box.Transform.SetPositionAndRotation(position, MathX.Euler(0f, 7f * i, 3f));
+            Assert.Equal(1, OverlapAt(box.Transform.TransformPoint(box.Center)));
+            Assert.Equal(builds, box.ShapeBuilds);
+        }
+    }
+
+    [Fact]
     public void A_collider_follows_a_moved_parent()
     {
         var root = new GameObject("root");

@@ -20,11 +20,12 @@ public sealed class QueryTests : IDisposable
     private const int All = PhysicsApi.AllLayers;
 
     private readonly TestHost test = TestHost.Builder().Seed(1).Build();
+    private readonly BoxCollider box;
 
     public QueryTests()
     {
         MeshObject("channel", Channel(2f, 2f, 10f, 20, 4), TrackLayer);
-        Box("box", new Vector3(0f, 0.5f, 3f), Vector3.One, BlockLayer);
+        box = Box("box", new Vector3(0f, 0.5f, 3f), Vector3.One, BlockLayer);
         Sphere("sphere", new Vector3(1f, 1f, 6f), 0.5f, ItemLayer, trigger: true);
         Capsule("capsule", new Vector3(-1f, 1f, 8f), 0.25f, 2f, CapsuleDirection.Y, ObstacleLayer);
     }
@@ -68,6 +69,43 @@ public sealed class QueryTests : IDisposable
         AssertNear(point, hit.Point);
         AssertNear(normal, hit.Normal);
         Assert.Equal(Vector3.Distance(origin, point), hit.Distance, 1e-3f);
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float, int, bool> RegionRayCases()
+    {
+        var cases = new TheoryData<string, Vector3, Vector3, float, int, bool>();
+        foreach (var row in RayCases)
+            cases.Add((string)row[0], (Vector3)row[1], (Vector3)row[2], (float)row[3], (int)row[4], (bool)row[5]);
+        return cases;
+    }
+
+    /// <summary>A region gathered around the ray's origin, small (most hits lie outside it) or taking in the whole scene.</summary>
+    [Theory]
+    [MemberData(nameof(RegionRayCases))]
+    public void A_ray_through_a_gathered_region_answers_as_the_whole_world(string name, Vector3 origin, Vector3 direction,
+        float maxDistance, int mask, bool triggers)
+    {
+        var world = PhysicsApi.Raycast(origin, direction, out var worldHit, maxDistance, mask, triggers);
+        var region = new RaycastRegion();
+        foreach (var radius in new[] { 0.6f, 1.5f, 50f })
+        {
+            region.Gather(origin + new Vector3(0.1f, 0f, 0f), radius);
+            var found = region.Raycast(origin, direction, out var hit, maxDistance, mask, triggers);
+            Assert.True(found == world, $"{name}, region of {radius}");
+            Assert.Equal(worldHit, hit);
+        }
+    }
+
+    [Fact]
+    public void A_region_gathered_before_a_collider_moved_finds_it_where_it_went()
+    {
+        var region = new RaycastRegion();
+        region.Gather(new Vector3(0f, 3f, 3f), 50f);
+        box.Transform.Position = new Vector3(0f, 0.5f, 5f);
+
+        Assert.True(region.Raycast(new Vector3(0f, 3f, 5f), -Vector3.UnitY, out var hit, 10f, Block));
+        Assert.Equal("box", hit.Collider.GameObject.Name);
+        Assert.False(region.Raycast(new Vector3(0f, 3f, 3f), -Vector3.UnitY, out _, 10f, Block));
     }
 
     public static TheoryData<string, Vector3, Vector3, int, string?> LineCases => new()

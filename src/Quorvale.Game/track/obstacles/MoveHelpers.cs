@@ -252,6 +252,9 @@ public class BlockTrackDetector : Component
 {
     private const float RayLength = 100f;
 
+    // A crawling block keeps about half a unit off the surface; its fine rays lean a few degrees off the nearest.
+    private const float NearRegionRadius = 2f;
+
     public int coarseCheckNearTrackRayCount = 10;
     public Transform? cacheTrans;
     public Vector3 closestSurfacePoint;
@@ -267,6 +270,12 @@ public class BlockTrackDetector : Component
 
     public bool CanCheckTrack => canCheckTrack;
 
+    // The track around the block, gathered once for all its rays: the nearest surface lies within it.
+    private readonly Platform.Physics.RaycastRegion nearBlock = new();
+
+    // The ring ray that found the surface last time goes first: its hit bounds the search of the others.
+    private int firstRay;
+
     protected override void Awake() => cacheTrans = Transform;
 
     public void CheckClosestSurface()
@@ -281,29 +290,37 @@ public class BlockTrackDetector : Component
         var bestDistance = float.MaxValue;
         var bestPoint = Vector3.Zero;
         var bestDirection = up;
-        for (var i = 0; i < n; i++)
+        var bestRay = n;
+        nearBlock.Gather(origin, NearRegionRadius);
+        for (var k = 0; k < n; k++)
         {
+            var i = (firstRay + k) % n;
             var direction = MathX.Rotate(MathX.AngleAxis(step * i, forward), up);
-            if (!Platform.Physics.Physics.Raycast(origin, direction, out var hit, RayLength, GameLayerMask.Track))
+            // Past the best so far a hit changes nothing, so the search need not look there.
+            var reach = canCheckTrack ? bestDistance : RayLength;
+            if (!nearBlock.Raycast(origin, direction, out var hit, reach, GameLayerMask.Track))
                 continue;
             canCheckTrack = true;
-            if (hit.Distance < bestDistance)
+            // Equal distances go to the earlier ray round the ring, as in one pass from the first.
+            if (hit.Distance < bestDistance || (hit.Distance == bestDistance && i < bestRay))
             {
                 bestDistance = hit.Distance;
                 bestPoint = hit.Point;
                 bestDirection = direction;
+                bestRay = i;
             }
         }
         if (!canCheckTrack)
             return;
+        firstRay = bestRay;
         var fineSteps = (int)MathF.Round(step) - 1;
         bool negativeOpen = true, positiveOpen = true;
         for (var j = 1; j <= fineSteps && (negativeOpen || positiveOpen); j++)
         {
             if (negativeOpen)
-                negativeOpen = Refine(origin, MathX.Rotate(MathX.AngleAxis(-j, forward), bestDirection), ref bestDistance, ref bestPoint);
+                negativeOpen = Refine(nearBlock, origin, MathX.Rotate(MathX.AngleAxis(-j, forward), bestDirection), ref bestDistance, ref bestPoint);
             if (positiveOpen)
-                positiveOpen = Refine(origin, MathX.Rotate(MathX.AngleAxis(j, forward), bestDirection), ref bestDistance, ref bestPoint);
+                positiveOpen = Refine(nearBlock, origin, MathX.Rotate(MathX.AngleAxis(j, forward), bestDirection), ref bestDistance, ref bestPoint);
         }
         closestSurfacePoint = bestPoint;
         closestSurfaceNormal = MathX.NormalizeSafe(origin - bestPoint);
@@ -311,9 +328,10 @@ public class BlockTrackDetector : Component
     }
 
     /// <summary>One ray of the fine pass; false (the side stops) at a hit that is not nearer than the best.</summary>
-    private static bool Refine(Vector3 origin, Vector3 direction, ref float bestDistance, ref Vector3 bestPoint)
+    private static bool Refine(Platform.Physics.RaycastRegion region, Vector3 origin, Vector3 direction, ref float bestDistance,
+        ref Vector3 bestPoint)
     {
-        if (!Platform.Physics.Physics.Raycast(origin, direction, out var hit, RayLength, GameLayerMask.Track))
+        if (!region.Raycast(origin, direction, out var hit, RayLength, GameLayerMask.Track))
             return true;
         if (hit.Distance >= bestDistance)
             return false;
