@@ -52,11 +52,10 @@ internal static class DesktopApp
             var ui = host.Services.Require<UiSystem>();
             var events = host.Services.Require<EventSystem>();
             ProgramHost.BuildScene(host, options);
-            using var scene = new SceneRenderer();
+            using var scene = new SceneRenderer(RenderWorld.Of(host));
             using var uiRenderer = new UiRenderer(scene.Textures);
             ui.TextMeasurer = uiRenderer.Font;
             var adOverlay = new AdOverlay(host.Services.Require<LocalAdMediation>(), uiRenderer.Font);
-            var world = RenderWorld.Of(host);
             var stats = new FrameStats();
             var frames = 0;
             var status = Program.Done;
@@ -67,7 +66,7 @@ internal static class DesktopApp
                 adOverlay.HandleInput();
                 host.Step(options.FixedDelta ?? Raylib.GetFrameTime());
                 Raylib.BeginDrawing();
-                scene.Draw(world);
+                scene.Draw();
                 uiRenderer.Draw(ui.DrawList);
                 adOverlay.Draw();
                 frames++;

@@ -15,7 +15,7 @@ namespace Quorvale.Desktop.Tests;
 /// <summary>
 /// Draws one small world per case through the scene renderer in a real window: a camera at the origin looking
 /// along +z at a box that fills the middle of the view, in the dark (no light, no ambient, no fog, black
-/// background) unless the case turns something on. The middle pixel shows what the box's surface came to; a
+/// background, no sky) unless the case turns something on. The middle pixel shows what the box's surface came to; a
 /// square that raylib draws after the scene shows that its batch still works.
 /// </summary>
 public sealed class SceneRendererTests
@@ -36,6 +36,9 @@ public sealed class SceneRendererTests
         FoggedAddedSpark,
         SparkWithAnEmptySlot,
         CulledLayer,
+        Sky,
+        SolidOverSky,
+        SeeThroughOverSky,
     }
 
     [DisplayTheory]
@@ -51,6 +54,9 @@ public sealed class SceneRendererTests
     [InlineData(Case.FoggedAddedSpark, 0, 0, 0)]
     [InlineData(Case.SparkWithAnEmptySlot, 255, 255, 255)]
     [InlineData(Case.CulledLayer, 0, 0, 0)]
+    [InlineData(Case.Sky, 255, 0, 0)]
+    [InlineData(Case.SolidOverSky, 0, 0, 255)]
+    [InlineData(Case.SeeThroughOverSky, 128, 0, 128)]
     public void The_middle_of_the_view_shows_the_surface_as_the_case_sets_it(Case scene, int r, int g, int b)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -74,10 +80,9 @@ public sealed class SceneRendererTests
 
     private static (Raylib_cs.Color Middle, Raylib_cs.Color Corner) Render(GameHost host)
     {
-        using var renderer = new SceneRenderer();
-        var world = RenderWorld.Of(host);
+        using var renderer = new SceneRenderer(RenderWorld.Of(host));
         Raylib.BeginDrawing();
-        renderer.Draw(world);
+        renderer.Draw();
         Raylib.DrawRectangle(0, 0, 4, 4, new Raylib_cs.Color(255, 0, 255, 255));
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -157,6 +162,15 @@ public sealed class SceneRendererTests
             case Case.CulledLayer:
                 Box(new Vector3(0, 0, 4), Unlit(Color.White)).Layer = 3;
                 camera.CullingMask = ~(1 << 3);
+                break;
+            case Case.Sky:
+            case Case.SolidOverSky:
+            case Case.SeeThroughOverSky:
+                // An opaque sky goes behind solid geometry after it, and before geometry that lets it show through.
+                camera.ClearToSky = true;
+                env.Skybox = new Material("Sky", Material.UnlitShader) { MainTexture = Texture.Solid("SkyRed", Color.Red) };
+                if (scene != Case.Sky)
+                    Box(new Vector3(0, 0, 4), Unlit(scene == Case.SolidOverSky ? Color.Blue : new Color(0f, 0f, 1f, 0.5f)));
                 break;
         }
     }

@@ -13,49 +13,73 @@ internal sealed class MeshCache : IDisposable
     private const int MaxChunkVertices = ushort.MaxValue;
 
     private readonly Dictionary<PlatformMesh, Entry> meshes = [];
+    // Scratch of the uploads, kept between them: each source vertex's index in the chunk being filled (-1 for
+    // none), the chunk's source vertices, its indices, and the chunks of the submesh.
+    private int[] map = [];
+    private readonly List<int> used = [];
+    private readonly List<ushort> indices = [];
+    private readonly List<Mesh> chunks = [];
 
     /// <summary>The chunks of every submesh of <paramref name="mesh"/>.</summary>
-    public Mesh[][] Get(PlatformMesh mesh)
+    public Mesh[][] Get(PlatformMesh mesh) => Get(mesh, out _);
+
+    /// <param name="opaqueColors">Whether every vertex colour has full alpha (true without vertex colours).</param>
+    public Mesh[][] Get(PlatformMesh mesh, out bool opaqueColors)
     {
-        if (meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
-            return entry.SubMeshes;
-        if (entry.SubMeshes is not null)
-            Unload(entry.SubMeshes);
-        var uploaded = Upload(mesh);
-        meshes[mesh] = new Entry(uploaded, mesh.Version);
-        return uploaded;
+        if (!meshes.TryGetValue(mesh, out var entry) || entry.Version != mesh.Version)
+        {
+            if (entry.SubMeshes is not null)
+                Unload(entry.SubMeshes);
+            entry = new Entry(Upload(mesh), mesh.Version, OpaqueColors(mesh));
+            meshes[mesh] = entry;
+        }
+        opaqueColors = entry.OpaqueColors;
+        return entry.SubMeshes;
     }
 
-    private static Mesh[][] Upload(PlatformMesh mesh)
+    private static bool OpaqueColors(PlatformMesh mesh)
+    {
+        if (mesh.Colors.Length != mesh.VertexCount)
+            return true;
+        foreach (var color in mesh.Colors)
+        {
+            if (ColorConvert.ToRaylib(color).A != byte.MaxValue)
+                return false;
+        }
+        return true;
+    }
+
+    private Mesh[][] Upload(PlatformMesh mesh)
     {
         var result = new Mesh[mesh.SubMeshCount][];
-        var map = new int[mesh.VertexCount];
-        Array.Fill(map, -1);
-        var used = new List<int>();
-        var indices = new List<ushort>();
+        if (map.Length < mesh.VertexCount)
+        {
+            map = new int[mesh.VertexCount];
+            Array.Fill(map, -1);
+        }
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
-            var chunks = new List<Mesh>();
             var sub = mesh.GetSubMesh(s);
             for (var t = sub.IndexStart; t + 2 < sub.IndexStart + sub.IndexCount; t += 3)
             {
                 if (used.Count + 3 > MaxChunkVertices)
-                    Flush(mesh, map, used, indices, chunks);
+                    Flush(mesh);
                 int a = mesh.Triangles[t], b = mesh.Triangles[t + 1], c = mesh.Triangles[t + 2];
                 if ((uint)a >= (uint)mesh.VertexCount || (uint)b >= (uint)mesh.VertexCount || (uint)c >= (uint)mesh.VertexCount)
                     continue;
-                indices.Add(Local(a, map, used));
-                indices.Add(Local(b, map, used));
-                indices.Add(Local(c, map, used));
+                indices.Add(Local(a));
+                indices.Add(Local(b));
+                indices.Add(Local(c));
             }
-            Flush(mesh, map, used, indices, chunks);
+            Flush(mesh);
             result[s] = [.. chunks];
+            chunks.Clear();
         }
         return result;
     }
 
     /// <summary>The chunk's index of source vertex <paramref name="v"/>, adding it to the chunk on first use.</summary>
-    private static ushort Local(int v, int[] map, List<int> used)
+    private ushort Local(int v)
     {
         if (map[v] < 0)
         {
@@ -65,7 +89,7 @@ internal sealed class MeshCache : IDisposable
         return (ushort)map[v];
     }
 
-    private static unsafe void Flush(PlatformMesh source, int[] map, List<int> used, List<ushort> indices, List<Mesh> chunks)
+    private unsafe void Flush(PlatformMesh source)
     {
         if (indices.Count > 0)
         {
@@ -118,5 +142,5 @@ internal sealed class MeshCache : IDisposable
         meshes.Clear();
     }
 
-    private readonly record struct Entry(Mesh[][] SubMeshes, int Version);
+    private readonly record struct Entry(Mesh[][] SubMeshes, int Version, bool OpaqueColors);
 }

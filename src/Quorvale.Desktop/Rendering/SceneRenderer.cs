@@ -15,7 +15,8 @@ namespace Quorvale.Desktop.Rendering;
 /// squares, trails as strips, both unlit but fogged) sorted back to front. The game's world is left-handed; it
 /// is mirrored in z for the GPU, which turns front faces clockwise, so the cull face is flipped while the 3D
 /// pass runs.
-/// Steady-state frames allocate nothing.
+/// Steady-state frames allocate nothing. A renderer's meshes and textures go to the GPU at the first draw after
+/// it is enabled, seen or not, so that nothing is uploaded mid-race when it comes into view.
 /// </summary>
 /// <remarks>
 /// Meshes go to rlgl directly rather than through raylib's DrawMesh, which binds and unbinds the program, the
@@ -36,10 +37,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader shader = new();
     private readonly List<MeshDraw> opaque = new(512);
     private readonly List<TransparentItem> transparent = new(256);
+    private readonly List<Renderer> added = new(1024);
+    private readonly Action<Renderer> onRendererAdded;
+    private readonly RenderWorld world;
     private Vector3 eye, viewRight, viewUp, viewForward;
     private Quaternion viewInverse;
     private float tanHalfY, tanHalfX, far;
     private BlendMode? blendMode;
+    // Whether every draw queued for the opaque pass hides what is behind it.
+    private bool solidOpaque = true;
+    // The 2D screen's matrices, current before the 3D pass.
+    private Matrix4x4 screenProjection, screenModelview;
     private RenderEnvironment environment = null!;
 
     /// <summary>The GPU copies of textures, for the UI renderer to share.</summary>
@@ -49,8 +57,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool programBound;
     private uint boundTexture, boundVertexArray;
 
-    public void Draw(RenderWorld world)
+    public SceneRenderer(RenderWorld world)
     {
+        this.world = world;
+        onRendererAdded = added.Add;
+        added.AddRange(world.Renderers);
+        world.RendererAdded += onRendererAdded;
+    }
+
+    public void Draw()
+    {
+        Upload(added);
+        added.Clear();
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -60,14 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         camera.PixelWidth = Raylib.GetScreenWidth();
         camera.PixelHeight = Raylib.GetScreenHeight();
         PrepareView(camera);
-        DrawSky(camera, world.Environment);
-
-        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
-        Raylib.BeginMode3D(new Camera3D(ToGL(eye), ToGL(eye + viewForward), ToGL(viewUp), camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.Scalef(1, 1, -1);
-        Rlgl.SetCullFace(CullFront);
-        SetFrameUniforms(world);
-
+        solidOpaque = true;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -75,7 +86,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if ((camera.CullingMask & (1 << renderer.GameObject.Layer)) != 0)
                 Collect(renderer);
         }
+        // Clearing also resets the depth buffer.
+        Raylib.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor));
+        var sky = camera.ClearToSky ? CoveringSky(world.Environment) : null;
+        // Behind solid geometry the sky is drawn only where nothing opaque is: a software rasteriser skips the
+        // covered pixels. Where an opaque draw lets something show through, the sky goes first as a backdrop.
+        var skyBehind = sky is not null && solidOpaque;
+        if (camera.ClearToSky && !skyBehind)
+            DrawSky(camera, world.Environment, sky);
+        screenProjection = Rlgl.GetMatrixProjection();
+        screenModelview = Rlgl.GetMatrixModelview();
+
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        Raylib.BeginMode3D(new Camera3D(ToGL(eye), ToGL(eye + viewForward), ToGL(viewUp), camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.Scalef(1, 1, -1);
+        Rlgl.SetCullFace(CullFront);
+        SetFrameUniforms();
         DrawOpaque();
+        if (skyBehind)
+            DrawSkyBehind(camera, sky!);
         DrawTransparent();
 
         Rlgl.DrawRenderBatchActive();
@@ -85,6 +114,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static Vector3 ToGL(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private void Upload(List<Renderer> renderers)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            // Disabled again, or destroyed, since it was enabled.
+            if (!renderer.IsActiveAndEnabled)
+                continue;
+            if (renderer.DrawnMesh is { VertexCount: > 0 } mesh)
+                meshes.Get(mesh);
+            var materials = renderer.SharedMaterials;
+            for (var s = 0; s < materials.Length; s++)
+            {
+                if (materials[s] is not null)
+                    textures.Get(renderer.GetSurface(s).Texture);
+            }
+        }
+    }
 
     private void PrepareView(Camera camera)
     {
@@ -99,25 +147,71 @@ internal sealed unsafe class SceneRenderer : IDisposable
         far = camera.FarClipPlane;
     }
 
-    private void DrawSky(Camera camera, RenderEnvironment env)
+    /// <summary>The skybox material when its texture covers the whole screen: opaque in every pixel and in its colour.</summary>
+    private Material? CoveringSky(RenderEnvironment env)
     {
-        // Clearing also resets the depth buffer, which the sky does not touch.
-        Raylib.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor));
-        if (!camera.ClearToSky)
+        if (env.Skybox is not { MainTexture: { } texture } skybox || skybox.Color.A < 1f)
+            return null;
+        textures.Get(texture, out var opaque);
+        return opaque ? skybox : null;
+    }
+
+    /// <summary>
+    /// The sky as a backdrop: the gradient, then the sky texture over it. A covering sky texture hides the gradient
+    /// and has nothing to blend with, so both are skipped (a software rasteriser pays for each).
+    /// </summary>
+    private void DrawSky(Camera camera, RenderEnvironment env, Material? covering)
+    {
+        if (covering is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawSkyTexture(camera, covering);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             return;
-        int w = camera.PixelWidth, h = camera.PixelHeight;
-        Raylib.DrawRectangleGradientV(0, 0, w, h, ColorConvert.ToRaylib(env.SkyTopColor), ColorConvert.ToRaylib(env.SkyHorizonColor));
-        if (env.Skybox?.MainTexture is not { } skyTexture)
-            return;
-        var gpu = textures.Get(skyTexture);
+        }
+        Raylib.DrawRectangleGradientV(0, 0, camera.PixelWidth, camera.PixelHeight, ColorConvert.ToRaylib(env.SkyTopColor), ColorConvert.ToRaylib(env.SkyHorizonColor));
+        if (env.Skybox is { MainTexture: not null } skybox)
+            DrawSkyTexture(camera, skybox);
+    }
+
+    /// <summary>
+    /// A covering sky after the opaque pass, on the screen's own projection as <see cref="DrawSky"/> draws it: raylib
+    /// puts the first quad after a flush on the far plane, so the depth test (less or equal) keeps it to the
+    /// pixels nothing has been drawn on.
+    /// </summary>
+    private void DrawSkyBehind(Camera camera, Material sky)
+    {
+        Unbind();
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenModelview);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        DrawSkyTexture(camera, sky);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+    }
+
+    private void DrawSkyTexture(Camera camera, Material skybox)
+    {
+        var gpu = textures.Get(skybox.MainTexture);
         // The sky turns with the camera's heading: the texture wraps once around the full circle.
         var heading = MathF.Atan2(viewForward.X, viewForward.Z) / MathF.Tau;
         var visible = 2f * MathF.Atan(tanHalfX) / MathF.Tau;
         var source = new Rectangle((heading - visible * 0.5f) * gpu.Width, 0, visible * gpu.Width, gpu.Height);
-        Raylib.DrawTexturePro(gpu, source, new Rectangle(0, 0, w, h), Vector2.Zero, 0, ColorConvert.ToRaylib(env.Skybox.Color));
+        Raylib.DrawTexturePro(gpu, source, new Rectangle(0, 0, camera.PixelWidth, camera.PixelHeight), Vector2.Zero, 0, ColorConvert.ToRaylib(skybox.Color));
     }
 
-    private void SetFrameUniforms(RenderWorld world)
+    private void SetFrameUniforms()
     {
         var env = world.Environment;
         environment = env;
@@ -142,6 +236,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var materials = renderer.SharedMaterials;
         if (renderer is ParticleSystemRenderer or TrailRenderer)
         {
+            // Most effects are idle most of the time: queuing them would only switch blend modes for nothing.
+            if (!HasGeometry(renderer))
+                return;
             // Particles draw plain white without a material; a trail draws nothing.
             var material = MaterialAt(renderer, 0);
             if (material is not null || renderer is ParticleSystemRenderer)
@@ -161,11 +258,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (m is null)
                 continue;
             if (m.IsTransparent)
+            {
                 Queue(renderer, s, bounds.Center, m.RenderQueue);
+            }
             else
-                opaque.Add(Prepare(renderer, mesh, s));
+            {
+                opaque.Add(Prepare(renderer, mesh, s, out var solid));
+                solidOpaque &= solid;
+            }
         }
     }
+
+    private static bool HasGeometry(Renderer effect) => effect switch
+    {
+        ParticleSystemRenderer particles => particles.System is { ParticleCount: > 0 },
+        TrailRenderer trail => trail.PositionCount > 0,
+        _ => true,
+    };
 
     /// <summary>The material in a slot, or null where the slot is missing or empty.</summary>
     private static Material? MaterialAt(Renderer renderer, int slot)
@@ -174,10 +283,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return slot < materials.Length ? materials[slot] : null;
     }
 
-    private MeshDraw Prepare(Renderer renderer, Mesh mesh, int slot)
+    /// <param name="solid">Whether every fragment of the draw comes out with full alpha, hiding what is behind it.</param>
+    private MeshDraw Prepare(Renderer renderer, Mesh mesh, int slot, out bool solid)
     {
         var surface = renderer.GetSurface(slot);
-        return new MeshDraw(renderer.Transform, surface, meshes.Get(mesh)[slot], textures.Get(surface.Texture).Id);
+        var chunks = meshes.Get(mesh, out var opaqueColors)[slot];
+        var texture = textures.Get(surface.Texture, out var opaqueTexture);
+        solid = opaqueColors && opaqueTexture && surface.Color.A >= 1f;
+        return new MeshDraw(renderer.Transform, surface, chunks, texture.Id);
     }
 
     private void Queue(Renderer renderer, int slot, Vector3 centre, int queue) =>
@@ -286,7 +399,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     DrawTrail(trail);
                     break;
                 default:
-                    DrawMesh(Prepare(item.Renderer, item.Renderer.DrawnMesh!, item.Slot));
+                    DrawMesh(Prepare(item.Renderer, item.Renderer.DrawnMesh!, item.Slot, out _));
                     break;
             }
         }
@@ -433,6 +546,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        world.RendererAdded -= onRendererAdded;
         meshes.Dispose();
         textures.Dispose();
         shader.Dispose();

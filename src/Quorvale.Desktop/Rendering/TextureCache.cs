@@ -3,23 +3,46 @@ using PlatformTexture = Quorvale.Platform.Rendering.Texture;
 
 namespace Quorvale.Desktop.Rendering;
 
-/// <summary>GPU copies of platform textures, uploaded on first use and again when the texture's version changes.</summary>
+/// <summary>
+/// GPU copies of platform textures, uploaded on first use and again when the texture's version changes, with
+/// whether every pixel of the uploaded version is opaque.
+/// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<PlatformTexture, (Texture2D Gpu, int Version)> textures = [];
+    private readonly Dictionary<PlatformTexture, Entry> textures = [];
     private readonly PlatformTexture white = PlatformTexture.Solid("White", Platform.Core.Color.White);
 
     /// <summary>The GPU texture for <paramref name="texture"/>, or plain white for none.</summary>
-    public Texture2D Get(PlatformTexture? texture)
+    public Texture2D Get(PlatformTexture? texture) => Current(texture).Gpu;
+
+    /// <param name="opaque">Whether no pixel of the texture lets anything behind it show.</param>
+    public Texture2D Get(PlatformTexture? texture, out bool opaque)
+    {
+        var entry = Current(texture);
+        opaque = entry.Opaque;
+        return entry.Gpu;
+    }
+
+    private Entry Current(PlatformTexture? texture)
     {
         texture ??= white;
         if (textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
-            return entry.Gpu;
+            return entry;
         if (entry.Gpu.Id != 0)
             Raylib.UnloadTexture(entry.Gpu);
-        var gpu = Upload(texture);
-        textures[texture] = (gpu, texture.Version);
-        return gpu;
+        entry = new Entry(Upload(texture), texture.Version, Opaque(texture.Pixels));
+        textures[texture] = entry;
+        return entry;
+    }
+
+    private static bool Opaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != byte.MaxValue)
+                return false;
+        }
+        return true;
     }
 
     private static unsafe Texture2D Upload(PlatformTexture texture)
@@ -52,8 +75,10 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in textures.Values)
-            Raylib.UnloadTexture(gpu);
+        foreach (var entry in textures.Values)
+            Raylib.UnloadTexture(entry.Gpu);
         textures.Clear();
     }
+
+    private readonly record struct Entry(Texture2D Gpu, int Version, bool Opaque);
 }

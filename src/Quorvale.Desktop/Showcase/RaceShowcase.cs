@@ -93,7 +93,7 @@ internal static class RaceShowcase
     {
         private const int FontSize = 34;
         private const float RefreshSeconds = 0.2f;
-        private readonly StringBuilder lines = new();
+        private readonly StringBuilder lines = new(512);
         private float untilRefresh;
 
         public RaceMatch? Match { get; set; }
@@ -127,13 +127,16 @@ internal static class RaceShowcase
             }
             else
             {
-                var place = 1;
-                foreach (var racer in standings.FinishCharacterList)
-                    Line(place++, racer, Match.Stage?.Racer, finished: true);
-                foreach (var racer in standings.SortedMatchingCharacterList)
-                    Line(place++, racer, Match.Stage?.Racer, finished: false);
+                var finished = standings.FinishCharacterList;
+                var running = standings.SortedMatchingCharacterList;
+                for (var i = 0; i < finished.Count; i++)
+                    Line(i + 1, finished[i], Match.Stage?.Racer, finished: true);
+                for (var i = 0; i < running.Count; i++)
+                    Line(finished.Count + i + 1, running[i], Match.Stage?.Racer, finished: false);
             }
-            Board.Value = lines.ToString();
+            // A new string only when the standings read differently.
+            if (!lines.Equals(Board.Value.AsSpan()))
+                Board.Value = lines.ToString();
         }
 
         private void Line(int place, CharacterLogicEntity racer, CharacterLogicEntity? local, bool finished) =>

@@ -53,10 +53,13 @@ public sealed class CoinGetForm : UIFormBase
             return;
         var amount = (int)MathF.Floor(CommonUtility.GetCoinWithCoinBonusLevel(pickCoinAccumulation));
         pickCoinAccumulation = 0f;
-        if (localPlayer is null)
-            return;
-        EntityUtility.ShowEntity(CoinGetPopPath, EntityGroupName.UiItem, typeof(CoinGetPopUILogicEntity), entity => OnPopShown(entity, amount));
+        if (localPlayer is not null)
+            ShowPop(amount);
     }
+
+    // Its own method: a lambda capturing a local of OnUpdate would allocate its closure on every update.
+    private void ShowPop(int amount) =>
+        EntityUtility.ShowEntity(CoinGetPopPath, EntityGroupName.UiItem, typeof(CoinGetPopUILogicEntity), entity => OnPopShown(entity, amount));
 
     private void OnPopShown(Entity entity, int amount)
     {

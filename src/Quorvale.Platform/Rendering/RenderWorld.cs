@@ -65,7 +65,17 @@ public sealed class RenderWorld
 
     internal uint NextSeed() => nextSeed += 0x6D2B79F5;
 
-    internal void Add(Renderer r) => renderers.Add(r);
+    /// <summary>
+    /// A renderer was enabled on an active object: a drawing backend can prepare its GPU data then rather than at
+    /// its first draw. Its mesh and materials may still be set later in the same frame.
+    /// </summary>
+    public event Action<Renderer>? RendererAdded;
+
+    internal void Add(Renderer r)
+    {
+        renderers.Add(r);
+        RendererAdded?.Invoke(r);
+    }
 
     internal void Remove(Renderer r) => renderers.Remove(r);
 
