@@ -81,6 +81,22 @@ public sealed class AiSystemTests
     }
 
     [Fact]
+    public void TheMatchStartWakesTheContactProbeOfEveryComputerRacerEvenOneSwitchedOffAtAnEarlierFinish()
+    {
+        using var field = FieldStage.Create();
+        // As the finish leaves them.
+        foreach (var racer in field.Spawn(3))
+            racer.GetComponent<CollideOtherCharacter>()!.Enabled = false;
+        field.Ai.HideAllAi();
+        // The pooled racers come back with the contact probe their finish switched off.
+        var racers = field.Spawn(3);
+        Assert.Contains(racers, r => !r.GetComponent<CollideOtherCharacter>()!.Enabled);
+
+        GameEventUtility.FireNow(null, PlayerStartMatchEventArgs.Create());
+        Assert.All(racers, r => Assert.True(r.GetComponent<CollideOtherCharacter>()!.Enabled, $"{r.Name} cannot touch the others"));
+    }
+
+    [Fact]
     public void AComputerRacerSleepsFromExactlyTheLeadLimitAndAFinishedOneIsLeftAlone()
     {
         using var field = FieldStage.Create();

@@ -9,7 +9,7 @@ namespace Quorvale.Content.Tests;
 public sealed class FullRaceTests
 {
     /// <summary>
-    /// A real level with its computer racers, the local racer steered by the computer racers' own control, a fixed
+    /// A real level with its computer racers, the local racer driven by the autoplay, a fixed
     /// delta and a seed; returns a hash of every racer's final position.
     /// </summary>
     private static (int Hash, int Frames) Race(int level, ulong seed)

@@ -10,14 +10,14 @@ namespace Quorvale.Content.Tests;
 public sealed class RaceOnLevelTests
 {
     [Fact]
-    public void AComputerStyleDriverRidesLevelOneToTheFinishInsideTheChannelWithItsBodyOnTheProbesSurfacePoint()
+    public void TheAutoplayDriverRidesLevelOneToTheFinishInsideTheChannelWithItsBodyOnTheProbesSurfacePoint()
     {
         using var test = TestHost.Builder().Seed(3).WithFramework().WithTweens().Build();
         test.AtDispose(() => TableCatalog.LoadAll(_ => BitConverter.GetBytes(0)));
         var stage = RaceStage.Create(test.Framework, 1);
         test.RunUntil(() => stage.IsReady, 300, "the racer on level 1's start");
         var racer = stage.Racer!;
-        new GameObject("Driver").AddComponent<ComputerStyleDriver>().Racer = racer;
+        LocalAiSteering.Steer(racer, null);
         var detector = racer.GetComponent<TrackDetector>()!;
         var movement = racer.GetComponent<TrackDetectorProbeMovement>()!;
         var finish = racer.GetComponent<FinishLineChecker>()!;

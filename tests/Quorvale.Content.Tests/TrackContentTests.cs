@@ -119,8 +119,10 @@ public sealed class TrackContentTests
         Assert.True(segments.Count >= 3);
         for (var i = 1; i < segments.Count; i++)
         {
-            var gap = Vector3.Distance(segments[i - 1].Exit!.Position, segments[i].Entrance!.Position);
-            Assert.True(gap < 1e-4f, $"segment {i} ({segments[i].Name}) starts {gap} away from the previous exit");
+            var exit = segments[i - 1].Exit!.Position;
+            var gap = Vector3.Distance(exit, segments[i].Entrance!.Position);
+            // A few float steps of the coordinates: a long track ends a couple of thousand units from the origin.
+            Assert.True(gap < MathF.Max(1e-4f, 1e-6f * exit.Length()), $"segment {i} ({segments[i].Name}) starts {gap} away from the previous exit");
             Assert.True(MathX.Angle(segments[i - 1].Exit!.Rotation, segments[i].Entrance!.Rotation) < 0.05f);
         }
         foreach (var point in TrackCentreLine.Sample(segments, 1.5f))

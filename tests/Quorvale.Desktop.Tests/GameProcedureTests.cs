@@ -86,6 +86,8 @@ public sealed class GameProcedureTests
                     // The second time the finger lets go and the local racer waits for a computer racer to cross the line first.
                     if (round == 1)
                     {
+                        // Nobody sleeps for leading a racer that stands on the start.
+                        ai.AiSetting!.aiSleepWhenLeadingTrackCount = int.MaxValue;
                         GameEventUtility.Fire(null, ControlTouchUpEventArgs.Create());
                         test.RunUntil(() => standings.FinishCharacterList.Count > 0, RaceFrames, "a computer racer finished");
                     }
@@ -199,7 +201,7 @@ public sealed class GameProcedureTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(UIUtility.IsFormOpened(FormType.PauseForm));
 
-        new Platform.Scene.GameObject("Driver").AddComponent<ComputerStyleDriver>().Racer = game.LocalPlayer;
+        LocalAiSteering.Steer(game.LocalPlayer!, null);
         test.RunUntil(() => game.IsEvaluation, RaceFrames, "the bonus level finished");
         PressEscape();
         Assert.True(game.IsEvaluation);
@@ -236,11 +238,11 @@ public sealed class GameProcedureTests
         ai.HideAllAi();
         ai.SetLocalPlayer(Game(test)!.LocalPlayer);
 
-        // Autoplay steers the local racer with a computer racer's control, and lets go at the line.
-        test.RunUntil(() => Game(test)!.LocalPlayer?.GetComponent<AiComponent>() is { Enabled: true }, 10, "the local racer steered");
+        // Autoplay drives the local racer, and lets go at the line.
+        test.RunUntil(() => Game(test)!.LocalPlayer?.GetComponent<AutoplayDriver>() is { Enabled: true }, 10, "the local racer steered");
         test.RunUntil(() => Game(test)!.IsEvaluation, RaceFrames, "the local racer finished");
         test.Step();
-        Assert.False(Game(test)!.LocalPlayer!.GetComponent<AiComponent>()!.Enabled);
+        Assert.False(Game(test)!.LocalPlayer!.GetComponent<AutoplayDriver>()!.Enabled);
         PlayUntil(test, 1);
 
         Assert.Equal(GameDataSystem.LevelAfterLastRow, Save.level);

@@ -69,11 +69,11 @@ public sealed class RaceScreenshotTests
                     }
                     Assert.True(matching >= width * height * share, $"{what}: {matching} of {width * height} pixels look {look}");
                 }
-                // The pale floor fills the bottom of the view, under the guide and the banner.
+                // The pale floor fills the bottom of the view, between the steering guide and the banner.
                 var floor = 0;
                 for (var px = 60; px < 480; px += 4)
                 {
-                    if (Brightness(Raylib.GetImageColor(image, px, 820)) > 560)
+                    if (Brightness(Raylib.GetImageColor(image, px, 886)) > 560)
                         floor++;
                 }
                 Assert.True(floor > 60, $"{floor} of 105 samples along the bottom show the pale floor");

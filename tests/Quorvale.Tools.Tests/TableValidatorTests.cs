@@ -25,7 +25,7 @@ public sealed class TableValidatorTests : IDisposable
         { "Level", 6, "KeyCount", "-1", "KeyCount" },
         { "Level", 6, "AiCountAtTrack", "-2", "AiCountAtTrack" },
         { "Level", 25, "TrackAssemblyPartNameList", "101", "TrackAssemblyPartNameList" },
-        { "Level", 3, "KeySpawnStartSegmentIndex", "15", "KeySpawnStartSegmentIndex" },
+        { "Level", 3, "KeySpawnStartSegmentIndex", "60", "KeySpawnStartSegmentIndex" },
         { "Level", 25, "AiSpawnStartSegmentIndex", "40", "AiSpawnStartSegmentIndex" },
         { "Goods", 2002, "VehicleId", "99", "VehicleId" },
         { "Goods", 1002, "AccessoryId", "42", "AccessoryId" },

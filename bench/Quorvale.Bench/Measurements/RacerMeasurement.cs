@@ -45,8 +45,8 @@ public sealed class RacerMeasurement : IMeasurement
         for (var i = 0; i < 600 && !stage.IsReady; i++)
             host.Step(Delta);
         var racer = stage.Racer ?? throw new InvalidOperationException("The racer did not reach the start.");
-        var driver = new GameObject("Driver").AddComponent<ComputerStyleDriver>();
-        driver.Racer = racer;
+        LocalAiSteering.Steer(racer, null);
+        var driver = racer.GetComponent<AutoplayDriver>()!;
         var movement = racer.GetComponent<TrackDetectorProbeMovement>()!;
         // The host is no longer stepped: the loop below runs only the racer's step and the driver's steering.
         var watch = new Stopwatch();
@@ -71,7 +71,7 @@ public sealed class RacerMeasurement : IMeasurement
         throw new DirectoryNotFoundException("no Quorvale.slnx above the bench");
     }
 
-    private static void StepRacer(ComputerStyleDriver driver, TrackDetectorProbeMovement movement, Stopwatch watch, List<double>? micros)
+    private static void StepRacer(AutoplayDriver driver, TrackDetectorProbeMovement movement, Stopwatch watch, List<double>? micros)
     {
         watch.Restart();
         movement.FrameStep(Delta);

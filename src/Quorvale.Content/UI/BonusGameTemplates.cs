@@ -26,9 +26,10 @@ internal static class BonusGameTemplates
         var start = Stretched("Start Page", root);
         Label(Rect("Title", start, Centre, new Vector2(0f, 560f), new Vector2(1000f, 160f)), "BONUS CHESTS", 104, TextAnchor.MiddleCenter, Gold);
         Label(Rect("Hint", start, Centre, new Vector2(0f, 440f), new Vector2(1000f, 80f)), "THREE KEYS OPEN THREE CHESTS", 46, TextAnchor.MiddleCenter, SoftInk);
-        var bigBox = Rect("Big Chest", start, Centre, new Vector2(0f, 40f), new Vector2(576f, 384f));
+        var bigBox = Rect("Big Chest", start, Centre, new Vector2(0f, -30f), new Vector2(576f, 384f));
         kit.Image(bigBox, "BonusGame/ChestBox", Color.White);
-        var bigLid = Rect("Big Lid", bigBox, TopCentre, new Vector2(0f, 100f), new Vector2(576f, 288f));
+        // Hinged near its lower left corner; the position is that hinge's, so the lid still sits centred on the box.
+        var bigLid = Rect("Big Lid", bigBox, TopCentre, new Vector2(-0.4f * 576f, 100f - 0.3f * 288f), new Vector2(576f, 288f));
         bigLid.Pivot = new Vector2(0.1f, 0.2f);
         kit.Image(bigLid, "BonusGame/ChestLid", Color.White);
         var startKeys = KeyRow(kit, start, "Start Keys", new Vector2(0f, -330f), Centre);
@@ -143,12 +144,13 @@ internal static class BonusGameTemplates
         kit.Image(box, "BonusGame/ChestBox", Color.White);
         var lid = Rect("Lid", box, TopCentre, new Vector2(0f, 40f), new Vector2(240f, 120f));
         kit.Image(lid, "BonusGame/ChestLid", Color.White);
-        var coin = Rect("Coins", chest, Centre, new Vector2(0f, 10f), new Vector2(130f));
+        // The award and its amount stay inside the chest's own cell, clear of the chest below.
+        var coin = Rect("Coins", chest, Centre, new Vector2(0f, 45f), new Vector2(110f));
         kit.IconImage(coin, "Coin");
-        var coinText = Label(Rect("Count", coin, BottomCentre, new Vector2(0f, -30f), new Vector2(240f, 70f)), "0", 54, TextAnchor.MiddleCenter, Gold);
-        var diamond = Rect("Diamonds", chest, Centre, new Vector2(0f, 10f), new Vector2(130f));
+        var coinText = Label(Rect("Count", coin, BottomCentre, new Vector2(0f, -30f), new Vector2(240f, 60f)), "0", 52, TextAnchor.MiddleCenter, Gold);
+        var diamond = Rect("Diamonds", chest, Centre, new Vector2(0f, 45f), new Vector2(110f));
         kit.IconImage(diamond, "Diamond");
-        var diamondText = Label(Rect("Count", diamond, BottomCentre, new Vector2(0f, -30f), new Vector2(240f, 70f)), "0", 54, TextAnchor.MiddleCenter, Ink);
+        var diamondText = Label(Rect("Count", diamond, BottomCentre, new Vector2(0f, -30f), new Vector2(240f, 60f)), "0", 52, TextAnchor.MiddleCenter, Ink);
         var prize = kit.Image(Rect("Prize", chest, Centre, new Vector2(0f, 10f), new Vector2(200f)), null, Color.White);
         prize.PreserveAspect = true;
         chest.GameObject.AddComponent<ChildObjectFinder>()

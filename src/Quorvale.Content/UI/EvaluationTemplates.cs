@@ -38,14 +38,14 @@ internal static class EvaluationTemplates
         var root = Root("EvaluationDiamondForm");
         kit.Image(Stretched("Vignette", root), "Common/Vignette", Color.White);
 
-        var panel = Rect("Place Panel", root, Centre, new Vector2(0f, 360f), new Vector2(820f, 540f));
+        // Above the racer at the middle of the screen, where the coin pop-up rises.
+        var panel = Rect("Place Panel", root, Centre, new Vector2(0f, 390f), new Vector2(820f, 600f));
         kit.Image(panel, "Common/Panel", Color.White);
-        Label(Rect("Title", panel, Top, new Vector2(0f, -85f), new Vector2(760f, 110f)), "FINISHED", 88, TextAnchor.MiddleCenter, Gold);
-        var badge = kit.Image(Rect("Place", panel, Centre, new Vector2(0f, -40f), new Vector2(330f)), null, Color.White);
+        Label(Rect("Title", panel, Top, new Vector2(0f, -80f), new Vector2(760f, 110f)), "FINISHED", 88, TextAnchor.MiddleCenter, Gold);
+        var hint = Rect("Hint", panel, Top, new Vector2(0f, -165f), new Vector2(760f, 60f));
+        Label(hint, "WIN TO REACH THE NEXT LEVEL", 44, TextAnchor.MiddleCenter, Ink);
+        var badge = kit.Image(Rect("Place", panel, Centre, new Vector2(0f, -70f), new Vector2(300f)), null, Color.White);
         badge.PreserveAspect = true;
-
-        var hint = Rect("Hint", root, Centre, new Vector2(0f, 40f), new Vector2(1000f, 70f));
-        Label(hint, "WIN TO REACH THE NEXT LEVEL", 44, TextAnchor.MiddleCenter, SoftInk);
 
         var info = Rect("Balances", root, Centre, new Vector2(0f, -110f), new Vector2(760f, 130f));
         var (coinText, _) = Balance(kit, info, "Coins", "Coin", -195f);
@@ -118,9 +118,14 @@ internal static class EvaluationTemplates
         var titleImage = kit.Image(title, "Common/Panel", Color.White);
         var heading = Label(Rect("Heading", title, Centre, new Vector2(0f, 40f), new Vector2(800f, 140f)), "BONUS LEVEL", 112, TextAnchor.MiddleCenter, Gold);
         var line = Label(Rect("Line", title, Centre, new Vector2(0f, -70f), new Vector2(800f, 70f)), "GRAB EVERY COIN!", 52, TextAnchor.MiddleCenter, Ink);
-        // The words fade with the banner.
+        // The words fade with the banner, on its darker half: gone before it is, back after it is.
         foreach (var text in (Text[])[heading, line])
-            text.GameObject.AddComponent<GraphicEcho>().source = titleImage;
+        {
+            var echo = text.GameObject.AddComponent<GraphicEcho>();
+            echo.source = titleImage;
+            echo.alphaScale = 2f;
+            echo.alphaBias = -1f;
+        }
 
         var gain = Rect("Coins Gained", root, Top, new Vector2(0f, -150f), new Vector2(420f, 140f));
         var group = gain.GameObject.AddComponent<CanvasGroup>();

@@ -12,14 +12,16 @@ internal static class GoodsUnlockTemplates
 {
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    private static readonly Color Backing = new(0.03f, 0.07f, 0.22f, 0.8f);
 
     public static GameObject GoodsUnlock(UiKit kit)
     {
         var root = Root("GoodsUnlockForm");
         kit.Backdrop(root, Dim);
-        var (diamondText, diamondIcon) = ShopTemplates.Counter(kit, root, "Diamonds", "Diamond", new Vector2(200f, -90f));
+        var (diamondText, diamondIcon) = DiamondCounter(kit, root);
         var window = Rect("Window Root", root, Centre, Vector2.Zero, new Vector2(1080f, 1400f));
-        var title = Rect("Title", window, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(1000f, 130f));
+        var title = Rect("Title", window, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(640f, 150f));
+        kit.Image(title, "Common/Pill", Backing);
         Label(title, "NEW ITEM", 96, TextAnchor.MiddleCenter, Gold);
 
         var reward = Rect("Reward", window, Centre, new Vector2(0f, 200f), new Vector2(360f));
@@ -43,9 +45,13 @@ internal static class GoodsUnlockTemplates
         var equip = Rect("Equip", window, BottomCentre, new Vector2(0f, 300f), new Vector2(560f, 170f));
         kit.Button(equip, ButtonStyle.Primary, null, null, squeeze: false);
         var equipText = Label(Stretched("Label", equip), "EQUIP", 64, TextAnchor.MiddleCenter, Ink);
-        var justGet = Rect("Just Get It", window, BottomCentre, new Vector2(0f, 160f), new Vector2(600f, 90f));
-        kit.Image(justGet, null, Color.White.WithAlpha(0f), raycast: true);
-        var justGetText = Label(justGet, "JUST KEEP IT", 48, TextAnchor.MiddleCenter, SoftInk);
+        var justGet = Rect("Just Get It", window, BottomCentre, new Vector2(0f, 160f), new Vector2(480f, 100f));
+        var justGetBacking = kit.Image(justGet, "Common/Pill", Backing, raycast: true);
+        var justGetText = Label(justGet, "JUST KEEP IT", 48, TextAnchor.MiddleCenter, Ink);
+        // The backing fades in with the words.
+        var echo = justGetBacking.GameObject.AddComponent<GraphicEcho>();
+        echo.source = justGetText;
+        echo.alphaScale = Backing.A;
 
         root.GameObject.AddComponent<GoodsUnlockForm>().rewardRootBigScale = 1.4f;
         root.GameObject.AddComponent<ChildObjectFinder>()
@@ -64,5 +70,19 @@ internal static class GoodsUnlockTemplates
             .Add("justGetItText", justGetText)
             .Add("stand", stand);
         return root.GameObject;
+    }
+
+    /// <summary>
+    /// The diamond balance, scaled from its icon: the form keeps the icon at scale 0 until the chest's diamonds fly into
+    /// it, so the whole counter shows only then.
+    /// </summary>
+    private static (Text Count, RectTransform Icon) DiamondCounter(UiKit kit, RectTransform root)
+    {
+        var icon = Rect("Diamonds", root, new Vector2(0f, 1f), new Vector2(110f, -90f), new Vector2(120f));
+        var pill = Rect("Pill", icon, Centre, new Vector2(130f, 0f), new Vector2(300f, 110f));
+        kit.Image(pill, "Common/Pill", Color.White);
+        kit.IconImage(Stretched("Icon", icon), "Diamond");
+        var count = Label(Rect("Count", pill, Centre, new Vector2(40f, 2f), new Vector2(200f, 90f)), "0", 56, TextAnchor.MiddleCenter, Ink);
+        return (count, icon);
     }
 }

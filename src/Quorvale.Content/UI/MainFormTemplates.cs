@@ -176,7 +176,8 @@ internal static class MainFormTemplates
         Label(free, "FREE", 50, TextAnchor.MiddleCenter, Ink);
         ad.GameObject.SetActive(false);
 
-        var tip = Rect("Tip", card, Bottom, new Vector2(110f, 140f), new Vector2(100f));
+        // A tap mark on the ad button's lower right corner, bobbing up over it.
+        var tip = Rect("Tip", card, Bottom, new Vector2(125f, 22f), new Vector2(90f));
         kit.IconImage(tip, "Hand");
         tip.GameObject.SetActive(false);
 

@@ -23,7 +23,8 @@ internal static class MatchFormTemplates
     public static GameObject Match(UiKit kit)
     {
         var root = Root("MatchForm");
-        var progress = Rect("Match Progress", root, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(980f, 150f));
+        // From the top left corner, like the main form's settings button, so a wide window keeps it beside the key row.
+        var progress = Rect("Match Progress", root, new Vector2(0f, 1f), new Vector2(540f, -150f), new Vector2(980f, 150f));
 
         var level = Rect("Level", progress, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(200f, 120f));
         kit.Image(level, "Common/Pill", DeepBlue);
@@ -45,9 +46,10 @@ internal static class MatchFormTemplates
         var placeText = Label(Rect("Number", place, Centre, new Vector2(-30f, 0f), new Vector2(150f, 150f)), "1", 118, TextAnchor.MiddleRight, Gold);
         var suffix = Label(Rect("Suffix", place, Centre, new Vector2(75f, 18f), new Vector2(100f, 70f)), "ST", 52, TextAnchor.MiddleLeft, Gold);
 
-        var practice = Rect("Practice Race", progress, Vector2.Zero, new Vector2(230f, -90f), new Vector2(440f, 120f));
+        // In the place badge's slot, left of the bar: the words take two lines.
+        var practice = Rect("Practice Race", progress, Vector2.Zero, new Vector2(145f, -100f), new Vector2(270f, 160f));
         kit.Image(practice, "Common/Pill", Color.White.WithAlpha(0.9f));
-        Label(Stretched("Text", practice), "PRACTICE RACE", 52, TextAnchor.MiddleCenter, Gold);
+        Label(Stretched("Text", practice), "PRACTICE RACE", 46, TextAnchor.MiddleCenter, Gold, wrap: true);
         practice.GameObject.SetActive(false);
 
         Finder(progress)

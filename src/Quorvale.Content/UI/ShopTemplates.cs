@@ -30,7 +30,8 @@ internal static class ShopTemplates
         kit.Button(close, ButtonStyle.Secondary, null, "Home");
 
         var panel = RectTransform.Create("Panel", root);
-        panel.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, PanelHeight));
+        // The reference width at most, off the bottom edge, so a wide window does not stretch it.
+        panel.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(1056f, PanelHeight));
         kit.Image(panel, "Common/Panel", Color.White, raycast: true);
 
         var toggles = RectTransform.Create("Tabs", panel);
@@ -59,7 +60,7 @@ internal static class ShopTemplates
         kit.Image(gems, "Common/PanelInset", Color.White);
         kit.IconImage(Rect("Gem", gems, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(130f)), "Diamond");
         Label(Rect("Offer", gems, new Vector2(0f, 0.5f), new Vector2(370f, 0f), new Vector2(400f, 100f)), "FREE 40 GEMS", 56, TextAnchor.MiddleLeft, Gold);
-        var claim = Rect("Claim", gems, new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(270f, 130f));
+        var claim = Rect("Claim", gems, new Vector2(1f, 0.5f), new Vector2(-180f, 0f), new Vector2(310f, 130f));
         kit.Button(claim, ButtonStyle.Primary, "FREE", "Play", 48);
 
         root.GameObject.AddComponent<ShopForm>();

@@ -15,6 +15,7 @@ namespace Quorvale.Content.UI;
 internal static class SmallFormTemplates
 {
     private static readonly Vector2 Centre = new(0.5f);
+    private static readonly Color GuideShade = new(0.03f, 0.07f, 0.22f, 0.6f);
 
     public static GameObject Slide(UiKit kit)
     {
@@ -28,17 +29,21 @@ internal static class SmallFormTemplates
     public static GameObject Guide(UiKit kit)
     {
         var root = Root("GuideForm");
-        var hint = Rect("Start Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(820f, 150f));
+        // Clear above the racer on the start line.
+        var hint = Rect("Start Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 960f), new Vector2(820f, 150f));
         kit.Image(Stretched("Backdrop", hint), "Common/Pill", Color.White.WithAlpha(0.85f));
         Label(Stretched("Text", hint), "TOUCH TO START", 76, TextAnchor.MiddleCenter, Ink);
 
-        var guide = Rect("Guide Arrow", root, new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(900f, 360f));
+        // Under the racer, above the banner strip; the icons fade on a dark pill, the caption only scales.
+        var guide = Rect("Guide Arrow", root, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 360f));
         var arrow = Rect("Arrow", guide, Centre, new Vector2(0f, 40f), new Vector2(720f, 300f));
-        var fade = arrow.GameObject.AddComponent<CanvasGroup>();
+        var icons = Stretched("Icons", arrow);
+        var fade = icons.GameObject.AddComponent<CanvasGroup>();
         fade.BlocksRaycasts = false;
-        kit.IconImage(Rect("Icon", arrow, Centre, new Vector2(0f, 30f), new Vector2(420f, 210f)), "Arrow");
+        kit.Image(Rect("Backdrop", icons, Centre, new Vector2(0f, 30f), new Vector2(560f, 200f)), "Common/Pill", GuideShade);
+        kit.IconImage(Rect("Icon", icons, Centre, new Vector2(0f, 30f), new Vector2(420f, 210f)), "Arrow");
         var caption = Rect("Caption", arrow, Centre, new Vector2(0f, -125f), new Vector2(600f, 100f));
-        kit.Image(Stretched("Backdrop", caption), "Common/Pill", Color.White.WithAlpha(0.85f));
+        kit.Image(Stretched("Backdrop", caption), "Common/Pill", Color.White);
         Label(Stretched("Text", caption), "DRAG TO STEER", 56, TextAnchor.MiddleCenter, Gold);
         var left = Rect("Hand Left", guide, Centre, new Vector2(-300f, 70f), new Vector2(10f));
         var right = Rect("Hand Right", guide, Centre, new Vector2(300f, 70f), new Vector2(10f));

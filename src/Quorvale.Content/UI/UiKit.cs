@@ -125,14 +125,14 @@ internal sealed class UiKit(AssetStore store)
 
     /// <summary>
     /// A text with a soft shadow under it; the text stretches over <paramref name="rect"/> and the shadow follows its
-    /// string and alpha.
+    /// string and alpha. A wrapping label breaks its lines at the rect's width.
     /// </summary>
-    public static Text Label(RectTransform rect, string value, int size, TextAnchor alignment, Color color)
+    public static Text Label(RectTransform rect, string value, int size, TextAnchor alignment, Color color, bool wrap = false)
     {
         var shadowRect = Stretched("Shadow", rect);
         shadowRect.AnchoredPosition = ShadowOffset;
-        var shadow = TextOn(shadowRect, value, size, alignment, ShadowColor);
-        var text = TextOn(Stretched("Text", rect), value, size, alignment, color);
+        var shadow = TextOn(shadowRect, value, size, alignment, ShadowColor, wrap);
+        var text = TextOn(Stretched("Text", rect), value, size, alignment, color, wrap);
         var echo = shadow.GameObject.AddComponent<GraphicEcho>();
         echo.source = text;
         echo.alphaScale = ShadowColor.A;
@@ -176,7 +176,7 @@ internal sealed class UiKit(AssetStore store)
         return button;
     }
 
-    private static Text TextOn(RectTransform rect, string value, int size, TextAnchor alignment, Color color)
+    private static Text TextOn(RectTransform rect, string value, int size, TextAnchor alignment, Color color, bool wrap)
     {
         var text = rect.GameObject.AddComponent<Text>();
         text.Value = value;
@@ -184,7 +184,7 @@ internal sealed class UiKit(AssetStore store)
         text.Alignment = alignment;
         text.Color = color;
         text.RaycastTarget = false;
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.HorizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
         text.VerticalOverflow = VerticalWrapMode.Overflow;
         return text;
     }

@@ -98,7 +98,7 @@ public sealed class RaceMatch : Component
         GameEventUtility.FireNow(this, PlayerStartMatchEventArgs.Create());
     }
 
-    /// <summary>Steers the local racer with a computer racer's control (it stays the local player).</summary>
+    /// <summary>Hands the local racer to the autoplay's driver (it stays the local player).</summary>
     public void SteerLocalLikeAi()
     {
         if (Stage?.Racer is { } racer)
@@ -114,7 +114,7 @@ public sealed class RaceMatch : Component
         MatchFlow.Finish(racer);
         if (racer != Stage?.Racer)
             return;
-        // A local racer steered like a computer racer lets go of the steering at the line, as a finger would.
+        // A local racer driven by the autoplay lets go at the line, as a finger would.
         LocalAiSteering.Release(racer);
         IsLocalFinished = true;
         GameEventUtility.FireNow(this, MatchStartEvaluationEventArgs.Create());

@@ -43,7 +43,7 @@ internal static class RaceShowcase
         // Autoplay starts the match once the HUD listens, so that the HUD sees the start.
         RaceHud.Open(framework, level, () => match.AutoStart = autoplay);
         if (autoplay)
-            match.GameObject.AddComponent<AutoplayStarter>().Stage = match.Stage;
+            match.GameObject.AddComponent<AutoplayStarter>().Match = match;
         else
             match.GameObject.AddComponent<TouchRelay>();
     }
@@ -74,16 +74,16 @@ internal static class RaceShowcase
         }
     }
 
-    /// <summary>Hands the racer to a computer-style driver once it stands on the start.</summary>
+    /// <summary>Hands the local racer to the autoplay's driver once the field stands on the start.</summary>
     private sealed class AutoplayStarter : Component
     {
-        public RaceStage? Stage { get; set; }
+        public RaceMatch? Match { get; set; }
 
         protected override void Update()
         {
-            if (Stage is not { IsReady: true, Racer: { } racer })
+            if (Match is not { IsReady: true })
                 return;
-            GameObject.AddComponent<ComputerStyleDriver>().Racer = racer;
+            Match.SteerLocalLikeAi();
             Enabled = false;
         }
     }

@@ -241,7 +241,7 @@ public sealed class AiSystem : GameSystemBase
         {
             if (racer.GetComponent<AiComponent>() is { } ai)
                 ai.Enabled = true;
-            if (racer.GetComponent<ICollideOtherCharacter>() is { } contact)
+            if (racer.GetComponent<CollideOtherCharacter>() is { } contact)
                 contact.Enabled = true;
         }
     }
@@ -285,7 +285,7 @@ public sealed class AiSystem : GameSystemBase
         }
     }
 
-    /// <summary>The racer on the lowest segment (the earlier one in the list on a tie) goes to the last segment.</summary>
+    /// <summary>The racer on the lowest segment (the earlier one in the list on a tie) goes to the last segment, unless it is there or beyond.</summary>
     public void MoveRearmostAi()
     {
         if (currentTrackLoader is not { } track)
@@ -305,7 +305,8 @@ public sealed class AiSystem : GameSystemBase
                 rearmostDetector = detector;
             }
         }
-        if (rearmost is null || rearmostDetector is null || track.LastTrackSegment is not { } last || rearmostDetector.CurrentDetectedTrackSegment == last)
+        // One already on the finish (its finish not yet handled) is past the last segment, not behind it.
+        if (rearmost is null || rearmostDetector is null || track.LastTrackSegment is not { } last || lowest >= track.GetTrackSegmentIndex(last))
             return;
         var rotation = MathX.LookRotation(rearmostDetector.TrackDirection, rearmostDetector.TrackUpDirection);
         rearmost.SetPosAndRot(AboveSurface(rearmost, TrackUtility.FindRandomPositionAtTrackSegment(last)), rotation);

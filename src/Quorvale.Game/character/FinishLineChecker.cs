@@ -2,11 +2,12 @@ using Quorvale.Platform.Framework;
 
 namespace Quorvale.Character;
 
-/// <summary>Reports once per race, with <c>CharacterReachFinish</c>, that the racer's probe reached the finish segment.</summary>
+/// <summary>Reports once per race, with <c>CharacterReachFinish</c>, that the racer's probe reached the finish segment under its own movement.</summary>
 public sealed class FinishLineChecker : EntityComponent<CharacterLogicEntity>
 {
     private readonly EventHandler<GameEventArgs> onPlayerStartMatch;
     private TrackDetector? trackDetector;
+    private TrackDetectorProbeMovement? probeMovement;
 
     public FinishLineChecker() => onPlayerStartMatch = OnPlayerStartMatch;
 
@@ -15,6 +16,7 @@ public sealed class FinishLineChecker : EntityComponent<CharacterLogicEntity>
     protected internal override void OnEntityShow(object? userData)
     {
         trackDetector = GetComponent<TrackDetector>();
+        probeMovement = GetComponent<TrackDetectorProbeMovement>();
         IsReachFinishline = false;
         GameEventUtility.Subscribe(GameEventIds.PlayerStartMatch, onPlayerStartMatch);
     }
@@ -27,7 +29,8 @@ public sealed class FinishLineChecker : EntityComponent<CharacterLogicEntity>
 
     protected internal override void OnEntityUpdate(float elapseSeconds, float realElapseSeconds)
     {
-        if (IsReachFinishline || trackDetector?.CurrentDetectedTrackObject is not { } surface || !surface.CompareTag(GameTag.FinishTrack))
+        // A racer whose movement is off (a fall-out recovery walking it back, a knock-out) is not driving over the line.
+        if (IsReachFinishline || probeMovement is { Enabled: false } || trackDetector?.CurrentDetectedTrackObject is not { } surface || !surface.CompareTag(GameTag.FinishTrack))
             return;
         IsReachFinishline = true;
         var e = CharacterReachFinishEventArgs.Create();

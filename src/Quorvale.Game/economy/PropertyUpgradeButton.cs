@@ -85,6 +85,9 @@ public sealed class PropertyUpgradeButton : UIElement
         EnableUpgradeableStatus(CanUpgrade);
     }
 
+    /// <summary>Lights or grays the coin button for the saved balance; an ad button stays lit.</summary>
+    public void RefreshAffordability() => EnableUpgradeableStatus(CanUpgrade);
+
     public void SetCanUpgradeByAd(bool adMode)
     {
         adButtonMode = adMode;

@@ -15,7 +15,7 @@ public static class MatchFlow
     /// <summary>Lets the local racer touch the others and enters the whole field in the standings, local racer first.</summary>
     public static void EnterStandings(TrackLoader? track, CharacterLogicEntity? localPlayer, Component? camera)
     {
-        localPlayer?.GetComponent<ICollideOtherCharacter>()?.Enabled = true;
+        localPlayer?.GetComponent<CollideOtherCharacter>()?.Enabled = true;
         if (GameSystem.GetSystem<MatchInfoSystem>() is not { } standings)
             return;
         standings.SetTrack(track);
@@ -29,7 +29,7 @@ public static class MatchFlow
     {
         var place = GameSystem.GetSystem<MatchInfoSystem>()?.GetCharacterPlace(racer) ?? 1;
         racer.AddComponent<FinishHandler>(null).SetCharacterPlace(place);
-        racer.GetComponent<ICollideOtherCharacter>()?.Enabled = false;
+        racer.GetComponent<CollideOtherCharacter>()?.Enabled = false;
         return place;
     }
 }

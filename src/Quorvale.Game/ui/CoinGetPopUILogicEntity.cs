@@ -13,6 +13,11 @@ public sealed class CoinGetPopUILogicEntity : UIEntityBase
 {
     private static readonly Color ClearWhite = new(1f, 1f, 1f, 0f);
 
+    // How far the pop-up reaches left and right of the point it follows once its amount has slid out, with a margin:
+    // near a side wall it stops short of the screen's edge.
+    private const float ReachLeft = 90f;
+    private const float ReachRight = 340f;
+
     public CanvasGroup? rootCanvasGroup;
     public Text? coinGainText;
     public RectTransform? coinGainTextRectTransform;
@@ -87,7 +92,8 @@ public sealed class CoinGetPopUILogicEntity : UIEntityBase
         // The canvas is the screen's shape, not always 1080 × 1920: the viewport point is scaled by the parent's own size.
         var viewport = currentCamera.WorldToViewportPoint(focusTrans.Position);
         var size = (rectTransform.Parent as RectTransform)?.Size ?? UIUtility.ReferenceResolution;
-        rectTransform.AnchoredPosition = new Vector2(viewport.X * size.X, viewport.Y * size.Y);
+        var x = Math.Clamp(viewport.X * size.X, ReachLeft, MathF.Max(ReachLeft, size.X - ReachRight));
+        rectTransform.AnchoredPosition = new Vector2(x, viewport.Y * size.Y);
     }
 
     private void KillTweens()

@@ -31,6 +31,27 @@ public sealed class FinishTests
     }
 
     [Fact]
+    public void ARacerPutOverTheLineWhileItsMovementIsOffReportsOnlyOnceItDrivesAgain()
+    {
+        using var test = MotionScene.Create();
+        var reports = new List<int>();
+        var racer = RaceToFinish(test, reports);
+        GameEventUtility.FireNow(null, PlayerStartMatchEventArgs.Create());
+        reports.Clear();
+
+        // As a fall-out recovery holds it: the movement off, the detector still refreshed.
+        racer.Movement.Enabled = false;
+        racer.Place(new Vector3(0, 0.5f, 5f));
+        racer.GetComponent<TrackDetector>()!.UpdateTrackInfos();
+        test.Step(5);
+        Assert.Empty(reports);
+
+        racer.Movement.Enabled = true;
+        test.Step(5);
+        Assert.Single(reports);
+    }
+
+    [Fact]
     public void TheFinishRunWaitsRunsToThePointTurnsAboutAndReportsOnce()
     {
         using var test = MotionScene.Create();

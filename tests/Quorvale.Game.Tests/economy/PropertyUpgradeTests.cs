@@ -62,6 +62,28 @@ public sealed class PropertyUpgradeTests : IDisposable
     }
 
     [Fact]
+    public void Coins_that_come_or_go_light_or_gray_each_coin_button_at_once()
+    {
+        world.Save.coinBonusLevel = 3;
+        var form = world.Open(coin: 0f);
+        foreach (var button in form.UpgradeButtons)
+            button.SetCanUpgradeByAd(false);
+        (float Delta, bool[] Lit)[] steps =
+        [
+            (300f, [true, false, true]),
+            (470f, [true, true, true]),
+            (-700f, [false, false, false]),
+        ];
+        foreach (var (delta, lit) in steps)
+        {
+            world.Data.ChangeCoin(delta);
+            world.Ui.Frames();
+            Assert.Equal(lit, form.UpgradeButtons.Select(b => b.buttonGraphics[0].Material is null));
+            Assert.Equal(lit, form.UpgradeButtons.Select(b => b.ButtonAnimator.GetBool(PropertyUpgradeButton.ShakeHash)));
+        }
+    }
+
+    [Fact]
     public void With_too_few_coins_the_coin_button_plays_the_not_enough_sound_and_floats_the_tip_and_changes_nothing()
     {
         var form = world.Open(coin: 199f);

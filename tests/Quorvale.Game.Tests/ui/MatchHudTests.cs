@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.Character;
 using Quorvale.Platform.Assets;
 using Quorvale.Platform.Framework;
+using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
 using Quorvale.Platform.UI;
 using Quorvale.Systems;
@@ -157,6 +158,29 @@ public sealed class MatchHudTests : IDisposable
         Fire(PlayerGetCoinDirectlyEventArgs.Create(12f));
         world.Frames(3);
         Assert.Equal("+12", Assert.Single(Pops(form)).coinGainText!.Value);
+    }
+
+    [Theory]
+    [InlineData(-40f)]
+    [InlineData(0f)]
+    [InlineData(40f)]
+    public void A_pop_up_follows_its_racer_but_stays_inside_the_screen_beside_a_wall(float racerX)
+    {
+        GameSystem.AddSystem<GameDataSystem>();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        var form = world.Open<CoinGetForm>(FormType.CoinGetForm);
+        form.localPlayer = ShowRacer(ai: false);
+        form.localPlayer.Transform.Position = camera.Transform.Position + camera.Transform.Forward * 10f + camera.Transform.Right * racerX;
+        Fire(PlayerGetCoinDirectlyEventArgs.Create(12f));
+        world.Frames(3);
+        var pop = Assert.Single(Pops(form));
+        pop.currentCamera = camera;
+        world.Frames(1);
+        var width = ((RectTransform)form.Transform).Size.X;
+        var x = pop.rectTransform!.AnchoredPosition.X;
+        Assert.InRange(x, 90f, width - 340f);
+        if (racerX == 0f)
+            Assert.Equal(width / 2f, x, 1);
     }
 
     [Theory]

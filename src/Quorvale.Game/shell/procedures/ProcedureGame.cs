@@ -246,7 +246,6 @@ public sealed class ProcedureGame : ProcedureBase
         if (isMatchStarted || !isMatchReady)
             return;
         isMatchStarted = true;
-        EnableContacts(localPlayer, true);
         MatchFlow.EnterStandings(currentTrackLoader, localPlayer, cameraEntity);
         GameEventUtility.Fire(this, PlayerStartMatchEventArgs.Create());
         AdvertisementUtility.LoadInterstitialAd();
@@ -257,17 +256,10 @@ public sealed class ProcedureGame : ProcedureBase
         if (!isMatchStarted || e is not CharacterReachFinishEventArgs { character: CharacterLogicEntity racer } || racer.IsDying)
             return;
         var place = MatchFlow.Finish(racer);
-        EnableContacts(racer, false);
         if (racer != localPlayer)
             return;
         Evaluate(place);
         GameEventUtility.Fire(this, MatchStartEvaluationEventArgs.Create());
-    }
-
-    private static void EnableContacts(CharacterLogicEntity? racer, bool isEnable)
-    {
-        if (racer?.GetComponent<CollideOtherCharacter>() is { } contacts)
-            contacts.Enabled = isEnable;
     }
 
     private void Evaluate(int place)

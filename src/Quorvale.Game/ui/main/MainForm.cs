@@ -336,8 +336,11 @@ public sealed class MainForm : UIFormBase
 
     private void OnCoinCountChange(object? sender, GameEventArgs e)
     {
-        if (e is OnCoinCountChangedEventArgs changed)
-            WriteCoins((int)MathF.Floor(changed.coinCount), false);
+        if (e is not OnCoinCountChangedEventArgs changed)
+            return;
+        WriteCoins((int)MathF.Floor(changed.coinCount), false);
+        foreach (var button in upgradeButtons)
+            button.RefreshAffordability();
     }
 
     private void OnDiamondCountChange(object? sender, GameEventArgs e)

@@ -154,6 +154,9 @@ public sealed class SettingTests : IDisposable
         var common = settings.CommonSetting!;
         var step = common.aiMaxSpeedMinValueDecreaseWhenUpgrade;
         Assert.Equal(2 * step, common.aiMaxSpeedMinValueDecreaseWhenUpgradeInSingleMatch);
+        // Far enough from the ends of the range that no step is clamped.
+        var start = 5f;
+        data.Data.aiMaxSpeedMinValueBias = start;
         var biases = new List<float>();
 
         foreach (var type in new[] { CharacterPropertyType.TopSpeed, CharacterPropertyType.Acceleration, CharacterPropertyType.TopSpeed })
@@ -165,29 +168,29 @@ public sealed class SettingTests : IDisposable
         world.Step();
         Upgrade(CharacterPropertyType.TopSpeed);
 
-        Assert.Equal([-step, -2 * step, -2 * step], biases);
-        Assert.Equal(-3 * step, data.Data.aiMaxSpeedMinValueBias);
-        Assert.Equal(ai.PlayerUnbiasForwardMaxSpeed - 3 * step, ai.PlayerForwardMaxSpeed);
+        Assert.Equal([start - step, start - 2 * step, start - 2 * step], biases);
+        Assert.Equal(start - 3 * step, data.Data.aiMaxSpeedMinValueBias);
+        Assert.Equal(ai.PlayerUnbiasForwardMaxSpeed + start - 3 * step, ai.PlayerForwardMaxSpeed);
         Assert.False(File.Exists(world.SavePath));
     }
 
     [Theory]
     [InlineData(20f, 36f)]
-    [InlineData(0f, 24f)]
+    [InlineData(0f, 23f)]
     [InlineData(-20f, 18f)]
     public void TheAiTopSpeedStaysWithinItsRange(float savedBias, float aiTopSpeed)
     {
         world.ExpectErrors("表中没有level(id): 1");
         var settings = LoadSettings();
         var data = GameSystem.AddSystem<GameDataSystem>()!;
-        Assert.Equal((18f, 36f, 27f), (settings.CommonSetting!.aiMaxSpeedMinValueRangeMin, settings.CommonSetting.aiMaxSpeedMinValueRangeMax,
+        Assert.Equal((18f, 36f, 26f), (settings.CommonSetting!.aiMaxSpeedMinValueRangeMin, settings.CommonSetting.aiMaxSpeedMinValueRangeMax,
             settings.AiCharacterSetting!.PlayerUnbiasForwardMaxSpeed));
         data.Data.aiMaxSpeedMinValueBias = savedBias;
 
         Upgrade(CharacterPropertyType.Acceleration);
 
         Assert.Equal(aiTopSpeed, settings.AiCharacterSetting.PlayerForwardMaxSpeed);
-        Assert.Equal(aiTopSpeed - 27f, data.Data.aiMaxSpeedMinValueBias);
+        Assert.Equal(aiTopSpeed - 26f, data.Data.aiMaxSpeedMinValueBias);
     }
 
     [Theory]
@@ -213,7 +216,7 @@ public sealed class SettingTests : IDisposable
         GameSystem.AddSystem<GameDataSystem>()!.Data.aiMaxSpeedMinValueBias = 4f;
         settings.InitAiCharacterMaxSpeedBias();
 
-        Assert.Equal(31f, settings.AiCharacterSetting!.PlayerForwardMaxSpeed);
+        Assert.Equal(30f, settings.AiCharacterSetting!.PlayerForwardMaxSpeed);
     }
 
     [Fact]
