@@ -43,7 +43,7 @@ public sealed record LaunchOptions
     /// <summary>Which showcase scene: null for the engine showcase, else one of <see cref="ProgramHost.ShowcaseNames"/>.</summary>
     public string? ShowcaseName { get; init; }
 
-    /// <summary>The level the track and race showcases build.</summary>
+    /// <summary>The level the track and race showcases build, and the level a game with no save yet starts at.</summary>
     public int Level { get; init; } = 1;
 
     /// <summary>The showcase also plays a rewarded video as soon as one is ready (<c>--showcase ad</c>).</summary>
@@ -62,7 +62,8 @@ internal static class CommandLine
           --headless             run the frame loop without a window (fixed time step; 600 frames unless --frames
                                  or --levels)
           --autoplay             let a driver tap to start, race the way a computer racer does and pass every
-                                 screen; prints levels:, places:, coins:, diamonds: and errors: at exit
+                                 screen (rewards, chest game, upgrades, shop, settings, now and then an ad);
+                                 prints levels:, places:, coins:, diamonds:, errors: and what it did at exit
           --levels N             play N levels, then exit (status 4 when an error was logged)
           --seed S               seed the random generator (unsigned integer)
           --fixed-dt SECONDS     step every frame by SECONDS instead of the measured frame time
@@ -78,7 +79,8 @@ internal static class CommandLine
           --showcase race        drive the local racer down a level's track behind a chase camera: mouse drag,
                                  Left/Right or a stick steer, the button, Space or Up accelerate (see --level);
                                  with --autoplay a driver holds the accelerator and steers
-          --level N              the level the track and race showcases build (default 1)
+          --level N              the level the track and race showcases build (default 1); a game whose data
+                                 folder has no save yet starts at level N
           --form NAME            open a form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading, Main, Shop, BonusGame, GoodsUnlock,
                                  EvaluationMask, EvaluationDiamond, FirstLevelComplete, BonusLevel, BonusLevelEvaluation
           --help                 show this text

@@ -1,11 +1,10 @@
 using System.Globalization;
 using Quorvale.Content.Game;
-using Quorvale.Content.Racers;
-using Quorvale.Desktop.Showcase;
+using Quorvale.Desktop.Autoplay;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
-using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
+using Quorvale.Platform.Storage;
 
 namespace Quorvale.Desktop;
 
@@ -19,17 +18,30 @@ internal static class GameRun
     {
         using var scope = host.Enter();
         var framework = host.Services.Require<FrameworkServices>();
+        StartAtLevel(framework.DataFolder, options.Level);
         GameStage.Boot(framework);
         var director = new GameObject("Game Run").AddComponent<Director>();
         director.Framework = framework;
-        director.Autoplay = options.Autoplay;
         director.Levels = options.Levels;
+        if (!options.Autoplay)
+            return;
+        var driver = director.GameObject.AddComponent<AutoplayDriver>();
+        driver.Framework = framework;
+        host.Services.Add(driver.Figures);
+    }
+
+    /// <summary>A data folder without a save yet starts at <paramref name="level"/>, as a player who got there (<c>--level</c>).</summary>
+    private static void StartAtLevel(DataFolder? folder, int level)
+    {
+        if (level <= 1 || folder?.GetFilePath(GameDataFile.FileName) is not { } path || File.Exists(path))
+            return;
+        AtomicFile.WriteAllBytes(path, GameDataFile.Encode(new GameData { level = level, showLevel = level }));
     }
 
     public static ProcedureGame? Procedure(GameHost host) =>
         host.Services.Get<FrameworkServices>()?.Procedures.CurrentProcedure as ProcedureGame;
 
-    /// <summary>One "key: value" line per figure of the run: levels evaluated, places, balances.</summary>
+    /// <summary>One "key: value" line per figure of the run: levels evaluated, places, balances, and what the autoplay driver did.</summary>
     public static void PrintFigures(GameHost host, int errors, TextWriter output)
     {
         using var scope = host.Enter();
@@ -39,15 +51,12 @@ internal static class GameRun
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"coins: {CommonUtility.GetCoinCount():F1}"));
         output.WriteLine($"diamonds: {CommonUtility.GetDiamondCount()}");
         output.WriteLine($"errors: {errors}");
+        host.Services.Get<AutoplayFigures>()?.Print(output);
     }
 
     private sealed class Director : Component
     {
-        private Character.CharacterLogicEntity? steered;
-
         public FrameworkServices? Framework { get; set; }
-
-        public bool Autoplay { get; set; }
 
         public int? Levels { get; set; }
 
@@ -57,29 +66,6 @@ internal static class GameRun
                 return;
             if (Levels is { } levels && game.FinishedPlaces.Count >= levels && !game.IsEvaluation)
                 Host.Quit();
-            if (Autoplay)
-                Drive(game);
-        }
-
-        private void Drive(ProcedureGame game)
-        {
-            if (Quorvale.UI.UIUtility.IsFormOpened(Quorvale.UI.FormType.PauseForm))
-                game.ResumeGame();
-            if (game.IsMatchReady)
-            {
-                GameEventUtility.Fire(this, ControlTouchDownEventArgs.Create());
-                GameEventUtility.Fire(this, ControlTouchUpEventArgs.Create());
-            }
-            if (game.IsEvaluation)
-                Quorvale.UI.RewardScreens.TryContinue();
-            var racer = game.IsMatchStarted && !game.IsEvaluation ? game.LocalPlayer : null;
-            if (racer == steered)
-                return;
-            if (steered is not null)
-                LocalAiSteering.Release(steered);
-            steered = racer;
-            if (racer is not null)
-                LocalAiSteering.Steer(racer, Systems.GameSystem.GetSystem<Systems.AiSystem>()?.AiSetting);
         }
     }
 }

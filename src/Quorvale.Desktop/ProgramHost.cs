@@ -65,6 +65,9 @@ public static class ProgramHost
         return host;
     }
 
+    /// <summary>The game's procedure when the host plays the game and has loaded it.</summary>
+    public static ProcedureGame? Game(GameHost host) => GameRun.Procedure(host);
+
     /// <summary>The names <c>--showcase</c> takes besides "ad".</summary>
     public static readonly string[] ShowcaseNames = [GarageScene.Name, TrackShowcase.Name, RaceShowcase.Name];
 

@@ -239,7 +239,7 @@ public sealed class GameProcedureTests
         ai.SetLocalPlayer(Game(test)!.LocalPlayer);
 
         // Autoplay drives the local racer, and lets go at the line.
-        test.RunUntil(() => Game(test)!.LocalPlayer?.GetComponent<AutoplayDriver>() is { Enabled: true }, 10, "the local racer steered");
+        test.RunUntil(() => Game(test)!.LocalPlayer?.GetComponent<AutoplayDriver>() is { Enabled: true }, 600, "the local racer steered");
         test.RunUntil(() => Game(test)!.IsEvaluation, RaceFrames, "the local racer finished");
         test.Step();
         Assert.False(Game(test)!.LocalPlayer!.GetComponent<AutoplayDriver>()!.Enabled);
@@ -253,7 +253,7 @@ public sealed class GameProcedureTests
     public void Finishing_second_replays_the_level()
     {
         using var test = Boot(autoplay: true);
-        test.RunUntil(() => Game(test)!.IsMatchStarted, 10, "the match started");
+        test.RunUntil(() => Game(test)!.IsMatchStarted, 600, "the match started");
         var rival = GameSystem.GetSystem<AiSystem>()!.AiCharacterLogicEntityList[0];
         // A computer racer is announced at the finish while it is still near the start, which its finish run reports.
         test.ExpectErrors("角色到达终点，但是track segment类型不是Finish");

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using Quorvale.Desktop;
+using Quorvale.Platform.Core;
+using Quorvale.UI;
+
+namespace Quorvale.Bench.Measurements;
+
+/// <summary>
+/// The whole game as the program plays it: booted headless from a fresh data folder and autoplayed through a few
+/// levels (races, reward screens, chest game, main form, shop) with a fixed step of 0.02 s. Start-up is timed from the
+/// boot to the first frame with the main form up and the match ready for the first touch; frames are whole frames
+/// with the UI; allocations are counted over racing frames only.
+/// </summary>
+public sealed class GameMeasurement : IMeasurement
+{
+    private const int Levels = 6;
+    private const int MaxFrames = 60_000;
+    private const float FrameSeconds = 0.02f;
+
+    public string Name => "game";
+
+    public string Description => "start-up to the first playable frame, whole game frames with the UI, and allocations while racing, autoplayed";
+
+    public void Run(TextWriter output)
+    {
+        var console = Console.Out;
+        // The game's log lines would bury the figures.
+        Console.SetOut(TextWriter.Null);
+        var dataFolder = Directory.CreateTempSubdirectory("quorvale-bench-game-").FullName;
+        try
+        {
+            var figures = Play(dataFolder);
+            Console.SetOut(console);
+            figures.Print(output);
+        }
+        finally
+        {
+            Console.SetOut(console);
+            Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    private static GameFigures Play(string dataFolder)
+    {
+        var options = new LaunchOptions
+        {
+            Headless = true,
+            Autoplay = true,
+            Levels = Levels,
+            Seed = 1,
+            FixedDelta = FrameSeconds,
+            DataDir = dataFolder,
+            AssetRoot = RepositoryAssets.Root(),
+        };
+        var figures = new GameFigures(MaxFrames);
+        var launch = Stopwatch.StartNew();
+        using var host = ProgramHost.BootHeadless(options);
+        var timer = new Stopwatch();
+        for (var frame = 0; frame < MaxFrames && !host.QuitRequested; frame++)
+        {
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            timer.Restart();
+            host.Step(FrameSeconds);
+            timer.Stop();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            using var scope = host.Enter();
+            var game = ProgramHost.Game(host);
+            if (figures.FirstPlayableMilliseconds < 0)
+            {
+                if (game is { IsMatchReady: true } && UIUtility.IsFormOpened(FormType.MainForm))
+                    figures.FirstPlayableMilliseconds = launch.Elapsed.TotalMilliseconds;
+                continue;
+            }
+            figures.Add(timer.Elapsed.TotalMicroseconds, allocated, game is { IsMatchStarted: true, IsEvaluation: false });
+        }
+        return figures;
+    }
+
+    /// <summary>Per-frame figures kept in arrays sized up front, so that keeping them does not allocate.</summary>
+    private sealed class GameFigures(int capacity)
+    {
+        private readonly double[] frameMicros = new double[capacity];
+        private readonly long[] racingAllocations = new long[capacity];
+        private int frames;
+        private int racingFrames;
+
+        public double FirstPlayableMilliseconds { get; set; } = -1;
+
+        public void Add(double micros, long allocated, bool racing)
+        {
+            frameMicros[frames++] = micros;
+            if (racing)
+                racingAllocations[racingFrames++] = allocated;
+        }
+
+        public void Print(TextWriter output)
+        {
+            var micros = frameMicros.AsSpan(0, frames).ToArray();
+            var racing = racingAllocations.AsSpan(0, racingFrames).ToArray();
+            output.WriteLine($"first_playable_frame_ms: {FirstPlayableMilliseconds:F0}");
+            output.WriteLine($"game_frames: {frames}");
+            output.WriteLine($"game_frame_us_median: {Stats.Median(micros):F1}");
+            output.WriteLine($"game_frame_us_p99: {Stats.Percentile(micros, 99):F1}");
+            output.WriteLine($"game_racing_frames: {racingFrames}");
+            output.WriteLine($"game_alloc_bytes_per_frame: {(racingFrames > 0 ? racing.Sum() / (double)racingFrames : 0):F1}");
+            output.WriteLine($"game_alloc_bytes_per_frame_median: {Stats.Median(racing.Select(b => (double)b)):F1}");
+        }
+    }
+}
