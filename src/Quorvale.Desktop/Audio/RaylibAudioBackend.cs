@@ -15,8 +15,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     private static readonly object Refused = new();
 
     private readonly VoiceTimeline timeline = new();
-    private readonly List<int> ended = [];
-    private readonly Dictionary<int, Slot> voices = [];
+    private readonly List<int> ended = new(AudioSystem.PresizedVoices);
+    private readonly Dictionary<int, Slot> voices = new(AudioSystem.PresizedVoices);
     private readonly List<AudioClip> loaded = [];
 
     public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop, float startTime)

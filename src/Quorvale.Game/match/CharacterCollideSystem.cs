@@ -34,6 +34,7 @@ public sealed class CharacterCollideSystem : GameSystemBase
     protected override void OnEnable()
     {
         EntityUtility.ShowEntity(CollideFxPath, EntityGroupName.Fx, onFxShown);
+        ReferencePool.Reserve<CollidePair>(handledCollidePairList.Capacity);
         GameEventUtility.Subscribe(GameEventIds.CharacterCollide, onCharacterCollide);
     }
 

@@ -7,11 +7,14 @@ public static class NumberUtility
 {
     private const int ThousandThreshold = 1000;
 
-    public static string ConvertToUiNumber(int n) =>
-        n < ThousandThreshold ? n.ToString(CultureInfo.InvariantCulture) : Thousands(n);
+    // Made once: a count running up in a race would otherwise allocate a label per step.
+    private static readonly string[] WholeLabels = Enumerable.Range(0, ThousandThreshold).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    public static string ConvertToUiNumber(float n) =>
-        n < ThousandThreshold ? ((long)MathF.Floor(n)).ToString(CultureInfo.InvariantCulture) : Thousands(n);
+    public static string ConvertToUiNumber(int n) => n < ThousandThreshold ? Whole(n) : Thousands(n);
+
+    public static string ConvertToUiNumber(float n) => n < ThousandThreshold ? Whole((long)MathF.Floor(n)) : Thousands(n);
+
+    private static string Whole(long n) => n >= 0 ? WholeLabels[n] : n.ToString(CultureInfo.InvariantCulture);
 
     // Rounded in decimal, half away from zero: formatting the single-precision quotient directly would show
     // 1250 as "1.2K" and 1050 as "1.0K", since 1.25f is a tie rounded to even and 1.05f lies just below 1.05.

@@ -9,7 +9,8 @@ namespace Quorvale.Platform.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<(int Voice, float Scale)> oneShots = [];
+    // Room for the shots that overlap, so that playing them does not grow the list.
+    private readonly List<(int Voice, float Scale)> oneShots = new(8);
     private int voice;
     private bool paused;
     private float volume = 1f;

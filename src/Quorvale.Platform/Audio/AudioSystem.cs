@@ -12,7 +12,10 @@ public sealed class AudioSystem : IFrameStep, IDisposable
 {
     public const int StepOrder = FrameworkOrder.Sounds - 1;
 
-    private readonly List<(int Voice, float Volume)> voices = [];
+    /// <summary>Room for the voices that sound at once, so that playing them does not grow the voice lists.</summary>
+    public const int PresizedVoices = 64;
+
+    private readonly List<(int Voice, float Volume)> voices = new(PresizedVoices);
     private float listenerVolume = 1f;
 
     private AudioSystem(IAudioBackend backend) => Backend = backend;

@@ -4,7 +4,7 @@ namespace Quorvale.Platform.Audio;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly VoiceTimeline timeline = new();
-    private readonly List<int> ended = [];
+    private readonly List<int> ended = new(AudioSystem.PresizedVoices);
 
     public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop, float startTime) =>
         timeline.Start(clip, pitch, loop, startTime);

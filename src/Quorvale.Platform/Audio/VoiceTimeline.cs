@@ -10,7 +10,7 @@ public sealed class VoiceTimeline
 {
     private static int lastId;
 
-    private readonly List<Voice> voices = [];
+    private readonly List<Voice> voices = new(AudioSystem.PresizedVoices);
 
     public int Count => voices.Count;
 

@@ -20,6 +20,9 @@ public static class ReferencePool
             Pools.Of(reference.GetType()).Release(reference);
     }
 
+    /// <summary>Fills the pool up to <paramref name="count"/> unused objects, so that acquiring that many later makes none.</summary>
+    public static void Reserve<T>(int count) where T : class, IReference, new() => Pools.Of<T>().Reserve(count);
+
     public static int UnusedCount<T>() where T : class, IReference, new() => Pools.Of<T>().UnusedCount;
 
     public static int InUseCount<T>() where T : class, IReference, new() => Pools.Of<T>().InUseCount;
@@ -59,8 +62,11 @@ public sealed class ReferencePools
 
     internal sealed class Pool(Func<IReference> create)
     {
-        private readonly Stack<IReference> unused = new();
-        private readonly HashSet<IReference> inPool = new(ReferenceEqualityComparer.Instance);
+        // Room for the objects of a busy frame, so that releasing them does not grow the pool.
+        private const int PresizedObjects = 8;
+
+        private readonly Stack<IReference> unused = new(PresizedObjects);
+        private readonly HashSet<IReference> inPool = new(PresizedObjects, ReferenceEqualityComparer.Instance);
 
         public int UnusedCount => unused.Count;
 
@@ -75,6 +81,16 @@ public sealed class ReferencePools
                 return (T)reference;
             }
             return (T)create();
+        }
+
+        public void Reserve(int count)
+        {
+            while (unused.Count < count)
+            {
+                var reference = create();
+                inPool.Add(reference);
+                unused.Push(reference);
+            }
         }
 
         public void Release(IReference reference)

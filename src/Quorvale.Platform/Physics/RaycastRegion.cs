@@ -11,8 +11,11 @@ namespace Quorvale.Platform.Physics;
 /// </summary>
 public sealed class RaycastRegion
 {
-    private IColliderProxy[] proxies = new IColliderProxy[64];
-    private TreeBox[] boxes = new TreeBox[64];
+    // Room for the densest stretch of track, so that racing does not grow the store.
+    private const int PresizedShapes = 256;
+
+    private IColliderProxy[] proxies = new IColliderProxy[PresizedShapes];
+    private TreeBox[] boxes = new TreeBox[PresizedShapes];
     private PhysicsWorld? world;
     private int version;
     private Vector3 center;

@@ -51,11 +51,12 @@ public struct Particle
 public sealed class ParticleSystem : Component
 {
     private const int PresizedParticles = 256;
+    private const int PresizedBursts = 4;
     private static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
     private readonly List<ParticleBurst> bursts = [];
     private Particle[] particles = new Particle[8];
-    private int[] burstCyclesDone = [];
+    private int[] burstCyclesDone = new int[PresizedBursts];
     private int count;
     private int maxParticles = 1000;
     private float cycleTime;
@@ -240,7 +241,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Fires every burst cycle of this cycle due by <paramref name="now"/>; a burst at time 0 fires in the first frame.</summary>
     private void EmitBursts(float now)
     {
-        if (burstCyclesDone.Length != bursts.Count)
+        if (burstCyclesDone.Length < bursts.Count)
             burstCyclesDone = new int[bursts.Count];
         for (var b = 0; b < bursts.Count; b++)
         {
