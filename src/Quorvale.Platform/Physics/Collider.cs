@@ -166,17 +166,17 @@ public abstract class Collider : Component
             return;
         seenStamp = stamp;
         var form = ShapeForm.Of(t.LocalToWorld, t.Rotation);
-        var position = t.TransformPoint(LocalCenter);
-        var rotation = t.Rotation * LocalShapeRotation;
         if (ownsBody)
-            PlaceStatic(form, position, rotation);
+            PlaceStatic(form);
         else
-            PlaceOnRigidbody(form, position, rotation);
+            PlaceOnRigidbody(form);
     }
 
-    private void PlaceStatic(in Matrix4x4 form, Vector3 position, Quaternion rotation)
+    private void PlaceStatic(in Matrix4x4 form)
     {
         var b = body!;
+        var position = Transform.TransformPoint(LocalCenter);
+        var rotation = Transform.Rotation * LocalShapeRotation;
         if (geometryDirty || !ShapeForm.Near(form, builtForm))
         {
             Rebuild(b, form, Vector3.Zero, Quaternion.Identity);
@@ -195,24 +195,19 @@ public abstract class Collider : Component
         }
     }
 
-    private void PlaceOnRigidbody(in Matrix4x4 form, Vector3 position, Quaternion rotation)
+    private void PlaceOnRigidbody(in Matrix4x4 form)
     {
+        // The offset comes from the local poses up to the body's object and its form: a trip through world space
+        // would add rounding that grows with the distance from the origin and looks like a move every frame.
         var frame = AttachedRigidbody!.Transform;
-        Vector3 relativePosition;
-        Quaternion relativeRotation;
-        if (frame == Transform)
+        var relativePosition = LocalCenter;
+        var relativeRotation = LocalShapeRotation;
+        for (var t = Transform; t != frame; t = t.Parent!)
         {
-            // On the body's own object the offset follows from the form alone: a trip through world space would
-            // add rounding that grows with the distance from the origin and looks like a move every frame.
-            relativePosition = Vector3.Transform(LocalCenter, form);
-            relativeRotation = LocalShapeRotation;
+            relativePosition = t.LocalPosition + MathX.Rotate(t.LocalRotation, relativePosition * t.LocalScale);
+            relativeRotation = t.LocalRotation * relativeRotation;
         }
-        else
-        {
-            var inverse = Quaternion.Conjugate(frame.Rotation);
-            relativePosition = MathX.Rotate(inverse, position - frame.Position);
-            relativeRotation = inverse * rotation;
-        }
+        relativePosition = Vector3.TransformNormal(relativePosition, ShapeForm.Of(frame.LocalToWorld, frame.Rotation));
         var moved = Vector3.DistanceSquared(relativePosition, offsetPosition) > OffsetTolerance * OffsetTolerance
             || MathF.Abs(Quaternion.Dot(relativeRotation, offsetRotation)) < 1f - OffsetTolerance;
         if (geometryDirty || !ShapeForm.Near(form, builtForm) || moved)

@@ -55,6 +55,28 @@ public sealed class ColliderSyncTests : IDisposable
     }
 
     [Fact]
+    public void A_body_moving_far_from_the_origin_keeps_the_shapes_of_colliders_on_its_children()
+    {
+        var racer = new GameObject("racer");
+        racer.Transform.Position = new Vector3(0f, 0f, 5000f);
+        var piece = Box("piece", Vector3.Zero, new Vector3(0.5f, 0.4f, 0.8f));
+        piece.Transform.SetParent(racer.Transform, false);
+        piece.Transform.SetLocalPositionAndRotation(new Vector3(0.3f, 0.6f, -0.2f), MathX.Euler(10f, 20f, 30f));
+        piece.Transform.LocalScale = new Vector3(0.768f);
+        racer.AddComponent<Rigidbody>().IsKinematic = true;
+        PhysicsApi.SyncTransforms();
+        var builds = piece.ShapeBuilds;
+
+        for (var i = 1; i <= 30; i++)
+        {
+            var position = new Vector3(0.37f * i, 0.1f, 5000f + 1.3f * i);
+            racer.Transform.SetPositionAndRotation(position, MathX.Euler(0f, 7f * i, 3f));
+            Assert.Equal(1, OverlapAt(piece.Transform.Position));
+            Assert.Equal(builds, piece.ShapeBuilds);
+        }
+    }
+
+    [Fact]
     public void A_collider_follows_a_moved_parent()
     {
         var root = new GameObject("root");
