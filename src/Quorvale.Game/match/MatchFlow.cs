@@ -1,4 +1,5 @@
 using Quorvale.Character;
+using Quorvale.Platform.Framework;
 using Quorvale.Platform.Scene;
 using Quorvale.Track;
 using Table;
@@ -12,16 +13,36 @@ public static class MatchFlow
     public static void SpawnLevelAi(TrackLoader? track, LevelTable.Value row) =>
         GameSystem.GetSystem<AiSystem>()?.SpawnAi(track, row.AiCountAtStart, row.AiCountAtTrack, row.AiSpawnStartSegmentIndex, row.AiSpawnEndReverseSegmentIndex, null);
 
-    /// <summary>Lets the local racer touch the others and enters the whole field in the standings, local racer first.</summary>
+    /// <summary>
+    /// Lets the local racer touch the others, reserves the arguments of the events racers fire during the race and
+    /// enters the whole field in the standings, local racer first.
+    /// </summary>
     public static void EnterStandings(TrackLoader? track, CharacterLogicEntity? localPlayer, Component? camera)
     {
         localPlayer?.GetComponent<CollideOtherCharacter>()?.Enabled = true;
+        var ai = GameSystem.GetSystem<AiSystem>()?.AiCharacterLogicEntityList;
+        ReserveRaceEvents(1 + (ai?.Count ?? 0));
         if (GameSystem.GetSystem<MatchInfoSystem>() is not { } standings)
             return;
         standings.SetTrack(track);
         standings.SetLocalPlayer(localPlayer);
         standings.SetCamera(camera);
-        standings.AddAi(GameSystem.GetSystem<AiSystem>()?.AiCharacterLogicEntityList);
+        standings.AddAi(ai);
+    }
+
+    /// <summary>One of each per racer, so that the first crown, boost or pick-up of the race makes no pool.</summary>
+    private static void ReserveRaceEvents(int racers)
+    {
+        ReferencePool.Reserve<OnGetCrownArgs>(racers);
+        ReferencePool.Reserve<OnLostCrownArgs>(racers);
+        ReferencePool.Reserve<FirstPlaceCharacterUpdateEventArgs>(racers);
+        ReferencePool.Reserve<OnBoostArgs>(racers);
+        ReferencePool.Reserve<OnEnterAccelerationAreaArgs>(racers);
+        ReferencePool.Reserve<OnExitAccelerationAreaArgs>(racers);
+        ReferencePool.Reserve<OnMovementTypeChangedArgs>(racers);
+        ReferencePool.Reserve<CharacterPickCoinEventArgs>(racers);
+        ReferencePool.Reserve<CharacterPickMagnetEventArgs>(racers);
+        ReferencePool.Reserve<CharacterPickShieldEventArgs>(racers);
     }
 
     /// <summary>Runs a racer's finish with its place from the standings (1 without them) and returns the place.</summary>
