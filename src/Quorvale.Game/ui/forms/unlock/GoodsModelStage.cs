@@ -194,7 +194,8 @@ public sealed class GoodsModelStage
         if (model is null)
             return;
         Drop(model.Transform);
-        EntityUtility.HideEntity(model.Entity);
+        if (model.Available)
+            EntityUtility.HideEntity(model.Entity);
         model = null;
     }
 
