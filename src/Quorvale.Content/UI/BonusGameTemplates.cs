@@ -10,6 +10,8 @@ namespace Quorvale.Content.UI;
 /// <summary>
 /// The chest game on the 1080 × 1920 reference canvas: a start page with the big chest and the three keys, then a
 /// game page with the best prize on top, nine chests in a 3 × 3 grid, the key row and the round's buttons below.
+/// The main form's key row stays in the top centre above this form, so the counters sit in the top corners and the
+/// best prize starts below that row.
 /// </summary>
 internal static class BonusGameTemplates
 {
@@ -37,23 +39,23 @@ internal static class BonusGameTemplates
         kit.Button(getReward, ButtonStyle.Primary, "OPEN", "Key", 64, squeeze: false);
 
         var game = Stretched("Game Page", root);
-        var prize = Rect("Best Prize", game, TopCentre, new Vector2(0f, 100f), new Vector2(560f, 330f));
+        var prize = Rect("Best Prize", game, TopCentre, new Vector2(0f, 100f), new Vector2(720f, 220f));
         prize.Pivot = TopCentre;
         kit.Image(prize, "Common/Panel", Color.White);
-        Label(Rect("Title", prize, TopCentre, new Vector2(0f, -50f), new Vector2(520f, 70f)), "BEST PRIZE", 52, TextAnchor.MiddleCenter, Gold);
-        var goodsImage = kit.Image(Rect("Goods", prize, Centre, new Vector2(0f, -30f), new Vector2(200f)), null, Color.White);
+        Label(Rect("Title", prize, Centre, new Vector2(-100f, 0f), new Vector2(480f, 80f)), "BEST PRIZE", 56, TextAnchor.MiddleCenter, Gold);
+        var goodsImage = kit.Image(Rect("Goods", prize, Centre, new Vector2(250f, 0f), new Vector2(170f)), null, Color.White);
         goodsImage.PreserveAspect = true;
-        var chestImage = kit.Image(Rect("Diamond Chest", prize, Centre, new Vector2(0f, -30f), new Vector2(200f)), "BonusGame/DiamondChest", Color.White);
+        var chestImage = kit.Image(Rect("Diamond Chest", prize, Centre, new Vector2(250f, 0f), new Vector2(170f)), "BonusGame/DiamondChest", Color.White);
         chestImage.PreserveAspect = true;
 
-        var chests = Rect("Chests", game, Centre, new Vector2(0f, 20f), new Vector2(900f, 780f));
+        var chests = Rect("Chests", game, Centre, new Vector2(0f, 10f), new Vector2(900f, 780f));
         for (var i = 0; i < 9; i++)
             Chest(kit, chests, i, new Vector2((i % 3 - 1) * 300f, (1 - i / 3) * 260f));
 
-        var gameKeys = KeyRow(kit, game, "Game Keys", new Vector2(0f, -560f), Centre);
-        var choose = Rect("Choose Hint", game, Centre, new Vector2(0f, -440f), new Vector2(900f, 80f));
+        var gameKeys = KeyRow(kit, game, "Game Keys", new Vector2(0f, -500f), Centre);
+        var choose = Rect("Choose Hint", game, Centre, new Vector2(0f, -385f), new Vector2(900f, 80f));
         Label(choose, "CHOOSE A CHEST", 52, TextAnchor.MiddleCenter, Ink);
-        var moreKeys = Rect("More Keys", game, BottomCentre, new Vector2(0f, 330f), new Vector2(560f, 170f));
+        var moreKeys = Rect("More Keys", game, BottomCentre, new Vector2(0f, 300f), new Vector2(560f, 170f));
         kit.Button(moreKeys, ButtonStyle.Primary, null, null, squeeze: false);
         kit.IconImage(Rect("Keys", moreKeys, new Vector2(0f, 0.5f), new Vector2(90f, 6f), new Vector2(110f)), "Key");
         Label(Rect("Label", moreKeys, Centre, new Vector2(-30f, 8f), new Vector2(200f, 90f)), "+3", 60, TextAnchor.MiddleCenter, Ink);
@@ -61,14 +63,14 @@ internal static class BonusGameTemplates
         var price = Label(Rect("Price", moreKeys, new Vector2(1f, 0.5f), new Vector2(-80f, 8f), new Vector2(110f, 90f)), "30", 56, TextAnchor.MiddleCenter, Gold);
         var adIcon = Rect("Ad Icon", moreKeys, Vector2.One, new Vector2(-20f, -20f), new Vector2(70f));
         kit.IconImage(adIcon, "Play");
-        var noThanks = Rect("No Thanks", game, BottomCentre, new Vector2(0f, 190f), new Vector2(500f, 90f));
+        var noThanks = Rect("No Thanks", game, BottomCentre, new Vector2(0f, 170f), new Vector2(500f, 90f));
         kit.Image(noThanks, null, Color.White.WithAlpha(0f), raycast: true);
         var noThanksText = Label(noThanks, "NO THANKS", 48, TextAnchor.MiddleCenter, SoftInk);
-        var next = Rect("Continue", game, BottomCentre, new Vector2(0f, 330f), new Vector2(560f, 170f));
+        var next = Rect("Continue", game, BottomCentre, new Vector2(0f, 300f), new Vector2(560f, 170f));
         kit.Button(next, ButtonStyle.Primary, "CONTINUE", null, 64, squeeze: false);
 
-        var (coinText, coinIcon) = ShopTemplates.Counter(kit, root, "Coins", "Coin", new Vector2(200f, -90f));
-        var (diamondText, diamondIcon) = ShopTemplates.Counter(kit, root, "Diamonds", "Diamond", new Vector2(540f, -90f));
+        var (coinText, coinIcon) = ShopTemplates.Counter(kit, root, "Coins", "Coin", new Vector2(0f, 1f), new Vector2(180f, -90f));
+        var (diamondText, diamondIcon) = ShopTemplates.Counter(kit, root, "Diamonds", "Diamond", Vector2.One, new Vector2(-200f, -90f));
 
         var show = Stretched("Best Prize Show", root);
         kit.Backdrop(show, Dim);
@@ -85,9 +87,9 @@ internal static class BonusGameTemplates
 
         var form = root.GameObject.AddComponent<BonusGameForm>();
         form.bestPrizePanelStartY = 400f;
-        form.bestPrizePanelEndY = -150f;
+        form.bestPrizePanelEndY = -280f;
         form.gamePageKeysRootStartY = -1200f;
-        form.gamePageKeysRootEndY = -560f;
+        form.gamePageKeysRootEndY = -500f;
         root.GameObject.AddComponent<ChildObjectFinder>()
             .Add("getRewardButton", getReward.GetComponent<Button>()!)
             .Add("startPage", start)

@@ -24,8 +24,8 @@ internal static class ShopTemplates
     public static GameObject Shop(UiKit kit)
     {
         var root = Root("ShopForm");
-        var (coinText, _) = Counter(kit, root, "Coins", "Coin", new Vector2(200f, -90f));
-        var (diamondText, diamondIcon) = Counter(kit, root, "Diamonds", "Diamond", new Vector2(540f, -90f));
+        var (coinText, _) = Counter(kit, root, "Coins", "Coin", new Vector2(0f, 1f), new Vector2(200f, -90f));
+        var (diamondText, diamondIcon) = Counter(kit, root, "Diamonds", "Diamond", new Vector2(0f, 1f), new Vector2(540f, -90f));
         var close = Rect("Close", root, Vector2.One, new Vector2(-100f, -90f), new Vector2(140f, 140f));
         kit.Button(close, ButtonStyle.Secondary, null, "Home");
 
@@ -77,9 +77,9 @@ internal static class ShopTemplates
     }
 
     /// <summary>A pill with a currency icon and its count, at the top of the screen.</summary>
-    public static (Text Count, RectTransform Icon) Counter(UiKit kit, RectTransform parent, string name, string icon, Vector2 position)
+    public static (Text Count, RectTransform Icon) Counter(UiKit kit, RectTransform parent, string name, string icon, Vector2 anchor, Vector2 position)
     {
-        var pill = Rect(name, parent, new Vector2(0f, 1f), position, new Vector2(300f, 110f));
+        var pill = Rect(name, parent, anchor, position, new Vector2(300f, 110f));
         kit.Image(pill, "Common/Pill", Color.White);
         var image = Rect("Icon", pill, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(120f));
         kit.IconImage(image, icon);
