@@ -67,6 +67,7 @@ internal static class DesktopApp
                 Raylib.BeginDrawing();
                 scene.Draw();
                 uiRenderer.Draw(ui.DrawList);
+                scene.DrawOverlay();
                 adOverlay.Draw();
                 frames++;
                 if (frames == options.Frames && screenshot is not null && !SaveScreenshot(screenshot))

@@ -43,6 +43,7 @@ public static class CameraTemplates
         camera.FieldOfView = 68f;
         camera.NearClipPlane = 0.2f;
         camera.FarClipPlane = 600f;
+        camera.OverlayMask = GameLayerMask.UI;
         var logic = root.AddComponent<CameraLogicEntity>();
         logic.localZTrans = pullBack.Transform;
         logic.localXYTrans = lateral.Transform;

@@ -26,10 +26,9 @@ internal static class GoodsUnlockTemplates
 
         var reward = Rect("Reward", window, Centre, new Vector2(0f, 200f), new Vector2(360f));
         kit.Image(Rect("Glow", reward, Centre, new Vector2(0f, -10f), new Vector2(420f)), "Common/Vignette", new Color(1f, 0.85f, 0.35f, 0.0f));
+        // The goods' model stands in front of the camera over this rectangle.
         var stand = Rect("Stand", reward, Centre, Vector2.Zero, new Vector2(360f));
-        var goods = kit.Image(Stretched("Goods", stand), null, Color.White);
-        goods.PreserveAspect = true;
-        var chest = Stretched("Diamond Chest", stand);
+        var chest = Rect("Diamond Chest", stand, Centre, Vector2.Zero, new Vector2(360f));
         kit.Image(chest, "BonusGame/DiamondChest", Color.White).PreserveAspect = true;
 
         var bar = Rect("Bar", window, Centre, new Vector2(0f, -170f), new Vector2(860f, 80f));
@@ -53,13 +52,15 @@ internal static class GoodsUnlockTemplates
         echo.source = justGetText;
         echo.alphaScale = Backing.A;
 
-        root.GameObject.AddComponent<GoodsUnlockForm>().rewardRootBigScale = 1.4f;
+        var form = root.GameObject.AddComponent<GoodsUnlockForm>();
+        form.rewardRootBigScale = 1.4f;
+        form.diamondChestScale = 360f;
         root.GameObject.AddComponent<ChildObjectFinder>()
             .Add("rewardTitle", title.GameObject)
             .Add("rewardGoodsRoot", reward)
             .Add("progressText", progress)
-            .Add("goodsImage", goods)
-            .Add("diamondChestImage", chest.GameObject)
+            .Add("stand", stand)
+            .Add("diamondChestImage", chest)
             .Add("progressBarImage", fill)
             .Add("diamondCountText", diamondText)
             .Add("diamondIcon", diamondIcon)
@@ -67,8 +68,7 @@ internal static class GoodsUnlockTemplates
             .Add("continueButton", next.GetComponent<Button>()!)
             .Add("equipButton", equip.GetComponent<Button>()!)
             .Add("equipButtonText", equipText)
-            .Add("justGetItText", justGetText)
-            .Add("stand", stand);
+            .Add("justGetItText", justGetText);
         return root.GameObject;
     }
 

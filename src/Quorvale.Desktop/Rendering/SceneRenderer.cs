@@ -78,14 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         camera.PixelWidth = Raylib.GetScreenWidth();
         camera.PixelHeight = Raylib.GetScreenHeight();
         PrepareView(camera);
-        solidOpaque = true;
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var renderer = renderers[i];
-            if ((camera.CullingMask & (1 << renderer.GameObject.Layer)) != 0)
-                Collect(renderer);
-        }
+        CollectLayers(camera.CullingMask & ~camera.OverlayMask);
         // Clearing also resets the depth buffer.
         Raylib.ClearBackground(ColorConvert.ToRaylib(camera.BackgroundColor));
         var sky = camera.ClearToSky ? CoveringSky(world.Environment) : null;
@@ -96,15 +89,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawSky(camera, world.Environment, sky);
         screenProjection = Rlgl.GetMatrixProjection();
         screenModelview = Rlgl.GetMatrixModelview();
+        DrawCollected(camera, skyBehind ? sky : null);
+    }
 
+    /// <summary>
+    /// The camera's overlay layers over everything drawn so far, the interface included. The scene's depth stays, so
+    /// they should stand nearer the camera than the scene does.
+    /// </summary>
+    public void DrawOverlay()
+    {
+        if (world.MainCamera is not { OverlayMask: not 0 } camera)
+            return;
+        CollectLayers(camera.OverlayMask);
+        if (opaque.Count > 0 || transparent.Count > 0)
+            DrawCollected(camera, null);
+    }
+
+    private void CollectLayers(int layerMask)
+    {
+        solidOpaque = true;
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if ((layerMask & (1 << renderer.GameObject.Layer)) != 0)
+                Collect(renderer);
+        }
+    }
+
+    private void DrawCollected(Camera camera, Material? skyBehind)
+    {
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(new Camera3D(ToGL(eye), ToGL(eye + viewForward), ToGL(viewUp), camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.Scalef(1, 1, -1);
         Rlgl.SetCullFace(CullFront);
         SetFrameUniforms();
         DrawOpaque();
-        if (skyBehind)
-            DrawSkyBehind(camera, sky!);
+        if (skyBehind is not null)
+            DrawSkyBehind(camera, skyBehind);
         DrawTransparent();
 
         Rlgl.DrawRenderBatchActive();

@@ -38,6 +38,7 @@ internal static class FormShowcase
         using var scope = host.Enter();
         var framework = host.Services.Require<FrameworkServices>();
         framework.Entities.AddEntityGroup(EntityGroupName.UiItem);
+        framework.Entities.AddEntityGroup(EntityGroupName.CharacterCustomize);
         new GameObject("GameSystem").AddComponent<GameSystem>();
         GameSystem.AddSystem<AssetLoadSystem>();
         GameSystem.AddSystem<EntitySystem>();

@@ -56,6 +56,7 @@ internal sealed class ShowcaseScene
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 65f;
+        camera.OverlayMask = GameLayerMask.UI;
         camera.Transform.Position = new Vector3(0, 2.2f, -6f);
         camera.Transform.LookAt(new Vector3(0, 0.2f, 12f));
 

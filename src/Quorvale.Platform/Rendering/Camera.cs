@@ -30,6 +30,9 @@ public sealed class Camera : Component
     /// <summary>Layers drawn by this camera, one bit per layer.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>Layers drawn after the interface, over it, rather than with the scene.</summary>
+    public int OverlayMask { get; set; }
+
     public int PixelWidth { get; set; } = 540;
 
     public int PixelHeight { get; set; } = 960;

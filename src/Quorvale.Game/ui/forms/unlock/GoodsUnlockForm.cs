@@ -12,13 +12,15 @@ using Table;
 namespace Quorvale.UI;
 
 /// <summary>
-/// The goods unlock screen after a normal race: the next goods of the unlock list turning on a stand, the bar filling
+/// The goods unlock screen after a normal race: the next goods of the unlock list, its model turning on a stand, the bar filling
 /// by this race's points and, at 100, the goods handed out (worn at once, or only owned) or, once the list is used
 /// up, a chest of 100 diamonds.
 /// </summary>
 public sealed class GoodsUnlockForm : UIFormBase, IRewardScreen
 {
     public const string ProgressFormat = "{0}%";
+    public float vehicleModeScale = 2f;
+    public float diamondChestScale = 900f;
     public float rewardRootBigScale = 2f;
     public int currentGoodsId = -1;
     public bool claimingReward;
@@ -26,12 +28,13 @@ public sealed class GoodsUnlockForm : UIFormBase, IRewardScreen
     private int startProgress;
     private int endProgress;
     private float increaseTickTimer;
+    private GoodsModelStage? stage;
 
     public GameObject RewardTitle => Control<GameObject>(0);
     public RectTransform RewardGoodsRoot => Control<RectTransform>(1);
     public Text ProgressText => Control<Text>(2);
-    public Image GoodsImage => Control<Image>(3);
-    public GameObject DiamondChestImage => Control<GameObject>(4);
+    public RectTransform Stand => Control<RectTransform>(3);
+    public RectTransform DiamondChestImage => Control<RectTransform>(4);
     public Image ProgressBarImage => Control<Image>(5);
     public Text DiamondCountText => Control<Text>(6);
     public RectTransform DiamondIcon => Control<RectTransform>(7);
@@ -40,13 +43,16 @@ public sealed class GoodsUnlockForm : UIFormBase, IRewardScreen
     public Button EquipButton => Control<Button>(10);
     public Text EquipButtonText => Control<Text>(11);
     public Text JustGetItText => Control<Text>(12);
-    public RectTransform Stand => Control<RectTransform>(13);
+
+    /// <summary>The goods' model in front of the camera; null before the form's first open.</summary>
+    public GoodsModelStage? Stage => stage;
 
     private T Control<T>(int index) where T : class => childObjectFinder!.GetObject<T>(index)!;
 
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
+        stage = new GoodsModelStage(Transform);
         ContinueButton.OnClick.AddListener(() => onComplete?.Invoke());
         EquipButton.OnClick.AddListener(OnEquipClicked);
         UIUtility.AddEventListener(JustGetItText.Transform.Parent!.GameObject, EventTriggerType.PointerClick, _ => OnJustGetIt());
@@ -58,20 +64,26 @@ public sealed class GoodsUnlockForm : UIFormBase, IRewardScreen
         RewardTitle.SetActive(false);
         RewardGoodsRoot.LocalScale = Vector3.Zero;
         DiamondIcon.LocalScale = Vector3.Zero;
-        foreach (var hidden in (GameObject[])[ContinueButton.GameObject, EquipButton.GameObject, JustGetItText.Transform.Parent!.GameObject, DiamondChestImage])
+        foreach (var hidden in (GameObject[])[ContinueButton.GameObject, EquipButton.GameObject, JustGetItText.Transform.Parent!.GameObject, DiamondChestImage.GameObject])
             hidden.SetActive(false);
         DiamondCountText.Value = CommonUtility.GetDiamondCount().ToString(CultureInfo.InvariantCulture);
         claimingReward = false;
-        // The stand turns the goods round, like a model on a turntable.
-        Stand.TweenScale(new Vector3(-1f, 1f, 1f), 1.6f).From(Vector3.One).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        DiamondChestImage.SizeDelta = new Vector2(diamondChestScale);
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        stage?.Follow(Stand, elapseSeconds);
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
         currentGoodsId = -1;
-        foreach (var target in (object[])[ContinueButton.Transform, EquipButton.Transform, JustGetItText, RewardGoodsRoot, ProgressBarImage, DiamondIcon, Stand, WindowRoot])
+        foreach (var target in (object[])[ContinueButton.Transform, EquipButton.Transform, JustGetItText, RewardGoodsRoot, ProgressBarImage, DiamondIcon, WindowRoot])
             Tween.Kill(target);
         StopAllCoroutines();
+        stage?.Release();
         onComplete = null;
         base.OnClose(isShutdown, userData);
     }
@@ -85,12 +97,11 @@ public sealed class GoodsUnlockForm : UIFormBase, IRewardScreen
         ProgressBarImage.FillAmount = startProgress / 100f;
         ProgressText.Value = string.Format(CultureInfo.InvariantCulture, ProgressFormat, startProgress);
         var isChest = goodsId == GoodsUnlockStep.DiamondChest;
-        DiamondChestImage.SetActive(isChest);
-        GoodsImage.GameObject.SetActive(!isChest);
-        if (!isChest && GoodsTable.valueDic.TryGetValue(goodsId, out var goods))
-            LoadSprite(GoodsIcon.IconFolder + goods.Icon, sprite => GoodsImage.Sprite = sprite);
-        else if (!isChest)
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} 表中 商品 {1} 人物皮肤和载具都不是", "GoodsTable", goodsId));
+        DiamondChestImage.GameObject.SetActive(isChest);
+        if (isChest)
+            stage?.Release();
+        else
+            stage?.Load(goodsId, vehicleModeScale);
         StartCoroutine(UnlockSequence());
     }
 
