@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 
 namespace Quorvale.Platform.Physics;
 
@@ -31,6 +30,6 @@ public sealed class BoxCollider : Collider
 
     private protected override Vector3 LocalCenter => center;
 
-    private protected override void CreateShapes(Vector3 scale, in Matrix4x4 form, List<RigidBodyShape> into) =>
-        into.Add(new BoxProxy(this, Vector3.Max(Vector3.Abs(size) * scale, new Vector3(MinimumExtent))));
+    private protected override ShapeGeometry Describe(Vector3 scale, in Matrix4x4 form) =>
+        ShapeGeometry.Box(Vector3.Max(Vector3.Abs(size) * scale, new Vector3(MinimumExtent)));
 }

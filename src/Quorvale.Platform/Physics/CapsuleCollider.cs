@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 using Quorvale.Platform.Mathematics;
 
 namespace Quorvale.Platform.Physics;
@@ -73,7 +72,7 @@ public sealed class CapsuleCollider : Collider
         _ => Quaternion.Identity,
     };
 
-    private protected override void CreateShapes(Vector3 scale, in Matrix4x4 form, List<RigidBodyShape> into)
+    private protected override ShapeGeometry Describe(Vector3 scale, in Matrix4x4 form)
     {
         var (along, across) = direction switch
         {
@@ -83,6 +82,6 @@ public sealed class CapsuleCollider : Collider
         };
         var r = MathF.Max(MathF.Abs(radius) * across, MinimumExtent);
         var length = MathF.Max(MathF.Abs(height) * along - 2f * r, 0f);
-        into.Add(new CapsuleProxy(this, r, length));
+        return ShapeGeometry.Capsule(r, length);
     }
 }

@@ -31,8 +31,15 @@ public abstract class Collider : Component
     internal PhysicsWorld? world;
     internal RigidBody? body;
     internal int serial;
-    internal int queryMark;
     internal bool syncQueued;
+
+    // What the queries see: the geometry in shape space, the shape's world pose and box, and its leaf in its layer's tree.
+    internal ShapeGeometry geometry;
+    internal Vector3 shapePosition;
+    internal Quaternion shapeRotation = Quaternion.Identity;
+    internal Bounds shapeBounds;
+    internal int leaf = ColliderTree.Null;
+    internal int leafLayer;
 
     /// <summary>Found by queries that include triggers, never pushed by the simulation.</summary>
     public bool IsTrigger { get; set; }
@@ -55,11 +62,11 @@ public abstract class Collider : Component
     private protected virtual bool IgnoresRotation => false;
 
     /// <summary>
-    /// Adds the Jitter shapes, centred on the collider's own origin and turned with the object: <paramref name="scale"/>
+    /// The geometry, centred on the collider's own origin and turned with the object: <paramref name="scale"/>
     /// is the world scale along the object's own axes, <paramref name="form"/> takes the object's own space into that
     /// frame whole (see <see cref="ShapeForm"/>; shear from turned, stretched parents included).
     /// </summary>
-    private protected abstract void CreateShapes(Vector3 scale, in Matrix4x4 form, List<RigidBodyShape> into);
+    private protected abstract ShapeGeometry Describe(Vector3 scale, in Matrix4x4 form);
 
     /// <summary>Marks the geometry for a rebuild before the next query or step.</summary>
     private protected void GeometryChanged()
@@ -157,26 +164,45 @@ public abstract class Collider : Component
         scratch.Clear();
     }
 
-    /// <summary>Brings the Jitter shapes in line with the transform when it or the geometry changed.</summary>
+    /// <summary>Brings the shapes in line with the transform when it, the geometry or the layer changed.</summary>
     internal void Sync()
     {
         var t = Transform;
         var stamp = t.ChangeStamp;
-        if (stamp == seenStamp && !geometryDirty)
+        if (stamp == seenStamp && !geometryDirty && leafLayer == GameObject.Layer
+            && (leaf != ColliderTree.Null || geometry.Kind == ShapeKind.None))
             return;
         seenStamp = stamp;
         var form = ShapeForm.Of(t.LocalToWorld, t.Rotation);
+        var position = t.TransformPoint(LocalCenter);
+        var rotation = t.Rotation * LocalShapeRotation;
         if (ownsBody)
-            PlaceStatic(form);
+            PlaceStatic(form, position, rotation);
         else
             PlaceOnRigidbody(form);
+        shapePosition = position;
+        shapeRotation = rotation;
+        shapeBounds = geometry.Kind == ShapeKind.Sphere
+            ? Bounds.Around(position, new Vector3(geometry.Size.X))
+            : Bounds.Turned(geometry.LocalBox, rotation, position);
+        world!.PlaceLeaf(this);
     }
 
-    private void PlaceStatic(in Matrix4x4 form)
+    /// <summary>The layer changed: the collider moves to that layer's tree at the next sync.</summary>
+    internal void LayerChanged()
+    {
+        if (body is null)
+            return;
+        if (!syncQueued)
+        {
+            syncQueued = true;
+            world!.QueueSync(this);
+        }
+    }
+
+    private void PlaceStatic(in Matrix4x4 form, Vector3 position, Quaternion rotation)
     {
         var b = body!;
-        var position = Transform.TransformPoint(LocalCenter);
-        var rotation = Transform.Rotation * LocalShapeRotation;
         if (geometryDirty || !ShapeForm.Near(form, builtForm))
         {
             Rebuild(b, form, Vector3.Zero, Quaternion.Identity);
@@ -220,7 +246,8 @@ public abstract class Collider : Component
             b.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
         shapes.Clear();
         cores.Clear();
-        CreateShapes(Vector3.Abs(Transform.LossyScale), form, cores);
+        geometry = Describe(Vector3.Abs(Transform.LossyScale), form);
+        geometry.CreateShapes(this, cores);
         var identity = offset == Vector3.Zero && turn == Quaternion.Identity;
         foreach (var core in cores)
         {

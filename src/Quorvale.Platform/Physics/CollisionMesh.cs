@@ -20,7 +20,7 @@ public sealed class CollisionMesh
 
     private readonly JVector[] vertices;
     private readonly int[] triangles;
-    private readonly List<(Matrix4x4 Form, TriangleMesh Mesh)> built = [];
+    private readonly List<(Matrix4x4 Form, FormedMesh Mesh)> built = [];
 
     public CollisionMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles)
     {
@@ -70,8 +70,8 @@ public sealed class CollisionMesh
     /// <summary>How many forms of this mesh are built and kept.</summary>
     internal int BuiltFormCount => built.Count;
 
-    /// <summary>The collision structure for this mesh with its vertices taken through <paramref name="form"/> (row vectors), built on first use.</summary>
-    internal TriangleMesh? Build(Matrix4x4 form)
+    /// <summary>The collision structures for this mesh with its vertices taken through <paramref name="form"/> (row vectors), built on first use.</summary>
+    internal FormedMesh? Build(Matrix4x4 form)
     {
         if (triangles.Length == 0)
             return null;
@@ -94,10 +94,40 @@ public sealed class CollisionMesh
             for (var i = 0; i < vertices.Length; i++)
                 formed[i] = Vector3.TransformNormal(vertices[i], form);
         }
-        var mesh = new TriangleMesh(formed, triangles, ignoreDegenerated: true);
+        var mesh = new FormedMesh(new TriangleMesh(formed, triangles, ignoreDegenerated: true));
         if (built.Count == KeptForms)
             built.RemoveAt(KeptForms - 1);
         built.Insert(0, (form, mesh));
         return mesh;
     }
+}
+
+/// <summary>
+/// One form of a <see cref="CollisionMesh"/>: the Jitter triangles for the simulation and the same triangles, by the
+/// same numbers, in a tree for the queries.
+/// </summary>
+internal sealed class FormedMesh
+{
+    public FormedMesh(TriangleMesh jitter)
+    {
+        Jitter = jitter;
+        var vertices = new Vector3[jitter.Vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+            vertices[i] = jitter.Vertices[i];
+        var corners = new int[jitter.Indices.Length * 3];
+        var normals = new Vector3[jitter.Indices.Length];
+        for (var i = 0; i < jitter.Indices.Length; i++)
+        {
+            ref readonly var triangle = ref jitter.Indices[i];
+            corners[3 * i] = triangle.IndexA;
+            corners[3 * i + 1] = triangle.IndexB;
+            corners[3 * i + 2] = triangle.IndexC;
+            normals[i] = triangle.Normal;
+        }
+        Tree = new TriangleTree(vertices, corners, normals);
+    }
+
+    public TriangleMesh Jitter { get; }
+
+    public TriangleTree Tree { get; }
 }

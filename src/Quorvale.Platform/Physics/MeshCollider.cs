@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 
 namespace Quorvale.Platform.Physics;
 
@@ -21,12 +20,5 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    private protected override void CreateShapes(Vector3 scale, in Matrix4x4 form, List<RigidBodyShape> into)
-    {
-        var built = mesh?.Build(form);
-        if (built is null)
-            return;
-        for (var i = 0; i < built.Indices.Length; i++)
-            into.Add(new TriangleProxy(this, built, i));
-    }
+    private protected override ShapeGeometry Describe(Vector3 scale, in Matrix4x4 form) => ShapeGeometry.OfMesh(mesh?.Build(form));
 }

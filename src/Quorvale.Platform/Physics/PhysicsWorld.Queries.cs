@@ -1,7 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Quorvale.Platform.Physics;
 
@@ -11,9 +8,9 @@ public sealed partial class PhysicsWorld
     private const float MinimumOverlapRadius = 1e-4f;
     private const float RegionSlack = 1e-4f;
 
+    private readonly ColliderTree?[] layerTrees = new ColliderTree?[32];
     private readonly List<Collider> overlapFound = [];
-    private int[] traversal = new int[256];
-    private int overlapMark;
+    private int[] traversal = new int[64];
 
     /// <summary>
     /// The nearest collider on <paramref name="layerMask"/> that the ray meets within <paramref name="maxDistance"/>.
@@ -71,37 +68,38 @@ public sealed partial class PhysicsWorld
         && (includeTriggers || !collider.IsTrigger);
 
     /// <summary>Orders hits at the same distance by collider creation, then by triangle.</summary>
-    private static bool Precedes(IColliderProxy a, IColliderProxy b)
-    {
-        var sa = a.Owner.serial;
-        var sb = b.Owner.serial;
-        return sa != sb ? sa < sb : a.Part < b.Part;
-    }
+    private static bool Precedes(Collider a, int partA, Collider b, int partB) =>
+        a.serial != b.serial ? a.serial < b.serial : partA < partB;
 
     private bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers,
         out RaycastHit hit)
     {
-        hit = default;
-        var tree = jitter.DynamicTree;
-        var root = tree.Root;
-        if (root == Jitter2.Collision.DynamicTree.NullNode)
-            return false;
-        var nodes = tree.Nodes;
         var ray = new RayBest(origin, direction, maxDistance);
+        for (var bits = (uint)layerMask; bits != 0; bits &= bits - 1)
+        {
+            if (layerTrees[BitOperations.TrailingZeroCount(bits)] is { Root: not ColliderTree.Null } tree)
+                CastRay(tree, ref ray, layerMask, includeTriggers);
+        }
+        return ray.TryGetHit(out hit);
+    }
+
+    private void CastRay(ColliderTree tree, ref RayBest ray, int layerMask, bool includeTriggers)
+    {
+        if (!tree[tree.Root].Box.Ray(ray.Origin, ray.Inverse, ray.Best, out _))
+            return;
         var stack = traversal;
         var top = 0;
-        stack[top++] = root;
+        stack[top++] = tree.Root;
         while (top > 0)
         {
-            ref readonly var node = ref nodes[stack[--top]];
+            ref readonly var node = ref tree[stack[--top]];
             if (node.IsLeaf)
             {
-                if (node.Proxy is IColliderProxy proxy)
-                    ray.Test(proxy, layerMask, includeTriggers);
+                ray.Test(node.Collider!, layerMask, includeTriggers);
                 continue;
             }
-            var left = nodes[node.Left].ExpandedBox.RayIntersect(ray.Origin, ray.Direction, out var leftEnter) && leftEnter <= ray.Best;
-            var right = nodes[node.Right].ExpandedBox.RayIntersect(ray.Origin, ray.Direction, out var rightEnter) && rightEnter <= ray.Best;
+            var left = tree[node.Left].Box.Ray(ray.Origin, ray.Inverse, ray.Best, out var leftEnter);
+            var right = tree[node.Right].Box.Ray(ray.Origin, ray.Inverse, ray.Best, out var rightEnter);
             if (top + 2 > stack.Length)
                 stack = traversal = GrowTraversal(stack);
             // The nearer child goes on top so that it is searched first and shortens the search of the other.
@@ -120,11 +118,10 @@ public sealed partial class PhysicsWorld
                 stack[top++] = node.Right;
             }
         }
-        return ray.TryGetHit(origin, direction, out hit);
     }
 
     /// <summary>
-    /// Gathers into <paramref name="region"/> every leaf whose box comes within <paramref name="radius"/> of
+    /// Gathers into <paramref name="region"/> every collider whose box comes within <paramref name="radius"/> of
     /// <paramref name="center"/>, whatever its layer, so that short rays from there test only these.
     /// </summary>
     internal void Gather(RaycastRegion region, Vector3 center, float radius)
@@ -133,38 +130,37 @@ public sealed partial class PhysicsWorld
         if (IsDisposed || !(radius >= 0f) || !float.IsFinite(radius) || !IsFinite(center))
             return;
         SyncTransforms();
-        var tree = jitter.DynamicTree;
-        var root = tree.Root;
         region.Begin(this, queryVersion, center, radius);
-        if (root == Jitter2.Collision.DynamicTree.NullNode)
-            return;
-        var nodes = tree.Nodes;
         // A little wider than asked, so that a hit right at the edge, rounded outwards, is still inside.
-        var extent = new JVector(radius * (1f + RegionSlack) + RegionSlack);
-        var box = new JBoundingBox(center - extent, center + extent);
-        var stack = traversal;
-        var top = 0;
-        stack[top++] = root;
-        while (top > 0)
+        var box = new Bounds(center, center).Widened(radius * (1f + RegionSlack) + RegionSlack);
+        for (var layer = 0; layer < layerTrees.Length; layer++)
         {
-            ref readonly var node = ref nodes[stack[--top]];
-            if (node.ExpandedBox.Disjoint(box))
+            if (layerTrees[layer] is not { Root: not ColliderTree.Null } tree)
                 continue;
-            if (node.IsLeaf)
+            var stack = traversal;
+            var top = 0;
+            stack[top++] = tree.Root;
+            while (top > 0)
             {
-                if (node.Proxy is IColliderProxy proxy)
-                    region.Add(proxy, node.ExpandedBox);
-                continue;
+                ref readonly var node = ref tree[stack[--top]];
+                if (!node.Box.Overlaps(box))
+                    continue;
+                if (node.IsLeaf)
+                {
+                    if (node.Collider!.shapeBounds.Overlaps(box))
+                        region.Add(node.Collider);
+                    continue;
+                }
+                if (top + 2 > stack.Length)
+                    stack = traversal = GrowTraversal(stack);
+                stack[top++] = node.Left;
+                stack[top++] = node.Right;
             }
-            if (top + 2 > stack.Length)
-                stack = traversal = GrowTraversal(stack);
-            stack[top++] = node.Left;
-            stack[top++] = node.Right;
         }
     }
 
     /// <summary>
-    /// <see cref="Raycast"/> through the leaves of <paramref name="region"/>. Every shape outside the region lies
+    /// <see cref="Raycast"/> through the colliders of <paramref name="region"/>. Every collider outside the region lies
     /// farther from the origin than the region reaches around it, so a hit within that reach is the nearest of the
     /// whole world; without one, or when anything changed since the gather, the whole world is searched.
     /// </summary>
@@ -183,155 +179,111 @@ public sealed partial class PhysicsWorld
         {
             var ray = new RayBest(origin, direction, maxDistance);
             for (var i = 0; i < region.Count; i++)
-            {
-                if (region.BoxAt(i).RayIntersect(ray.Origin, ray.Direction, out var enter) && enter <= ray.Best)
-                    ray.Test(region.ProxyAt(i), layerMask, includeTriggers);
-            }
+                ray.Test(region.ColliderAt(i), layerMask, includeTriggers);
             if (ray.Best <= reach)
-                return ray.TryGetHit(origin, direction, out hit);
+                return ray.TryGetHit(out hit);
         }
         return CastRay(origin, direction, maxDistance, layerMask, includeTriggers, out hit);
     }
 
     /// <summary>The nearest accepted hit of one ray so far; equal distances go to the collider created first, then the lower triangle.</summary>
-    private struct RayBest(JVector origin, JVector direction, float maxDistance)
+    private struct RayBest(Vector3 origin, Vector3 direction, float maxDistance)
     {
-        public readonly JVector Origin = origin;
-        public readonly JVector Direction = direction;
+        public readonly Vector3 Origin = origin;
+        public readonly Vector3 Direction = direction;
+        public readonly Vector3 Inverse = Bounds.InverseDirection(direction);
         public float Best = maxDistance;
-        private IColliderProxy? bestProxy;
-        private JVector bestNormal;
+        private Collider? bestCollider;
+        private int bestPart;
+        private Vector3 bestNormal;
 
-        public void Test(IColliderProxy proxy, int layerMask, bool includeTriggers)
+        public void Test(Collider collider, int layerMask, bool includeTriggers)
         {
-            if (!Accepts(proxy.Owner, layerMask, includeTriggers))
+            if (!Accepts(collider, layerMask, includeTriggers) || !collider.shapeBounds.Ray(Origin, Inverse, Best, out _))
                 return;
-            if (!proxy.Shape.RayCast(Origin, Direction, out var normal, out var lambda) || lambda > Best || normal == JVector.Zero)
+            var turn = Quaternion.Conjugate(collider.shapeRotation);
+            var origin = Vector3.Transform(Origin - collider.shapePosition, turn);
+            var direction = Vector3.Transform(Direction, turn);
+            if (!collider.geometry.Raycast(origin, direction, Best, out var distance, out var part, out var normal))
                 return;
-            if (lambda == Best && bestProxy is not null && !Precedes(proxy, bestProxy))
+            if (distance == Best && bestCollider is not null && !Precedes(collider, part, bestCollider, bestPart))
                 return;
-            Best = lambda;
-            bestProxy = proxy;
-            bestNormal = normal;
+            Best = distance;
+            bestCollider = collider;
+            bestPart = part;
+            bestNormal = Vector3.Transform(normal, collider.shapeRotation);
         }
 
-        public readonly bool TryGetHit(Vector3 origin, Vector3 direction, out RaycastHit hit)
+        public readonly bool TryGetHit(out RaycastHit hit)
         {
-            if (bestProxy is null)
+            if (bestCollider is null)
             {
                 hit = default;
                 return false;
             }
-            hit = new RaycastHit(origin + direction * Best, Vector3.Normalize(bestNormal), Best, bestProxy.Owner);
+            hit = new RaycastHit(Origin + Direction * Best, Vector3.Normalize(bestNormal), Best, bestCollider);
             return true;
         }
     }
 
     private void CollectOverlaps(Vector3 center, float radius, int layerMask, bool includeTriggers)
     {
-        var tree = jitter.DynamicTree;
-        var root = tree.Root;
-        if (root == Jitter2.Collision.DynamicTree.NullNode)
-            return;
-        var mark = ++overlapMark;
-        var nodes = tree.Nodes;
-        var extent = new JVector(radius);
-        var box = new JBoundingBox(center - extent, center + extent);
-        var sphere = new SupportPrimitives.Sphere(radius);
-        JVector c = center;
-        var stack = traversal;
-        var top = 0;
-        stack[top++] = root;
-        while (top > 0)
+        var box = new Bounds(center, center).Widened(radius);
+        for (var bits = (uint)layerMask; bits != 0; bits &= bits - 1)
         {
-            ref readonly var node = ref nodes[stack[--top]];
-            if (node.IsLeaf)
-            {
-                if (node.Proxy is not IColliderProxy proxy)
-                    continue;
-                var collider = proxy.Owner;
-                if (collider.queryMark == mark || !Accepts(collider, layerMask, includeTriggers))
-                    continue;
-                if (JBoundingBox.Disjoint(proxy.Shape.WorldBoundingBox, box) || !Touches(proxy.Shape, in sphere, c, radius))
-                    continue;
-                collider.queryMark = mark;
-                overlapFound.Add(collider);
+            if (layerTrees[BitOperations.TrailingZeroCount(bits)] is not { Root: not ColliderTree.Null } tree)
                 continue;
-            }
-            if (top + 2 > stack.Length)
-                stack = traversal = GrowTraversal(stack);
-            if (!nodes[node.Left].ExpandedBox.Disjoint(box))
+            var stack = traversal;
+            var top = 0;
+            stack[top++] = tree.Root;
+            while (top > 0)
+            {
+                ref readonly var node = ref tree[stack[--top]];
+                if (!node.Box.Overlaps(box))
+                    continue;
+                if (node.IsLeaf)
+                {
+                    var collider = node.Collider!;
+                    if (Accepts(collider, layerMask, includeTriggers) && collider.shapeBounds.Overlaps(box) && Touches(collider, center, radius))
+                        overlapFound.Add(collider);
+                    continue;
+                }
+                if (top + 2 > stack.Length)
+                    stack = traversal = GrowTraversal(stack);
                 stack[top++] = node.Left;
-            if (!nodes[node.Right].ExpandedBox.Disjoint(box))
                 stack[top++] = node.Right;
+            }
         }
     }
 
-    /// <summary>Exact sphere contact: closed forms for the common shapes, the general convex test for the rest.</summary>
-    private static bool Touches(RigidBodyShape shape, in SupportPrimitives.Sphere sphere, JVector center, float radius)
+    private static bool Touches(Collider collider, Vector3 center, float radius)
     {
-        var body = shape.RigidBody;
-        if (shape is SphereProxy ball)
-        {
-            var reach = radius + ball.Radius;
-            return (body.Position - center).LengthSquared() <= reach * reach;
-        }
-        var local = JVector.ConjugatedTransform(center - body.Position, body.Orientation);
-        switch (shape)
-        {
-            case TriangleProxy triangle:
-                return (ClosestPointOnTriangle(triangle, local) - local).LengthSquared() <= radius * radius;
-            case BoxProxy box:
-                var half = box.Size * 0.5f;
-                var clamped = JVector.Max(-half, JVector.Min(half, local));
-                return (clamped - local).LengthSquared() <= radius * radius;
-            case CapsuleProxy capsule:
-                var halfLength = capsule.Length * 0.5f;
-                var onAxis = new JVector(0f, Math.Clamp(local.Y, -halfLength, halfLength), 0f);
-                var capsuleReach = radius + capsule.Radius;
-                return (onAxis - local).LengthSquared() <= capsuleReach * capsuleReach;
-            default:
-                var identity = JQuaternion.Identity;
-                return NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, center, body.Position);
-        }
+        var offset = center - collider.shapePosition;
+        var local = collider.geometry.Kind == ShapeKind.Sphere ? offset : Vector3.Transform(offset, Quaternion.Conjugate(collider.shapeRotation));
+        return collider.geometry.Touches(local, radius);
     }
 
-    /// <summary>The point of the triangle nearest <paramref name="p"/>, found by the region of the triangle p projects into.</summary>
-    private static JVector ClosestPointOnTriangle(TriangleProxy shape, JVector p)
+    /// <summary>Puts a placed collider into its layer's tree, or follows it there; one without geometry has no leaf.</summary>
+    internal void PlaceLeaf(Collider collider)
     {
-        ref readonly var triangle = ref shape.Mesh.Indices[shape.Index];
-        var vertices = shape.Mesh.Vertices;
-        var a = vertices[triangle.IndexA];
-        var b = vertices[triangle.IndexB];
-        var c = vertices[triangle.IndexC];
-        var ab = b - a;
-        var ac = c - a;
-        var ap = p - a;
-        var d1 = JVector.Dot(ab, ap);
-        var d2 = JVector.Dot(ac, ap);
-        if (d1 <= 0f && d2 <= 0f)
-            return a;
-        var bp = p - b;
-        var d3 = JVector.Dot(ab, bp);
-        var d4 = JVector.Dot(ac, bp);
-        if (d3 >= 0f && d4 <= d3)
-            return b;
-        var vc = d1 * d4 - d3 * d2;
-        if (vc <= 0f && d1 >= 0f && d3 <= 0f)
-            return a + d1 / (d1 - d3) * ab;
-        var cp = p - c;
-        var d5 = JVector.Dot(ab, cp);
-        var d6 = JVector.Dot(ac, cp);
-        if (d6 >= 0f && d5 <= d6)
-            return c;
-        var vb = d5 * d2 - d1 * d6;
-        if (vb <= 0f && d2 >= 0f && d6 <= 0f)
-            return a + d2 / (d2 - d6) * ac;
-        var va = d3 * d6 - d5 * d4;
-        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f)
-            return b + (d4 - d3) / (d4 - d3 + (d5 - d6)) * (c - b);
-        var denominator = 1f / (va + vb + vc);
-        return a + vb * denominator * ab + vc * denominator * ac;
+        var layer = collider.GameObject.Layer;
+        if (collider.leaf != ColliderTree.Null && (collider.leafLayer != layer || collider.geometry.Kind == ShapeKind.None))
+            RemoveLeaf(collider);
+        collider.leafLayer = layer;
+        if (collider.geometry.Kind == ShapeKind.None)
+            return;
+        if (collider.leaf == ColliderTree.Null)
+            collider.leaf = (layerTrees[layer] ??= new ColliderTree()).Add(collider, collider.shapeBounds);
+        else
+            layerTrees[layer]!.Move(collider.leaf, collider.shapeBounds);
+    }
+
+    internal void RemoveLeaf(Collider collider)
+    {
+        if (collider.leaf == ColliderTree.Null)
+            return;
+        layerTrees[collider.leafLayer]!.Remove(collider.leaf);
+        collider.leaf = ColliderTree.Null;
     }
 
     private static int[] GrowTraversal(int[] stack)

@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     /// </summary>
     public void SyncTransforms()
     {
-        if (IsDisposed || (!syncRequested && scene.LatestChangeStamp == syncedStamp))
+        if (IsDisposed || (!syncRequested && movedColliders.Count == 0 && scene.LatestChangeStamp == syncedStamp))
             return;
         queryVersion++;
         foreach (var rigidbody in rigidbodies)
@@ -165,6 +165,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         if (IsDisposed || !collider.IsRegistered)
             return;
         queryVersion++;
+        RemoveLeaf(collider);
         collider.ReleaseContacts(jitter, arbiterScratch);
         stepRequested = true;
     }
@@ -174,6 +175,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         if (IsDisposed || !collider.IsRegistered)
             return;
         queryVersion++;
+        RemoveLeaf(collider);
         collider.Unbind(jitter);
         colliders.Remove(collider);
     }
@@ -187,6 +189,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         collider.Unbind(jitter);
         if (collider.IsDestroyed || collider.GameObject.IsDestroyed)
         {
+            RemoveLeaf(collider);
             colliders.Remove(collider);
             return;
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Quorvale.Platform.Core;
 
 namespace Quorvale.Platform.Physics;
@@ -12,16 +11,15 @@ namespace Quorvale.Platform.Physics;
 public sealed class RaycastRegion
 {
     // Room for the densest stretch of track, so that racing does not grow the store.
-    private const int PresizedShapes = 256;
+    private const int PresizedColliders = 128;
 
-    private IColliderProxy[] proxies = new IColliderProxy[PresizedShapes];
-    private TreeBox[] boxes = new TreeBox[PresizedShapes];
+    private Collider[] colliders = new Collider[PresizedColliders];
     private PhysicsWorld? world;
     private int version;
     private Vector3 center;
     private float radius;
 
-    /// <summary>How many shapes the last gather found.</summary>
+    /// <summary>How many colliders the last gather found.</summary>
     public int Count { get; private set; }
 
     /// <summary>Gathers every collider within <paramref name="gatherRadius"/> of <paramref name="gatherCenter"/> in the current host's world.</summary>
@@ -45,7 +43,7 @@ public sealed class RaycastRegion
 
     internal void Clear()
     {
-        Array.Clear(proxies, 0, Count);
+        Array.Clear(colliders, 0, Count);
         Count = 0;
         world = null;
     }
@@ -58,26 +56,19 @@ public sealed class RaycastRegion
         radius = gatherRadius;
     }
 
-    internal void Add(IColliderProxy proxy, in TreeBox box)
+    internal void Add(Collider collider)
     {
-        if (Count == proxies.Length)
-        {
-            Array.Resize(ref proxies, Count * 2);
-            Array.Resize(ref boxes, Count * 2);
-        }
-        proxies[Count] = proxy;
-        boxes[Count] = box;
-        Count++;
+        if (Count == colliders.Length)
+            Array.Resize(ref colliders, Count * 2);
+        colliders[Count++] = collider;
     }
 
     /// <summary>
-    /// How far around <paramref name="origin"/> every shape is known, with nothing changed since the gather; negative when
+    /// How far around <paramref name="origin"/> every collider is known, with nothing changed since the gather; negative when
     /// the region says nothing about it.
     /// </summary>
     internal float ReachFrom(PhysicsWorld current, int currentVersion, Vector3 origin) =>
         world == current && version == currentVersion ? radius - Vector3.Distance(origin, center) : -1f;
 
-    internal IColliderProxy ProxyAt(int index) => proxies[index];
-
-    internal ref readonly TreeBox BoxAt(int index) => ref boxes[index];
+    internal Collider ColliderAt(int index) => colliders[index];
 }

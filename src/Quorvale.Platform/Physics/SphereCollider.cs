@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 
 namespace Quorvale.Platform.Physics;
 
@@ -33,9 +32,9 @@ public sealed class SphereCollider : Collider
 
     private protected override bool IgnoresRotation => true;
 
-    private protected override void CreateShapes(Vector3 scale, in Matrix4x4 form, List<RigidBodyShape> into)
+    private protected override ShapeGeometry Describe(Vector3 scale, in Matrix4x4 form)
     {
         var largest = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        into.Add(new SphereProxy(this, MathF.Max(MathF.Abs(radius) * largest, MinimumExtent)));
+        return ShapeGeometry.Sphere(MathF.Max(MathF.Abs(radius) * largest, MinimumExtent));
     }
 }

@@ -49,7 +49,18 @@ public sealed class GameObject
     public int Layer
     {
         get => layer;
-        set => layer = Math.Clamp(value, 0, 31);
+        set
+        {
+            var clamped = Math.Clamp(value, 0, 31);
+            if (clamped == layer)
+                return;
+            layer = clamped;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Physics.Collider collider)
+                    collider.LayerChanged();
+            }
+        }
     }
 
     public Transform Transform { get; }
