@@ -10,17 +10,16 @@ internal struct Bounds(Vector3 min, Vector3 max)
 
     public static Bounds Around(Vector3 center, Vector3 halfExtents) => new(center - halfExtents, center + halfExtents);
 
-    /// <summary>The box of <paramref name="local"/> turned by <paramref name="rotation"/> and moved to <paramref name="position"/>.</summary>
-    public static Bounds Turned(in Bounds local, Quaternion rotation, Vector3 position)
+    /// <summary>The box of <paramref name="local"/> turned by the rotation <paramref name="m"/> and moved to <paramref name="position"/>.</summary>
+    public static Bounds Turned(in Bounds local, in Matrix4x4 m, Vector3 position)
     {
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
         var center = (local.Min + local.Max) * 0.5f;
         var half = (local.Max - local.Min) * 0.5f;
         var reach = new Vector3(
             MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
             MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
             MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-        return Around(position + Vector3.Transform(center, rotation), reach);
+        return Around(position + Vector3.TransformNormal(center, m), reach);
     }
 
     public static Bounds Union(in Bounds a, in Bounds b) => new(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));

@@ -35,8 +35,8 @@ public abstract class Collider : Component
 
     // What the queries see: the geometry in shape space, the shape's world pose and box, and its leaf in its layer's tree.
     internal ShapeGeometry geometry;
-    internal Vector3 shapePosition;
-    internal Quaternion shapeRotation = Quaternion.Identity;
+    internal Matrix4x4 shapeToWorld = Matrix4x4.Identity;
+    internal Matrix4x4 worldToShape = Matrix4x4.Identity;
     internal Bounds shapeBounds;
     internal int leaf = ColliderTree.Null;
     internal int leafLayer;
@@ -180,12 +180,18 @@ public abstract class Collider : Component
             PlaceStatic(form, position, rotation);
         else
             PlaceOnRigidbody(form);
-        shapePosition = position;
-        shapeRotation = rotation;
-        shapeBounds = geometry.Kind == ShapeKind.Sphere
-            ? Bounds.Around(position, new Vector3(geometry.Size.X))
-            : Bounds.Turned(geometry.LocalBox, rotation, position);
+        PlaceForQueries(position, rotation);
         world!.PlaceLeaf(this);
+    }
+
+    private void PlaceForQueries(Vector3 position, Quaternion rotation)
+    {
+        var turn = IgnoresRotation ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(rotation);
+        shapeToWorld = turn;
+        shapeToWorld.Translation = position;
+        worldToShape = Matrix4x4.Transpose(turn);
+        worldToShape.Translation = -Vector3.TransformNormal(position, worldToShape);
+        shapeBounds = Bounds.Turned(geometry.LocalBox, turn, position);
     }
 
     /// <summary>The layer changed: the collider moves to that layer's tree at the next sync.</summary>

@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> overlapFound = [];
     private int[] traversal = new int[64];
 
+    // A mesh's own walk, inside a walk of the layer trees.
+    private readonly int[] meshTraversal = new int[TriangleTree.MaxStack];
+
     /// <summary>
     /// The nearest collider on <paramref name="layerMask"/> that the ray meets within <paramref name="maxDistance"/>.
     /// A ray that starts inside a convex collider does not hit it. Equal distances go to the collider created first.
@@ -74,13 +77,18 @@ public sealed partial class PhysicsWorld
     private bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers,
         out RaycastHit hit)
     {
-        var ray = new RayBest(origin, direction, maxDistance);
+        var ray = new RayBest(origin, direction, maxDistance, meshTraversal);
+        CastRay(ref ray, layerMask, includeTriggers);
+        return ray.TryGetHit(out hit);
+    }
+
+    private void CastRay(ref RayBest ray, int layerMask, bool includeTriggers)
+    {
         for (var bits = (uint)layerMask; bits != 0; bits &= bits - 1)
         {
             if (layerTrees[BitOperations.TrailingZeroCount(bits)] is { Root: not ColliderTree.Null } tree)
                 CastRay(tree, ref ray, layerMask, includeTriggers);
         }
-        return ray.TryGetHit(out hit);
     }
 
     private void CastRay(ColliderTree tree, ref RayBest ray, int layerMask, bool includeTriggers)
@@ -174,20 +182,22 @@ public sealed partial class PhysicsWorld
             return false;
         SyncTransforms();
         direction /= MathF.Sqrt(lengthSquared);
+        var ray = new RayBest(origin, direction, maxDistance, meshTraversal);
         var reach = region.ReachFrom(this, queryVersion, origin);
         if (reach >= 0f)
         {
-            var ray = new RayBest(origin, direction, maxDistance);
             for (var i = 0; i < region.Count; i++)
                 ray.Test(region.ColliderAt(i), layerMask, includeTriggers);
             if (ray.Best <= reach)
                 return ray.TryGetHit(out hit);
         }
-        return CastRay(origin, direction, maxDistance, layerMask, includeTriggers, out hit);
+        // What the region found still stands unless something outside it is nearer.
+        CastRay(ref ray, layerMask, includeTriggers);
+        return ray.TryGetHit(out hit);
     }
 
     /// <summary>The nearest accepted hit of one ray so far; equal distances go to the collider created first, then the lower triangle.</summary>
-    private struct RayBest(Vector3 origin, Vector3 direction, float maxDistance)
+    private struct RayBest(Vector3 origin, Vector3 direction, float maxDistance, int[] scratch)
     {
         public readonly Vector3 Origin = origin;
         public readonly Vector3 Direction = direction;
@@ -201,17 +211,16 @@ public sealed partial class PhysicsWorld
         {
             if (!Accepts(collider, layerMask, includeTriggers) || !collider.shapeBounds.Ray(Origin, Inverse, Best, out _))
                 return;
-            var turn = Quaternion.Conjugate(collider.shapeRotation);
-            var origin = Vector3.Transform(Origin - collider.shapePosition, turn);
-            var direction = Vector3.Transform(Direction, turn);
-            if (!collider.geometry.Raycast(origin, direction, Best, out var distance, out var part, out var normal))
+            var origin = Vector3.Transform(Origin, collider.worldToShape);
+            var direction = Vector3.TransformNormal(Direction, collider.worldToShape);
+            if (!collider.geometry.Raycast(origin, direction, Best, scratch, out var distance, out var part, out var normal))
                 return;
             if (distance == Best && bestCollider is not null && !Precedes(collider, part, bestCollider, bestPart))
                 return;
             Best = distance;
             bestCollider = collider;
             bestPart = part;
-            bestNormal = Vector3.Transform(normal, collider.shapeRotation);
+            bestNormal = Vector3.TransformNormal(normal, collider.shapeToWorld);
         }
 
         public readonly bool TryGetHit(out RaycastHit hit)
@@ -256,12 +265,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool Touches(Collider collider, Vector3 center, float radius)
-    {
-        var offset = center - collider.shapePosition;
-        var local = collider.geometry.Kind == ShapeKind.Sphere ? offset : Vector3.Transform(offset, Quaternion.Conjugate(collider.shapeRotation));
-        return collider.geometry.Touches(local, radius);
-    }
+    private bool Touches(Collider collider, Vector3 center, float radius) =>
+        collider.geometry.Touches(Vector3.Transform(center, collider.worldToShape), radius, meshTraversal);
 
     /// <summary>Puts a placed collider into its layer's tree, or follows it there; one without geometry has no leaf.</summary>
     internal void PlaceLeaf(Collider collider)

@@ -75,8 +75,9 @@ internal readonly struct ShapeGeometry
     /// <summary>
     /// The nearest hit of a ray in shape space no farther than <paramref name="maxDistance"/>: its distance, the
     /// triangle it hit (0 for the convex shapes) and the outward normal. A ray from inside a convex shape misses.
+    /// <paramref name="scratch"/> holds a mesh's walk.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out int part, out Vector3 normal)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Span<int> scratch, out float distance, out int part, out Vector3 normal)
     {
         part = 0;
         switch (Kind)
@@ -89,7 +90,7 @@ internal readonly struct ShapeGeometry
                 return RayCapsule(origin, direction, Size.X, Size.Y * 0.5f, out distance, out normal) && distance <= maxDistance;
             case ShapeKind.Mesh:
                 distance = maxDistance;
-                return Mesh!.Tree.Raycast(origin, direction, ref distance, out part, out normal);
+                return Mesh!.Tree.Raycast(origin, direction, scratch, ref distance, out part, out normal);
             default:
                 distance = 0f;
                 normal = default;
@@ -97,8 +98,8 @@ internal readonly struct ShapeGeometry
         }
     }
 
-    /// <summary>Whether the sphere around <paramref name="center"/> (in shape space) touches the geometry.</summary>
-    public bool Touches(Vector3 center, float radius)
+    /// <summary>Whether the sphere around <paramref name="center"/> (in shape space) touches the geometry; <paramref name="scratch"/> holds a mesh's walk.</summary>
+    public bool Touches(Vector3 center, float radius, Span<int> scratch)
     {
         switch (Kind)
         {
@@ -114,7 +115,7 @@ internal readonly struct ShapeGeometry
                 var capsuleReach = radius + Size.X;
                 return Vector3.DistanceSquared(onAxis, center) <= capsuleReach * capsuleReach;
             case ShapeKind.Mesh:
-                return Mesh!.Tree.Touches(center, radius);
+                return Mesh!.Tree.Touches(center, radius, scratch);
             default:
                 return false;
         }

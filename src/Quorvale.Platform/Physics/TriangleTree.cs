@@ -11,8 +11,8 @@ internal sealed class TriangleTree
 {
     private const int LeafSize = 4;
 
-    // Halving splits keep the depth under 33 for any count, and a depth-first walk holds at most depth + 1 nodes.
-    private const int MaxStack = 64;
+    // The room a walk needs: halving splits keep the depth under 33 for any count, and a depth-first walk holds at most depth + 1 nodes.
+    public const int MaxStack = 64;
 
     // Barycentric slack: a ray through a shared edge or vertex hits the triangles on both sides instead of none.
     private const float EdgeSlack = 1e-6f;
@@ -132,14 +132,13 @@ internal sealed class TriangleTree
     /// The nearest triangle the ray meets from its front side no farther than <paramref name="best"/>, which it
     /// shortens; at an equal distance the lower-numbered triangle. False when none beats <paramref name="best"/>.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, ref float best, out int index, out Vector3 normal)
+    public bool Raycast(Vector3 origin, Vector3 direction, Span<int> stack, ref float best, out int index, out Vector3 normal)
     {
         index = -1;
         normal = default;
         if (nodes.Length == 0)
             return false;
         var inverse = Bounds.InverseDirection(direction);
-        Span<int> stack = stackalloc int[MaxStack];
         var top = 0;
         stack[top++] = 0;
         while (top > 0)
@@ -170,13 +169,12 @@ internal sealed class TriangleTree
     }
 
     /// <summary>Whether any triangle comes within <paramref name="radius"/> of <paramref name="center"/>.</summary>
-    public bool Touches(Vector3 center, float radius)
+    public bool Touches(Vector3 center, float radius, Span<int> stack)
     {
         if (nodes.Length == 0)
             return false;
         var reach = new Bounds(center, center).Widened(radius);
         var radiusSquared = radius * radius;
-        Span<int> stack = stackalloc int[MaxStack];
         var top = 0;
         stack[top++] = 0;
         while (top > 0)
