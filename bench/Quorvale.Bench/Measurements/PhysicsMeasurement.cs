@@ -92,9 +92,100 @@ public sealed class PhysicsMeasurement : IMeasurement
         });
         output.WriteLine($"alloc_bytes_per_query: {(double)bytes / allocationQueries:F2}");
 
+        PartsFigures(output);
+
         output.WriteLine($"step_50_debris_multi_thread_ms: {DebrisStepMilliseconds(vertices, triangles, true, false):F3}");
         output.WriteLine($"step_50_debris_single_thread_ms: {DebrisStepMilliseconds(vertices, triangles, false, false):F3}");
         output.WriteLine($"step_50_debris_continuous_ms: {DebrisStepMilliseconds(vertices, triangles, true, true):F3}");
+    }
+
+    /// <summary>
+    /// Queries on a track laid like the game's: a channel of 800 short parts sharing one small mesh, each turned a
+    /// little further, with coins on another layer. A ring is one gather and 14 short rays round the direction of
+    /// travel, as a racer's track probe casts them.
+    /// </summary>
+    private static void PartsFigures(TextWriter output)
+    {
+        const int parts = 800;
+        const float partLength = 2f;
+        const float turnPerPart = 0.2f;
+        const int ringRays = 14;
+        const float ringReach = 3f;
+        using var host = new GameHost(13);
+        var piece = PartMesh(partLength);
+        var random = new Random(5);
+        var centres = new Vector3[parts];
+        var forwards = new Vector3[parts];
+        var position = Vector3.Zero;
+        for (var i = 0; i < parts; i++)
+        {
+            var rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 180f * turnPerPart * i, 0f, 0f);
+            var part = new GameObject("part") { Layer = TrackLayer };
+            part.Transform.Position = position;
+            part.Transform.Rotation = rotation;
+            part.AddComponent<MeshCollider>().Mesh = piece;
+            forwards[i] = Vector3.Transform(Vector3.UnitZ, rotation);
+            centres[i] = position + Vector3.Transform(new Vector3(0f, 1f, partLength * 0.5f), rotation);
+            position += forwards[i] * partLength;
+            var coin = new GameObject("coin") { Layer = ItemLayer };
+            coin.Transform.Position = centres[i] + new Vector3(random.NextSingle() - 0.5f, 0f, 0f) * HalfWidth;
+            var sphere = coin.AddComponent<SphereCollider>();
+            sphere.Radius = 0.5f;
+            sphere.IsTrigger = true;
+        }
+        var origins = Enumerable.Range(0, SampleCount).Select(_ => centres[random.Next(parts)]
+            + new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() - 0.5f, random.NextSingle() * 2f - 1f) * 2f).ToArray();
+        var directions = Enumerable.Range(0, SampleCount).Select(_ => RandomDirection(random)).ToArray();
+        var axes = Enumerable.Range(0, SampleCount).Select(_ => forwards[random.Next(parts)]).ToArray();
+        var region = new RaycastRegion();
+        var results = new Collider?[16];
+        bool Ring(int i)
+        {
+            region.Gather(origins[i], ringReach);
+            var found = false;
+            var turn = Quaternion.CreateFromAxisAngle(axes[i], 2f * MathF.PI / ringRays);
+            var direction = Vector3.UnitY;
+            for (var k = 0; k < ringRays; k++)
+            {
+                found |= region.Raycast(origins[i], direction, out _, ringReach, TrackMask);
+                direction = Vector3.Transform(direction, turn);
+            }
+            return found;
+        }
+        var figures = new (string Key, Func<int, bool> Query)[]
+        {
+            ("parts_ring", Ring),
+            ("parts_raycast_long", i => PhysicsApi.Raycast(origins[i], directions[i], out _, 100f, TrackMask)),
+            ("parts_overlap_r1_items", i => PhysicsApi.OverlapSphereNonAlloc(origins[i], 1f, results, 1 << ItemLayer) > 0),
+        };
+        Ring(0);
+        var rates = figures.ToDictionary(f => f.Key, _ => new List<double>());
+        for (var run = 0; run < Runs; run++)
+        {
+            foreach (var (key, query) in figures)
+                rates[key].Add(QueriesPerSecond(query));
+        }
+        foreach (var (key, _) in figures)
+            output.WriteLine($"{key}_per_s: {Stats.Median(rates[key]):F0}");
+    }
+
+    /// <summary>One short part of the channel: a floor and two walls, six triangles facing the inside.</summary>
+    private static CollisionMesh PartMesh(float length)
+    {
+        Vector2[] outline = [new(-HalfWidth, WallHeight), new(-HalfWidth, 0f), new(HalfWidth, 0f), new(HalfWidth, WallHeight)];
+        var vertices = new List<Vector3>();
+        foreach (var z in new[] { 0f, length })
+        {
+            foreach (var p in outline)
+                vertices.Add(new Vector3(p.X, p.Y, z));
+        }
+        var triangles = new List<int>();
+        for (var j = 0; j + 1 < outline.Length; j++)
+        {
+            int a0 = j, b0 = j + 1, a1 = j + outline.Length, b1 = b0 + outline.Length;
+            triangles.AddRange([a0, a1, b0, b0, a1, b1]);
+        }
+        return new CollisionMesh(vertices.ToArray(), triangles.ToArray());
     }
 
     /// <summary>The median time of a fixed step while 50 debris boxes tumble onto the channel.</summary>

@@ -38,6 +38,8 @@ public abstract class Collider : Component
     internal Matrix4x4 shapeToWorld = Matrix4x4.Identity;
     internal Matrix4x4 worldToShape = Matrix4x4.Identity;
     internal Bounds shapeBounds;
+    internal Vector3 queryDisplacement;
+    private Quaternion queryRotation;
     internal int leaf = ColliderTree.Null;
     internal int leafLayer;
 
@@ -176,16 +178,24 @@ public abstract class Collider : Component
         var form = ShapeForm.Of(t.LocalToWorld, t.Rotation);
         var position = t.TransformPoint(LocalCenter);
         var rotation = t.Rotation * LocalShapeRotation;
+        var builds = ShapeBuilds;
         if (ownsBody)
             PlaceStatic(form, position, rotation);
         else
             PlaceOnRigidbody(form);
-        PlaceForQueries(position, rotation);
-        world!.PlaceLeaf(this);
+        // A coin spinning on the spot changes its transform every frame and nothing the queries see.
+        if (builds != ShapeBuilds || leaf == ColliderTree.Null || leafLayer != GameObject.Layer
+            || position != shapeToWorld.Translation || (!IgnoresRotation && rotation != queryRotation))
+        {
+            PlaceForQueries(position, rotation);
+            world!.PlaceLeaf(this);
+        }
     }
 
     private void PlaceForQueries(Vector3 position, Quaternion rotation)
     {
+        queryDisplacement = position - shapeToWorld.Translation;
+        queryRotation = rotation;
         var turn = IgnoresRotation ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(rotation);
         shapeToWorld = turn;
         shapeToWorld.Translation = position;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quorvale.Platform.Physics;
 
 /// <summary>
@@ -10,6 +12,9 @@ internal sealed class ColliderTree
 
     // How far a leaf's box reaches past its collider's.
     private const float LeafMargin = 0.1f;
+
+    // How many moves like the last one a moved leaf's box reaches ahead.
+    private const float MovesAhead = 4f;
 
     private Node[] nodes = new Node[16];
     private int freeList = Null;
@@ -53,13 +58,20 @@ internal sealed class ColliderTree
         LeafCount--;
     }
 
-    /// <summary>Follows a collider to <paramref name="box"/>; its leaf moves only when the box leaves the leaf's.</summary>
-    public void Move(int leaf, in Bounds box)
+    /// <summary>
+    /// Follows a collider to <paramref name="box"/>; its leaf moves only when the box leaves the leaf's, and then reaches
+    /// a few more moves of <paramref name="displacement"/> ahead so that a collider in steady motion re-enters rarely.
+    /// </summary>
+    public void Move(int leaf, in Bounds box, Vector3 displacement)
     {
         if (nodes[leaf].Box.Contains(box))
             return;
         RemoveLeaf(leaf);
-        nodes[leaf].Box = box.Widened(LeafMargin);
+        var fat = box.Widened(LeafMargin);
+        var ahead = displacement * MovesAhead;
+        fat.Min += Vector3.Min(ahead, Vector3.Zero);
+        fat.Max += Vector3.Max(ahead, Vector3.Zero);
+        nodes[leaf].Box = fat;
         InsertLeaf(leaf);
     }
 

@@ -280,7 +280,7 @@ public sealed partial class PhysicsWorld
         if (collider.leaf == ColliderTree.Null)
             collider.leaf = (layerTrees[layer] ??= new ColliderTree()).Add(collider, collider.shapeBounds);
         else
-            layerTrees[layer]!.Move(collider.leaf, collider.shapeBounds);
+            layerTrees[layer]!.Move(collider.leaf, collider.shapeBounds, collider.queryDisplacement);
     }
 
     internal void RemoveLeaf(Collider collider)
