@@ -8,7 +8,8 @@ public sealed partial class PhysicsWorld
     private const float MinimumOverlapRadius = 1e-4f;
     private const float RegionSlack = 1e-4f;
 
-    private readonly ColliderTree?[] layerTrees = new ColliderTree?[32];
+    // Made up front, so that a collider moving to a layer nothing used before does not allocate mid-game.
+    private readonly ColliderTree[] layerTrees = [.. Enumerable.Range(0, 32).Select(_ => new ColliderTree())];
     private readonly List<Collider> overlapFound = [];
     private int[] traversal = new int[64];
 
@@ -278,16 +279,16 @@ public sealed partial class PhysicsWorld
         if (collider.geometry.Kind == ShapeKind.None)
             return;
         if (collider.leaf == ColliderTree.Null)
-            collider.leaf = (layerTrees[layer] ??= new ColliderTree()).Add(collider, collider.shapeBounds);
+            collider.leaf = layerTrees[layer].Add(collider, collider.shapeBounds);
         else
-            layerTrees[layer]!.Move(collider.leaf, collider.shapeBounds, collider.queryDisplacement);
+            layerTrees[layer].Move(collider.leaf, collider.shapeBounds, collider.queryDisplacement);
     }
 
     internal void RemoveLeaf(Collider collider)
     {
         if (collider.leaf == ColliderTree.Null)
             return;
-        layerTrees[collider.leafLayer]!.Remove(collider.leaf);
+        layerTrees[collider.leafLayer].Remove(collider.leaf);
         collider.leaf = ColliderTree.Null;
     }
 
