@@ -26,12 +26,18 @@ public abstract class Collider : Component
     private Vector3 offsetPosition;
     private Quaternion offsetRotation = Quaternion.Identity;
     private bool geometryDirty = true;
+    private bool shapesStale = true;
     private bool ownsBody;
+    private Vector3 bodyPosition;
+    private Quaternion bodyRotation = Quaternion.Identity;
 
     internal PhysicsWorld? world;
     internal RigidBody? body;
     internal int serial;
     internal bool syncQueued;
+
+    // The place in the world's list of static bodies waiting to be put where their colliders are, or -1.
+    internal int placementIndex = -1;
 
     // What the queries see: the geometry in shape space, the shape's world pose and box, and its leaf in its layer's tree.
     internal ShapeGeometry geometry;
@@ -121,6 +127,7 @@ public abstract class Collider : Component
         }
         seenStamp = -1;
         geometryDirty = true;
+        shapesStale = true;
     }
 
     /// <summary>Takes the shapes out of the world; the owned static body goes with them.</summary>
@@ -166,7 +173,10 @@ public abstract class Collider : Component
         scratch.Clear();
     }
 
-    /// <summary>Brings the shapes in line with the transform when it, the geometry or the layer changed.</summary>
+    /// <summary>
+    /// Brings the shapes in line with the transform when it, the geometry or the layer changed: the queries' at once,
+    /// a static body of its own only when the simulation next steps (<see cref="PlaceBody"/>).
+    /// </summary>
     internal void Sync()
     {
         var t = Transform;
@@ -178,18 +188,36 @@ public abstract class Collider : Component
         var form = ShapeForm.Of(t.LocalToWorld, t.Rotation);
         var position = t.TransformPoint(LocalCenter);
         var rotation = t.Rotation * LocalShapeRotation;
-        var builds = ShapeBuilds;
+        var reshaped = Reshape(form);
         if (ownsBody)
-            PlaceStatic(form, position, rotation);
+        {
+            bodyPosition = position;
+            bodyRotation = rotation;
+            world!.QueuePlacement(this);
+        }
         else
+        {
             PlaceOnRigidbody(form);
+        }
         // A coin spinning on the spot changes its transform every frame and nothing the queries see.
-        if (builds != ShapeBuilds || leaf == ColliderTree.Null || leafLayer != GameObject.Layer
+        if (reshaped || leaf == ColliderTree.Null || leafLayer != GameObject.Layer
             || position != shapeToWorld.Translation || (!IgnoresRotation && rotation != queryRotation))
         {
             PlaceForQueries(position, rotation);
             world!.PlaceLeaf(this);
         }
+    }
+
+    /// <summary>Describes the geometry again when it or the form changed; the Jitter shapes follow when next placed.</summary>
+    private bool Reshape(in Matrix4x4 form)
+    {
+        if (!geometryDirty && ShapeForm.Near(form, builtForm))
+            return false;
+        geometry = Describe(Vector3.Abs(Transform.LossyScale), form);
+        builtForm = form;
+        geometryDirty = false;
+        shapesStale = true;
+        return true;
     }
 
     private void PlaceForQueries(Vector3 position, Quaternion rotation)
@@ -216,24 +244,26 @@ public abstract class Collider : Component
         }
     }
 
-    private void PlaceStatic(in Matrix4x4 form, Vector3 position, Quaternion rotation)
+    /// <summary>Puts the static body of its own where the collider was last synced, shapes rebuilt if they changed.</summary>
+    internal void PlaceBody()
     {
-        var b = body!;
-        if (geometryDirty || !ShapeForm.Near(form, builtForm))
+        if (!ownsBody || body is not { } b)
+            return;
+        if (shapesStale)
         {
-            Rebuild(b, form, Vector3.Zero, Quaternion.Identity);
+            Rebuild(b, Vector3.Zero, Quaternion.Identity);
             placedPosition = (Vector3)b.Position;
             placedRotation = (Quaternion)b.Orientation;
         }
-        if (position != placedPosition)
+        if (bodyPosition != placedPosition)
         {
-            b.Position = position;
-            placedPosition = position;
+            b.Position = bodyPosition;
+            placedPosition = bodyPosition;
         }
-        if (!IgnoresRotation && rotation != placedRotation)
+        if (!IgnoresRotation && bodyRotation != placedRotation)
         {
-            b.Orientation = rotation;
-            placedRotation = rotation;
+            b.Orientation = bodyRotation;
+            placedRotation = bodyRotation;
         }
     }
 
@@ -252,17 +282,16 @@ public abstract class Collider : Component
         relativePosition = Vector3.TransformNormal(relativePosition, ShapeForm.Of(frame.LocalToWorld, frame.Rotation));
         var moved = Vector3.DistanceSquared(relativePosition, offsetPosition) > OffsetTolerance * OffsetTolerance
             || MathF.Abs(Quaternion.Dot(relativeRotation, offsetRotation)) < 1f - OffsetTolerance;
-        if (geometryDirty || !ShapeForm.Near(form, builtForm) || moved)
-            Rebuild(body!, form, relativePosition, relativeRotation);
+        if (shapesStale || moved)
+            Rebuild(body!, relativePosition, relativeRotation);
     }
 
-    private void Rebuild(RigidBody b, in Matrix4x4 form, Vector3 offset, Quaternion turn)
+    private void Rebuild(RigidBody b, Vector3 offset, Quaternion turn)
     {
         if (shapes.Count > 0)
             b.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
         shapes.Clear();
         cores.Clear();
-        geometry = Describe(Vector3.Abs(Transform.LossyScale), form);
         geometry.CreateShapes(this, cores);
         var identity = offset == Vector3.Zero && turn == Quaternion.Identity;
         foreach (var core in cores)
@@ -272,10 +301,9 @@ public abstract class Collider : Component
         }
         if (shapes.Count > 0)
             b.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
-        builtForm = form;
         offsetPosition = offset;
         offsetRotation = turn;
-        geometryDirty = false;
+        shapesStale = false;
         ShapeBuilds++;
         AttachedRigidbody?.RefreshMass();
     }

@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     private readonly List<Arbiter> arbiterScratch = [];
     private readonly List<Collider> adoptScratch = [];
     private readonly List<Collider> movedColliders = [];
+    private readonly List<Collider> unplacedBodies = [];
+    private static readonly Comparison<Collider> ByCreation = static (a, b) => a.serial.CompareTo(b.serial);
     private readonly LayerCollisionFilter layerFilter = new();
     private readonly SceneGraph scene;
     private long syncedStamp = -1;
@@ -102,6 +104,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         if (!stepRequested && jitter.RigidBodies.ActiveCount == 0)
             return;
         stepRequested = false;
+        PlaceBodies();
         jitter.Step(dt, MultiThreaded && jitter.RigidBodies.ActiveCount >= MultiThreadedMinActiveBodies);
         SimulatedSteps++;
         foreach (var rigidbody in rigidbodies)
@@ -136,6 +139,42 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     }
 
     internal void RequestSync() => syncRequested = true;
+
+    /// <summary>
+    /// Queries read colliders of their own, so a static body need only be where its collider is when the simulation
+    /// steps: until then a moved collider waits here, once, however often it moves.
+    /// </summary>
+    internal void QueuePlacement(Collider collider)
+    {
+        if (collider.placementIndex >= 0)
+            return;
+        collider.placementIndex = unplacedBodies.Count;
+        unplacedBodies.Add(collider);
+    }
+
+    private void Unqueue(Collider collider)
+    {
+        var index = collider.placementIndex;
+        if (index < 0)
+            return;
+        var last = unplacedBodies[^1];
+        unplacedBodies[index] = last;
+        last.placementIndex = index;
+        unplacedBodies.RemoveAt(unplacedBodies.Count - 1);
+        collider.placementIndex = -1;
+    }
+
+    /// <summary>Puts every waiting static body where its collider is, in the order the colliders were created.</summary>
+    private void PlaceBodies()
+    {
+        unplacedBodies.Sort(ByCreation);
+        for (var i = 0; i < unplacedBodies.Count; i++)
+        {
+            unplacedBodies[i].placementIndex = -1;
+            unplacedBodies[i].PlaceBody();
+        }
+        unplacedBodies.Clear();
+    }
 
     internal void QueueSync(Collider collider) => movedColliders.Add(collider);
 
@@ -176,6 +215,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
             return;
         queryVersion++;
         RemoveLeaf(collider);
+        Unqueue(collider);
         collider.Unbind(jitter);
         colliders.Remove(collider);
     }
@@ -186,6 +226,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         if (IsDisposed || !collider.IsRegistered)
             return;
         queryVersion++;
+        Unqueue(collider);
         collider.Unbind(jitter);
         if (collider.IsDestroyed || collider.GameObject.IsDestroyed)
         {
