@@ -75,6 +75,38 @@ internal sealed class ColliderTree
         InsertLeaf(leaf);
     }
 
+    /// <summary>Adds the colliders whose leaves' boxes overlap <paramref name="box"/> to <paramref name="into"/>; <paramref name="stack"/> holds the walk.</summary>
+    public void CollectOverlapping(in Bounds box, List<Collider> into, ref int[] stack)
+    {
+        if (Root == Null)
+            return;
+        var top = 0;
+        stack[top++] = Root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (!node.Box.Overlaps(box))
+                continue;
+            if (node.IsLeaf)
+            {
+                into.Add(node.Collider!);
+                continue;
+            }
+            if (top + 2 > stack.Length)
+                stack = Grow(stack);
+            stack[top++] = node.Left;
+            stack[top++] = node.Right;
+        }
+    }
+
+    /// <summary>A walk's store, twice as long, with what it held.</summary>
+    public static int[] Grow(int[] stack)
+    {
+        var grown = new int[stack.Length * 2];
+        stack.CopyTo(grown, 0);
+        return grown;
+    }
+
     private int Allocate()
     {
         int index;

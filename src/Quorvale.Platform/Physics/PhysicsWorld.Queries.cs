@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
 
     // Made up front, so that a collider moving to a layer nothing used before does not allocate mid-game.
     private readonly ColliderTree[] layerTrees = [.. Enumerable.Range(0, 32).Select(_ => new ColliderTree())];
+    private readonly List<Collider> candidates = [];
     private readonly List<Collider> overlapFound = [];
     private int[] traversal = new int[64];
 
@@ -110,7 +111,7 @@ public sealed partial class PhysicsWorld
             var left = tree[node.Left].Box.Ray(ray.Origin, ray.Inverse, ray.Best, out var leftEnter);
             var right = tree[node.Right].Box.Ray(ray.Origin, ray.Inverse, ray.Best, out var rightEnter);
             if (top + 2 > stack.Length)
-                stack = traversal = GrowTraversal(stack);
+                stack = traversal = ColliderTree.Grow(stack);
             // The nearer child goes on top so that it is searched first and shortens the search of the other.
             if (left && right)
             {
@@ -142,30 +143,14 @@ public sealed partial class PhysicsWorld
         region.Begin(this, queryVersion, center, radius);
         // A little wider than asked, so that a hit right at the edge, rounded outwards, is still inside.
         var box = new Bounds(center, center).Widened(radius * (1f + RegionSlack) + RegionSlack);
-        for (var layer = 0; layer < layerTrees.Length; layer++)
+        foreach (var tree in layerTrees)
+            tree.CollectOverlapping(box, candidates, ref traversal);
+        foreach (var collider in candidates)
         {
-            if (layerTrees[layer] is not { Root: not ColliderTree.Null } tree)
-                continue;
-            var stack = traversal;
-            var top = 0;
-            stack[top++] = tree.Root;
-            while (top > 0)
-            {
-                ref readonly var node = ref tree[stack[--top]];
-                if (!node.Box.Overlaps(box))
-                    continue;
-                if (node.IsLeaf)
-                {
-                    if (node.Collider!.shapeBounds.Overlaps(box))
-                        region.Add(node.Collider);
-                    continue;
-                }
-                if (top + 2 > stack.Length)
-                    stack = traversal = GrowTraversal(stack);
-                stack[top++] = node.Left;
-                stack[top++] = node.Right;
-            }
+            if (collider.shapeBounds.Overlaps(box))
+                region.Add(collider);
         }
+        candidates.Clear();
     }
 
     /// <summary>
@@ -240,30 +225,13 @@ public sealed partial class PhysicsWorld
     {
         var box = new Bounds(center, center).Widened(radius);
         for (var bits = (uint)layerMask; bits != 0; bits &= bits - 1)
+            layerTrees[BitOperations.TrailingZeroCount(bits)].CollectOverlapping(box, candidates, ref traversal);
+        foreach (var collider in candidates)
         {
-            if (layerTrees[BitOperations.TrailingZeroCount(bits)] is not { Root: not ColliderTree.Null } tree)
-                continue;
-            var stack = traversal;
-            var top = 0;
-            stack[top++] = tree.Root;
-            while (top > 0)
-            {
-                ref readonly var node = ref tree[stack[--top]];
-                if (!node.Box.Overlaps(box))
-                    continue;
-                if (node.IsLeaf)
-                {
-                    var collider = node.Collider!;
-                    if (Accepts(collider, layerMask, includeTriggers) && collider.shapeBounds.Overlaps(box) && Touches(collider, center, radius))
-                        overlapFound.Add(collider);
-                    continue;
-                }
-                if (top + 2 > stack.Length)
-                    stack = traversal = GrowTraversal(stack);
-                stack[top++] = node.Left;
-                stack[top++] = node.Right;
-            }
+            if (Accepts(collider, layerMask, includeTriggers) && collider.shapeBounds.Overlaps(box) && Touches(collider, center, radius))
+                overlapFound.Add(collider);
         }
+        candidates.Clear();
     }
 
     private bool Touches(Collider collider, Vector3 center, float radius) =>
@@ -290,13 +258,6 @@ public sealed partial class PhysicsWorld
             return;
         layerTrees[collider.leafLayer].Remove(collider.leaf);
         collider.leaf = ColliderTree.Null;
-    }
-
-    private static int[] GrowTraversal(int[] stack)
-    {
-        var grown = new int[stack.Length * 2];
-        stack.CopyTo(grown, 0);
-        return grown;
     }
 
     private static void SortByCreation(List<Collider> list)
