@@ -175,7 +175,7 @@ public abstract class Collider : Component
 
     /// <summary>
     /// Brings the shapes in line with the transform when it, the geometry or the layer changed: the queries' at once,
-    /// a static body of its own only when the simulation next steps (<see cref="PlaceBody"/>).
+    /// a move of a static body of its own only when the simulation next steps (<see cref="PlaceBody"/>).
     /// </summary>
     internal void Sync()
     {
@@ -193,7 +193,11 @@ public abstract class Collider : Component
         {
             bodyPosition = position;
             bodyRotation = rotation;
-            world!.QueuePlacement(this);
+            // New shapes are made at once, so that loading does the work rather than the step that first needs them.
+            if (shapesStale)
+                PlaceBody();
+            else if (position != placedPosition || (!IgnoresRotation && rotation != placedRotation))
+                world!.QueuePlacement(this);
         }
         else
         {

@@ -25,7 +25,6 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     private readonly List<Collider> adoptScratch = [];
     private readonly List<Collider> movedColliders = [];
     private readonly List<Collider> unplacedBodies = [];
-    private static readonly Comparison<Collider> ByCreation = static (a, b) => a.serial.CompareTo(b.serial);
     private readonly LayerCollisionFilter layerFilter = new();
     private readonly SceneGraph scene;
     private long syncedStamp = -1;
@@ -164,10 +163,9 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         collider.placementIndex = -1;
     }
 
-    /// <summary>Puts every waiting static body where its collider is, in the order the colliders were created.</summary>
+    /// <summary>Puts every waiting static body where its collider is.</summary>
     private void PlaceBodies()
     {
-        unplacedBodies.Sort(ByCreation);
         for (var i = 0; i < unplacedBodies.Count; i++)
         {
             unplacedBodies[i].placementIndex = -1;
