@@ -193,11 +193,24 @@ public abstract class Collider : Component
         {
             bodyPosition = position;
             bodyRotation = rotation;
-            // New shapes are made at once, so that loading does the work rather than the step that first needs them.
+            // New shapes are made at once, so that loading does the work rather than the step that first needs them;
+            // a body with bodies touching it moves at once too, and steps the world, so that they wake and feel it.
             if (shapesStale)
+            {
                 PlaceBody();
+            }
             else if (position != placedPosition || (!IgnoresRotation && rotation != placedRotation))
-                world!.QueuePlacement(this);
+            {
+                if (body!.Contacts.Count > 0)
+                {
+                    PlaceBody();
+                    world!.RequestStep();
+                }
+                else
+                {
+                    world!.QueuePlacement(this);
+                }
+            }
         }
         else
         {

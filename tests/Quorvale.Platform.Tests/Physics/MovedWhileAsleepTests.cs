@@ -48,6 +48,23 @@ public sealed class MovedWhileAsleepTests : IDisposable
     }
 
     [Fact]
+    public void A_body_asleep_on_a_floor_falls_when_the_floor_slides_away()
+    {
+        var floor = Box("floor", new Vector3(0f, -0.25f, 0f), new Vector3(2f, 0.5f, 2f));
+        var body = DynamicBox("body", new Vector3(0f, 0.3f, 0f), 0.5f);
+        test.RunUntil(() => body.IsSleeping, 1000, "the body falling asleep on the floor");
+
+        for (var i = 1; i <= 10; i++)
+        {
+            floor.Transform.Position = new Vector3(i * 0.5f, -0.25f, 0f);
+            RunFrames(1);
+        }
+        RunFrames(50);
+
+        Assert.True(body.Transform.Position.Y < -1f, $"the body stayed at {body.Transform.Position}");
+    }
+
+    [Fact]
     public void A_floor_moving_under_a_falling_body_is_met_where_it_is()
     {
         var floor = Box("floor", new Vector3(0f, -5f, 0f), new Vector3(4f, 0.5f, 4f));
