@@ -387,11 +387,12 @@ public sealed class Rigidbody : Component
     /// <summary>Takes a requested move at once, for a step the simulation skips, and writes the pose to the transform.</summary>
     internal void MoveWithoutStep()
     {
+        // Every pose change refits the shapes in the broad phase: skip the ones that change nothing.
         if (body is not null && body.MotionType != MotionType.Static)
         {
-            if (hasTargetPosition)
+            if (hasTargetPosition && targetPosition != (Vector3)body.Position)
                 body.Position = targetPosition;
-            if (hasTargetRotation)
+            if (hasTargetRotation && targetRotation != (Quaternion)body.Orientation)
                 body.Orientation = targetRotation;
         }
         AfterStep();
