@@ -71,6 +71,17 @@ public sealed class KinematicStepTests : IDisposable
     }
 
     [Fact]
+    public void A_kinematic_body_given_a_velocity_keeps_moving_with_it()
+    {
+        var body = KinematicBox("conveyor", Vector3.Zero);
+        body.Velocity = new Vector3(2f, 0f, 0f);
+
+        test.Host.RunFrames(50, Frame);
+
+        AssertNear(new Vector3(2f, 0f, 0f), body.Transform.Position, 0.05f);
+    }
+
+    [Fact]
     public void A_dynamic_body_set_down_beside_a_moving_kinematic_one_is_pushed()
     {
         var pusher = KinematicBox("pusher", new Vector3(0f, 0.5f, 0f));
