@@ -387,12 +387,16 @@ public sealed class Rigidbody : Component
     /// <summary>Takes a requested move at once, for a step the simulation skips, and writes the pose to the transform.</summary>
     internal void MoveWithoutStep()
     {
-        // Every pose change refits the shapes in the broad phase: skip the ones that change nothing.
         if (body is not null && body.MotionType != MotionType.Static)
         {
-            if (hasTargetPosition && targetPosition != (Vector3)body.Position)
+            // Each pose setter refits the shapes in the broad phase: one refit for the whole move, none for no move.
+            var moves = hasTargetPosition && targetPosition != (Vector3)body.Position;
+            var turns = hasTargetRotation && targetRotation != (Quaternion)body.Orientation;
+            if (moves && turns)
+                body.Data.Orientation = targetRotation;
+            if (moves)
                 body.Position = targetPosition;
-            if (hasTargetRotation && targetRotation != (Quaternion)body.Orientation)
+            else if (turns)
                 body.Orientation = targetRotation;
         }
         AfterStep();
