@@ -131,8 +131,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Gathers into <paramref name="region"/> every collider whose box comes within <paramref name="radius"/> of
-    /// <paramref name="center"/>, whatever its layer, so that short rays from there test only these.
+    /// Starts <paramref name="region"/> around <paramref name="center"/>: the colliders whose boxes come within
+    /// <paramref name="radius"/> of it are gathered layer by layer as the rays from there ask for those layers.
     /// </summary>
     internal void Gather(RaycastRegion region, Vector3 center, float radius)
     {
@@ -141,16 +141,21 @@ public sealed partial class PhysicsWorld
             return;
         SyncTransforms();
         region.Begin(this, queryVersion, center, radius);
+    }
+
+    private void GatherLayers(RaycastRegion region, uint layers)
+    {
         // A little wider than asked, so that a hit right at the edge, rounded outwards, is still inside.
-        var box = new Bounds(center, center).Widened(radius * (1f + RegionSlack) + RegionSlack);
-        foreach (var tree in layerTrees)
-            tree.CollectOverlapping(box, candidates, ref traversal);
+        var box = new Bounds(region.Center, region.Center).Widened(region.Radius * (1f + RegionSlack) + RegionSlack);
+        for (var bits = layers; bits != 0; bits &= bits - 1)
+            layerTrees[BitOperations.TrailingZeroCount(bits)].CollectOverlapping(box, candidates, ref traversal);
         foreach (var collider in candidates)
         {
             if (collider.shapeBounds.Overlaps(box))
                 region.Add(collider);
         }
         candidates.Clear();
+        region.GatheredLayers |= layers;
     }
 
     /// <summary>
@@ -172,6 +177,9 @@ public sealed partial class PhysicsWorld
         var reach = region.ReachFrom(this, queryVersion, origin);
         if (reach >= 0f)
         {
+            var missing = (uint)layerMask & ~region.GatheredLayers;
+            if (missing != 0)
+                GatherLayers(region, missing);
             for (var i = 0; i < region.Count; i++)
                 ray.Test(region.ColliderAt(i), layerMask, includeTriggers);
             if (ray.Best <= reach)

@@ -19,10 +19,20 @@ public sealed class RaycastRegion
     private Vector3 center;
     private float radius;
 
-    /// <summary>How many colliders the last gather found.</summary>
+    /// <summary>How many colliders the region holds so far: those of the layers its rays have asked for.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Gathers every collider within <paramref name="gatherRadius"/> of <paramref name="gatherCenter"/> in the current host's world.</summary>
+    internal Vector3 Center => center;
+
+    internal float Radius => radius;
+
+    /// <summary>The layers whose colliders are gathered (bit per layer).</summary>
+    internal uint GatheredLayers { get; set; }
+
+    /// <summary>
+    /// Gathers every collider within <paramref name="gatherRadius"/> of <paramref name="gatherCenter"/> in the current host's
+    /// world, each layer when a ray first asks for it.
+    /// </summary>
     public void Gather(Vector3 gatherCenter, float gatherRadius)
     {
         if (PhysicsWorld.Of(GameHost.Require(nameof(Physics))) is { } w)
@@ -45,6 +55,7 @@ public sealed class RaycastRegion
     {
         Array.Clear(colliders, 0, Count);
         Count = 0;
+        GatheredLayers = 0;
         world = null;
     }
 
