@@ -181,7 +181,10 @@ public sealed partial class PhysicsWorld
             if (missing != 0)
                 GatherLayers(region, missing);
             for (var i = 0; i < region.Count; i++)
-                ray.Test(region.ColliderAt(i), layerMask, includeTriggers);
+            {
+                if ((region.LayerBitAt(i) & layerMask) != 0 && region.BoxAt(i).Ray(ray.Origin, ray.Inverse, ray.Best, out _))
+                    ray.Test(region.ColliderAt(i), layerMask, includeTriggers);
+            }
             if (ray.Best <= reach)
                 return ray.TryGetHit(out hit);
         }
@@ -203,7 +206,7 @@ public sealed partial class PhysicsWorld
 
         public void Test(Collider collider, int layerMask, bool includeTriggers)
         {
-            if (!Accepts(collider, layerMask, includeTriggers) || !collider.shapeBounds.Ray(Origin, Inverse, Best, out _))
+            if (!collider.shapeBounds.Ray(Origin, Inverse, Best, out _) || !Accepts(collider, layerMask, includeTriggers))
                 return;
             var origin = Vector3.Transform(Origin, collider.worldToShape);
             var direction = Vector3.TransformNormal(Direction, collider.worldToShape);
@@ -236,7 +239,7 @@ public sealed partial class PhysicsWorld
             layerTrees[BitOperations.TrailingZeroCount(bits)].CollectOverlapping(box, candidates, ref traversal);
         foreach (var collider in candidates)
         {
-            if (Accepts(collider, layerMask, includeTriggers) && collider.shapeBounds.Overlaps(box) && Touches(collider, center, radius))
+            if (collider.shapeBounds.Overlaps(box) && Accepts(collider, layerMask, includeTriggers) && Touches(collider, center, radius))
                 overlapFound.Add(collider);
         }
         candidates.Clear();

@@ -14,6 +14,10 @@ public sealed class RaycastRegion
     private const int PresizedColliders = 128;
 
     private Collider[] colliders = new Collider[PresizedColliders];
+
+    // The colliders' boxes and layer bits side by side, so that a ray passes the ones it misses without touching them.
+    private Bounds[] boxes = new Bounds[PresizedColliders];
+    private int[] layerBits = new int[PresizedColliders];
     private PhysicsWorld? world;
     private int version;
     private Vector3 center;
@@ -70,8 +74,15 @@ public sealed class RaycastRegion
     internal void Add(Collider collider)
     {
         if (Count == colliders.Length)
+        {
             Array.Resize(ref colliders, Count * 2);
-        colliders[Count++] = collider;
+            Array.Resize(ref boxes, Count * 2);
+            Array.Resize(ref layerBits, Count * 2);
+        }
+        colliders[Count] = collider;
+        boxes[Count] = collider.shapeBounds;
+        layerBits[Count] = 1 << collider.leafLayer;
+        Count++;
     }
 
     /// <summary>
@@ -82,4 +93,8 @@ public sealed class RaycastRegion
         world == current && version == currentVersion ? radius - Vector3.Distance(origin, center) : -1f;
 
     internal Collider ColliderAt(int index) => colliders[index];
+
+    internal ref readonly Bounds BoxAt(int index) => ref boxes[index];
+
+    internal int LayerBitAt(int index) => layerBits[index];
 }
