@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     // Made up front, so that a collider moving to a layer nothing used before does not allocate mid-game.
     private readonly ColliderTree[] layerTrees = [.. Enumerable.Range(0, 32).Select(_ => new ColliderTree())];
     private readonly List<Collider> candidates = [];
+    private readonly List<int> triangleSlots = [];
     private readonly List<Collider> overlapFound = [];
     private int[] traversal = new int[64];
 
@@ -151,11 +152,48 @@ public sealed partial class PhysicsWorld
             layerTrees[BitOperations.TrailingZeroCount(bits)].CollectOverlapping(box, candidates, ref traversal);
         foreach (var collider in candidates)
         {
-            if (collider.shapeBounds.Overlaps(box))
+            if (!collider.shapeBounds.Overlaps(box))
+                continue;
+            if (collider.geometry.Tree is { } mesh)
+                GatherTriangles(region, collider, mesh, box);
+            else
                 region.Add(collider);
         }
         candidates.Clear();
         region.GatheredLayers |= layers;
+    }
+
+    /// <summary>Adds the triangles of a mesh collider whose world boxes overlap <paramref name="box"/>, in world space.</summary>
+    private void GatherTriangles(RaycastRegion region, Collider collider, TriangleTree mesh, in Bounds box)
+    {
+        var center = (box.Min + box.Max) * 0.5f;
+        var local = Bounds.Turned(new Bounds(box.Min - center, box.Max - center), collider.worldToShape,
+            Vector3.Transform(center, collider.worldToShape));
+        mesh.CollectOverlapping(local, meshTraversal, triangleSlots);
+        var layerBit = 1 << collider.leafLayer;
+        foreach (var slot in triangleSlots)
+        {
+            mesh.Read(slot, out var a, out var b, out var c, out var normal, out var index);
+            a = Vector3.Transform(a, collider.shapeToWorld);
+            b = Vector3.Transform(b, collider.shapeToWorld);
+            c = Vector3.Transform(c, collider.shapeToWorld);
+            // Widened a little for the edge slack of the triangle test and the rounding of the move into world space.
+            var world = new Bounds(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c))).Widened(RegionSlack);
+            if (!world.Overlaps(box))
+                continue;
+            region.Add(new RaycastRegion.Triangle
+            {
+                Box = world,
+                A = a,
+                B = b,
+                C = c,
+                Normal = Vector3.TransformNormal(normal, collider.shapeToWorld),
+                Collider = collider,
+                Index = index,
+                LayerBit = layerBit,
+            });
+        }
+        triangleSlots.Clear();
     }
 
     /// <summary>
@@ -180,7 +218,13 @@ public sealed partial class PhysicsWorld
             var missing = (uint)layerMask & ~region.GatheredLayers;
             if (missing != 0)
                 GatherLayers(region, missing);
-            for (var i = 0; i < region.Count; i++)
+            for (var i = 0; i < region.TriangleCount; i++)
+            {
+                ref readonly var triangle = ref region.TriangleAt(i);
+                if ((triangle.LayerBit & layerMask) != 0 && triangle.Box.Ray(ray.Origin, ray.Inverse, ray.Best, out _))
+                    ray.Test(triangle, layerMask, includeTriggers);
+            }
+            for (var i = 0; i < region.ColliderCount; i++)
             {
                 if ((region.LayerBitAt(i) & layerMask) != 0 && region.BoxAt(i).Ray(ray.Origin, ray.Inverse, ray.Best, out _))
                     ray.Test(region.ColliderAt(i), layerMask, includeTriggers);
@@ -210,14 +254,26 @@ public sealed partial class PhysicsWorld
                 return;
             var origin = Vector3.Transform(Origin, collider.worldToShape);
             var direction = Vector3.TransformNormal(Direction, collider.worldToShape);
-            if (!collider.geometry.Raycast(origin, direction, Best, scratch, out var distance, out var part, out var normal))
-                return;
+            if (collider.geometry.Raycast(origin, direction, Best, scratch, out var distance, out var part, out var normal))
+                Offer(collider, part, distance, Vector3.TransformNormal(normal, collider.shapeToWorld));
+        }
+
+        /// <summary>A mesh triangle gathered into a region, in world space.</summary>
+        public void Test(in RaycastRegion.Triangle triangle, int layerMask, bool includeTriggers)
+        {
+            if (Accepts(triangle.Collider, layerMask, includeTriggers)
+                && TriangleTree.HitsFront(triangle.A, triangle.B, triangle.C, Origin, Direction, out var distance) && distance <= Best)
+                Offer(triangle.Collider, triangle.Index, distance, triangle.Normal);
+        }
+
+        private void Offer(Collider collider, int part, float distance, Vector3 normal)
+        {
             if (distance == Best && bestCollider is not null && !Precedes(collider, part, bestCollider, bestPart))
                 return;
             Best = distance;
             bestCollider = collider;
             bestPart = part;
-            bestNormal = Vector3.TransformNormal(normal, collider.shapeToWorld);
+            bestNormal = normal;
         }
 
         public readonly bool TryGetHit(out RaycastHit hit)

@@ -4,27 +4,46 @@ using Quorvale.Platform.Core;
 namespace Quorvale.Platform.Physics;
 
 /// <summary>
-/// The colliders near a point, gathered once so that many rays from there test only them instead of searching the
-/// whole world each time. A ray answers exactly as <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/>:
+/// The shapes near a point, gathered once so that many rays from there test only them instead of searching the
+/// whole world each time: convex colliders whole, meshes as their triangles near the point, taken into world space. A ray answers exactly as <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/>:
 /// one whose nearest hit is not inside the region, or any move, step or collider change since the gather, searches the whole world.
 /// </summary>
 public sealed class RaycastRegion
 {
-    // Room for the densest stretch of track, so that racing does not grow the store.
-    private const int PresizedColliders = 128;
+    // Room for the densest stretch of track, so that racing does not grow the stores.
+    private const int PresizedColliders = 64;
+    private const int PresizedTriangles = 512;
 
     private Collider[] colliders = new Collider[PresizedColliders];
 
     // The colliders' boxes and layer bits side by side, so that a ray passes the ones it misses without touching them.
     private Bounds[] boxes = new Bounds[PresizedColliders];
     private int[] layerBits = new int[PresizedColliders];
+    private Triangle[] triangles = new Triangle[PresizedTriangles];
     private PhysicsWorld? world;
     private int version;
     private Vector3 center;
     private float radius;
 
-    /// <summary>How many colliders the region holds so far: those of the layers its rays have asked for.</summary>
-    public int Count { get; private set; }
+    /// <summary>How many shapes (convex colliders and triangles) the region holds so far: those of the layers its rays have asked for.</summary>
+    public int Count => ColliderCount + TriangleCount;
+
+    internal int ColliderCount { get; private set; }
+
+    internal int TriangleCount { get; private set; }
+
+    /// <summary>A mesh collider's triangle in world space.</summary>
+    internal struct Triangle
+    {
+        public Bounds Box;
+        public Vector3 A;
+        public Vector3 B;
+        public Vector3 C;
+        public Vector3 Normal;
+        public Collider Collider;
+        public int Index;
+        public int LayerBit;
+    }
 
     internal Vector3 Center => center;
 
@@ -57,8 +76,10 @@ public sealed class RaycastRegion
 
     internal void Clear()
     {
-        Array.Clear(colliders, 0, Count);
-        Count = 0;
+        Array.Clear(colliders, 0, ColliderCount);
+        Array.Clear(triangles, 0, TriangleCount);
+        ColliderCount = 0;
+        TriangleCount = 0;
         GatheredLayers = 0;
         world = null;
     }
@@ -73,16 +94,24 @@ public sealed class RaycastRegion
 
     internal void Add(Collider collider)
     {
-        if (Count == colliders.Length)
+        var n = ColliderCount;
+        if (n == colliders.Length)
         {
-            Array.Resize(ref colliders, Count * 2);
-            Array.Resize(ref boxes, Count * 2);
-            Array.Resize(ref layerBits, Count * 2);
+            Array.Resize(ref colliders, n * 2);
+            Array.Resize(ref boxes, n * 2);
+            Array.Resize(ref layerBits, n * 2);
         }
-        colliders[Count] = collider;
-        boxes[Count] = collider.shapeBounds;
-        layerBits[Count] = 1 << collider.leafLayer;
-        Count++;
+        colliders[n] = collider;
+        boxes[n] = collider.shapeBounds;
+        layerBits[n] = 1 << collider.leafLayer;
+        ColliderCount = n + 1;
+    }
+
+    internal void Add(in Triangle triangle)
+    {
+        if (TriangleCount == triangles.Length)
+            Array.Resize(ref triangles, TriangleCount * 2);
+        triangles[TriangleCount++] = triangle;
     }
 
     /// <summary>
@@ -97,4 +126,6 @@ public sealed class RaycastRegion
     internal ref readonly Bounds BoxAt(int index) => ref boxes[index];
 
     internal int LayerBitAt(int index) => layerBits[index];
+
+    internal ref readonly Triangle TriangleAt(int index) => ref triangles[index];
 }

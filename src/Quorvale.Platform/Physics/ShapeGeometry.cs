@@ -25,15 +25,15 @@ internal readonly struct ShapeGeometry
 
     public readonly FormedMesh? Mesh;
 
-    // The mesh's tree, one step nearer for the queries.
-    private readonly TriangleTree? tree;
+    /// <summary>The mesh's tree, one step nearer for the queries.</summary>
+    public readonly TriangleTree? Tree;
 
     private ShapeGeometry(ShapeKind kind, Vector3 size, FormedMesh? mesh)
     {
         Kind = kind;
         Size = size;
         Mesh = mesh;
-        tree = mesh?.Tree;
+        Tree = mesh?.Tree;
     }
 
     public static ShapeGeometry Box(Vector3 size) => new(ShapeKind.Box, size, null);
@@ -50,7 +50,7 @@ internal readonly struct ShapeGeometry
         ShapeKind.Box => Bounds.Around(Vector3.Zero, Size * 0.5f),
         ShapeKind.Sphere => Bounds.Around(Vector3.Zero, new Vector3(Size.X)),
         ShapeKind.Capsule => Bounds.Around(Vector3.Zero, new Vector3(Size.X, Size.X + Size.Y * 0.5f, Size.X)),
-        ShapeKind.Mesh => tree!.Box,
+        ShapeKind.Mesh => Tree!.Box,
         _ => default,
     };
 
@@ -94,7 +94,7 @@ internal readonly struct ShapeGeometry
                 return RayCapsule(origin, direction, Size.X, Size.Y * 0.5f, out distance, out normal) && distance <= maxDistance;
             case ShapeKind.Mesh:
                 distance = maxDistance;
-                return tree!.Raycast(origin, direction, scratch, ref distance, out part, out normal);
+                return Tree!.Raycast(origin, direction, scratch, ref distance, out part, out normal);
             default:
                 distance = 0f;
                 normal = default;
@@ -119,7 +119,7 @@ internal readonly struct ShapeGeometry
                 var capsuleReach = radius + Size.X;
                 return Vector3.DistanceSquared(onAxis, center) <= capsuleReach * capsuleReach;
             case ShapeKind.Mesh:
-                return tree!.Touches(center, radius, scratch);
+                return Tree!.Touches(center, radius, scratch);
             default:
                 return false;
         }

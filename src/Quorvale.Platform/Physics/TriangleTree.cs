@@ -156,7 +156,7 @@ internal sealed class TriangleTree
             for (var i = node.Start; i < node.Start + node.Count; i++)
             {
                 ref readonly var t = ref triangles[i];
-                if (!HitsFront(t, origin, direction, out var distance) || distance > best)
+                if (!HitsFront(t.A, t.B, t.C, origin, direction, out var distance) || distance > best)
                     continue;
                 if (distance == best && index >= 0 && t.Index > index)
                     continue;
@@ -166,6 +166,41 @@ internal sealed class TriangleTree
             }
         }
         return index >= 0;
+    }
+
+    /// <summary>Adds the slots of the triangles whose boxes overlap <paramref name="box"/> (shape space) to <paramref name="into"/>.</summary>
+    public void CollectOverlapping(in Bounds box, Span<int> stack, List<int> into)
+    {
+        if (nodes.Length == 0)
+            return;
+        var top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            var n = stack[--top];
+            ref readonly var node = ref nodes[n];
+            if (!node.Box.Overlaps(box))
+                continue;
+            if (node.Count == 0)
+            {
+                stack[top++] = node.Start;
+                stack[top++] = n + 1;
+                continue;
+            }
+            for (var i = node.Start; i < node.Start + node.Count; i++)
+                into.Add(i);
+        }
+    }
+
+    /// <summary>The corners, unit normal and number of the triangle in <paramref name="slot"/>.</summary>
+    public void Read(int slot, out Vector3 a, out Vector3 b, out Vector3 c, out Vector3 normal, out int index)
+    {
+        ref readonly var t = ref triangles[slot];
+        a = t.A;
+        b = t.B;
+        c = t.C;
+        normal = t.Normal;
+        index = t.Index;
     }
 
     /// <summary>Whether any triangle comes within <paramref name="radius"/> of <paramref name="center"/>.</summary>
@@ -200,17 +235,17 @@ internal sealed class TriangleTree
     }
 
     /// <summary>Möller–Trumbore, one-sided: only a ray coming from the side the winding faces hits.</summary>
-    private static bool HitsFront(in Triangle triangle, Vector3 origin, Vector3 direction, out float distance)
+    public static bool HitsFront(Vector3 a, Vector3 b, Vector3 c, Vector3 origin, Vector3 direction, out float distance)
     {
         distance = 0f;
-        var edge1 = triangle.B - triangle.A;
-        var edge2 = triangle.C - triangle.A;
+        var edge1 = b - a;
+        var edge2 = c - a;
         var p = Vector3.Cross(direction, edge2);
         var det = Vector3.Dot(edge1, p);
         if (!(det > float.Epsilon))
             return false;
         var inverse = 1f / det;
-        var fromA = origin - triangle.A;
+        var fromA = origin - a;
         var u = Vector3.Dot(fromA, p) * inverse;
         if (u < -EdgeSlack || u > 1f + EdgeSlack)
             return false;
