@@ -72,7 +72,7 @@ public sealed class RiderAnimatorController(string name, RiderPoseSet poses) : R
             if (b == (int)RiderBone.Hips)
                 hipsAngle = angle;
             else
-                Pose(state.Bones[b]!, MathX.Euler(angle));
+                PoseWrite.LocalRotation(state.Bones[b]!, MathX.Euler(angle));
         }
 
         var hips = state.Bones[(int)RiderBone.Hips]!;
@@ -91,16 +91,6 @@ public sealed class RiderAnimatorController(string name, RiderPoseSet poses) : R
             hips.LocalRotation = seated;
             hips.LocalRotation = roll * hips.LocalRotation;
         }
-    }
-
-    /// <summary>
-    /// Sets a bone's rotation unless it already holds exactly what the setter would store: a rider holding a pose moves
-    /// no transform.
-    /// </summary>
-    private static void Pose(Transform bone, Quaternion rotation)
-    {
-        if (!MathX.SameBits(bone.LocalRotation, Quaternion.Normalize(rotation)))
-            bone.LocalRotation = rotation;
     }
 
     private sealed class State
