@@ -18,6 +18,8 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
     private const int CoarseAttempts = 5;
     private const float CoarseAttemptStep = 0.1f;
     private const float DownSlopeMaxAngle = 80f;
+    private const float NearRegionShare = 1.5f;
+    private const float NearRegionMargin = 0.25f;
 
     public float checkNearTrackDistance = 0.5f;
     public int coarseCheckNearTrackRayCount = 10;
@@ -27,7 +29,7 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
 
     private Collider?[] speedAdjusterCheckCacheColliders = [];
 
-    // The track around the origin of the coarse attempt in progress; the refinement casts from the last one.
+    // The colliders around the origin of the coarse attempt in progress; the refinement casts from the last one.
     private readonly RaycastRegion nearProbe = new();
 
     // The ring's directions in ring order, rebuilt only when the ring's axis or start direction changes; the ray that
@@ -169,9 +171,10 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
     {
         if (DetectProbeTrans is not { } probe)
             return;
+        var reach = checkNearTrackDistance;
+        var firstRegion = CanCheckTrack ? MathF.Min(reach, ClosestSurfaceDistance * NearRegionShare + NearRegionMargin) : reach;
         CanCheckTrack = false;
         var count = Math.Max(1, coarseCheckNearTrackRayCount);
-        var reach = checkNearTrackDistance;
         var probePosition = probe.Position;
         var axis = probe.Forward;
         var origin = probePosition;
@@ -185,8 +188,10 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
         for (var attempt = 0; attempt < CoarseAttempts && !CanCheckTrack; attempt++)
         {
             origin += axis * (CoarseAttemptStep * attempt);
-            // Each attempt's origin gets its own region, so that its rays never search the whole world.
-            nearProbe.Gather(origin, reach);
+            // Each attempt's origin gets its own region. The first reaches a little past the surface found last time,
+            // which is where this frame's hits lie while the probe rides it; a ray answered by nothing in a region
+            // searches the whole world, so the answers are the same at any size.
+            nearProbe.Gather(origin, attempt == 0 ? firstRegion : reach);
             var bestRay = count;
             for (var k = 0; k < count; k++)
             {
