@@ -9,10 +9,14 @@ public static class NumberUtility
 
     // Made once: a count running up in a race would otherwise allocate a label per step.
     private static readonly string[] WholeLabels = Enumerable.Range(0, ThousandThreshold).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] PlusLabels = Array.ConvertAll(WholeLabels, label => "+" + label);
 
     public static string ConvertToUiNumber(int n) => n < ThousandThreshold ? Whole(n) : Thousands(n);
 
     public static string ConvertToUiNumber(float n) => n < ThousandThreshold ? Whole((long)MathF.Floor(n)) : Thousands(n);
+
+    /// <summary>"+{0}" of a whole count, as the coin pop-ups show it.</summary>
+    public static string PlusText(int n) => n is >= 0 and < ThousandThreshold ? PlusLabels[n] : "+" + n.ToString(CultureInfo.InvariantCulture);
 
     private static string Whole(long n) => n >= 0 ? WholeLabels[n] : n.ToString(CultureInfo.InvariantCulture);
 

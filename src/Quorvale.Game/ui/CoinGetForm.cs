@@ -16,6 +16,10 @@ public sealed class CoinGetForm : UIFormBase
     private readonly EventHandler<Platform.Framework.GameEventArgs> onCharacterPickCoin;
     private readonly EventHandler<Platform.Framework.GameEventArgs> onPlayerStartMatch;
     private readonly EventHandler<Platform.Framework.GameEventArgs> onPlayerGetCoinDirectly;
+    private readonly Action<Entity> onPopShown;
+
+    // The amount each pop-up still on its way will show, by entity id.
+    private readonly Dictionary<int, int> pendingPopAmounts = new(4);
 
     public float pickCoinAccumulation;
     public float pickCoinAccumulationClearTimer;
@@ -26,6 +30,7 @@ public sealed class CoinGetForm : UIFormBase
         onCharacterPickCoin = OnCharacterPickCoin;
         onPlayerStartMatch = OnPlayerStartMatch;
         onPlayerGetCoinDirectly = OnPlayerGetCoinDirectly;
+        onPopShown = OnPopShown;
     }
 
     protected override void OnOpen(object? userData)
@@ -57,13 +62,16 @@ public sealed class CoinGetForm : UIFormBase
             ShowPop(amount);
     }
 
-    // Its own method: a lambda capturing a local of OnUpdate would allocate its closure on every update.
-    private void ShowPop(int amount) =>
-        EntityUtility.ShowEntity(CoinGetPopPath, EntityGroupName.UiItem, typeof(CoinGetPopUILogicEntity), entity => OnPopShown(entity, amount));
-
-    private void OnPopShown(Entity entity, int amount)
+    private void ShowPop(int amount)
     {
-        if (!Available || entity.Logic is not CoinGetPopUILogicEntity pop)
+        var id = EntityUtility.ShowEntity(CoinGetPopPath, EntityGroupName.UiItem, typeof(CoinGetPopUILogicEntity), onPopShown);
+        if (id > 0)
+            pendingPopAmounts[id] = amount;
+    }
+
+    private void OnPopShown(Entity entity)
+    {
+        if (!pendingPopAmounts.Remove(entity.Id, out var amount) || !Available || entity.Logic is not CoinGetPopUILogicEntity pop)
         {
             EntityUtility.HideEntity(entity);
             return;
