@@ -13,6 +13,10 @@ public sealed class CoinGetForm : UIFormBase
     public const float ClearPickCoinAccumulationDuration = 0.3f;
     public const string CoinGetPopPath = "UIItem/CoinGetPop";
 
+    // Pop-ups made when the form first opens and parked at once, so that a race does not build them: one lasts 1.2 s
+    // and another can follow 0.3 s after it.
+    private const int PrewarmedPops = 4;
+
     private readonly EventHandler<Platform.Framework.GameEventArgs> onCharacterPickCoin;
     private readonly EventHandler<Platform.Framework.GameEventArgs> onPlayerStartMatch;
     private readonly EventHandler<Platform.Framework.GameEventArgs> onPlayerGetCoinDirectly;
@@ -31,6 +35,14 @@ public sealed class CoinGetForm : UIFormBase
         onPlayerStartMatch = OnPlayerStartMatch;
         onPlayerGetCoinDirectly = OnPlayerGetCoinDirectly;
         onPopShown = OnPopShown;
+    }
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        // Answered without an amount, each is hidden into the pool as it arrives.
+        for (var i = 0; i < PrewarmedPops; i++)
+            EntityUtility.ShowEntity(CoinGetPopPath, EntityGroupName.UiItem, typeof(CoinGetPopUILogicEntity), onPopShown);
     }
 
     protected override void OnOpen(object? userData)
