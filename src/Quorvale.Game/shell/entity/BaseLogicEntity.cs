@@ -173,6 +173,14 @@ public abstract class BaseLogicEntity : EntityLogic
         parkedComponents.Add(component);
     }
 
+    /// <summary>Makes a component of the type now, switched off and parked, so that its first <see cref="AddComponent{T}"/> takes it rather than building one.</summary>
+    protected void PrepareComponent<T>() where T : EntityComponentBase, new()
+    {
+        var component = GameObject.AddComponent<T>();
+        component.Enabled = false;
+        parkedComponents.Add(component);
+    }
+
     private T? TakeParked<T>() where T : Component
     {
         for (var i = 0; i < parkedComponents.Count; i++)
