@@ -30,6 +30,8 @@ public static class MatchFlow
         standings.AddAi(ai);
     }
 
+    private const int MagnetCoinsAtOnce = 32;
+
     /// <summary>One of each per racer, so that the first crown, boost, pick-up, hit, contact, knock-out or finish of the race makes no pool.</summary>
     private static void ReserveRaceEvents(int racers)
     {
@@ -40,7 +42,8 @@ public static class MatchFlow
         ReferencePool.Reserve<OnEnterAccelerationAreaArgs>(racers);
         ReferencePool.Reserve<OnExitAccelerationAreaArgs>(racers);
         ReferencePool.Reserve<OnMovementTypeChangedArgs>(racers);
-        ReferencePool.Reserve<CharacterPickCoinEventArgs>(racers);
+        // A magnet's coins can arrive by the dozen within one frame.
+        ReferencePool.Reserve<CharacterPickCoinEventArgs>(Math.Max(racers, MagnetCoinsAtOnce));
         ReferencePool.Reserve<CharacterPickMagnetEventArgs>(racers);
         ReferencePool.Reserve<CharacterPickShieldEventArgs>(racers);
         ReferencePool.Reserve<OnHitObstacleArgs>(racers);
