@@ -15,8 +15,11 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
 {
     public const int AllLayers = ~0;
 
-    // Below this many awake bodies, waking the worker threads costs more than the step itself.
-    private const int MultiThreadedMinActiveBodies = 32;
+    // Below this many awake dynamic bodies, waking the worker threads costs more than the step itself.
+    private const int MultiThreadedMinAwakeDynamicBodies = 32;
+
+    // How near a moving kinematic body may come to a sleeping one before the simulation runs to let it push.
+    private const float ContactMargin = 0.1f;
 
     private readonly World jitter = new();
     private readonly List<Collider> colliders = [];
@@ -77,7 +80,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     /// </summary>
     public bool MultiThreaded { get; set; } = true;
 
-    /// <summary>Steps the simulation has taken; steps with nothing awake are skipped and not counted.</summary>
+    /// <summary>Steps the simulation has taken; steps with nothing dynamic to move are skipped and not counted.</summary>
     public int SimulatedSteps { get; private set; }
 
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
@@ -90,22 +93,57 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
 
     void IFrameStep.Step(GameClock clock) => Simulate(clock.DeltaTime);
 
-    /// <summary>One step of <paramref name="dt"/> seconds; the transforms of moved bodies take their new poses.</summary>
+    /// <summary>
+    /// One step of <paramref name="dt"/> seconds; the transforms of moved bodies take their new poses. With no dynamic
+    /// body awake or within reach of a moving kinematic one, the simulation is skipped and kinematic bodies are put
+    /// where they were told to go.
+    /// </summary>
     public void Simulate(float dt)
     {
         if (IsDisposed || !(dt > 0f))
             return;
         queryVersion++;
         SyncTransforms();
+        var awakeDynamic = 0;
+        var sleepingDynamic = 0;
+        var ownVelocity = false;
+        foreach (var rigidbody in rigidbodies)
+        {
+            if (rigidbody.IsAwakeDynamic)
+                awakeDynamic++;
+            else if (rigidbody.IsSleepingDynamic)
+                sleepingDynamic++;
+            ownVelocity |= rigidbody.HasOwnVelocity;
+        }
+        var needsStep = awakeDynamic > 0 || ownVelocity || (sleepingDynamic > 0 && (stepRequested || AnySleeperWithinReach()));
+        stepRequested = false;
+        if (!needsStep)
+        {
+            foreach (var rigidbody in rigidbodies)
+                rigidbody.MoveWithoutStep();
+            return;
+        }
         foreach (var rigidbody in rigidbodies)
             rigidbody.BeforeStep(dt);
-        if (!stepRequested && jitter.RigidBodies.ActiveCount == 0)
-            return;
-        stepRequested = false;
-        jitter.Step(dt, MultiThreaded && jitter.RigidBodies.ActiveCount >= MultiThreadedMinActiveBodies);
+        jitter.Step(dt, MultiThreaded && awakeDynamic >= MultiThreadedMinAwakeDynamicBodies);
         SimulatedSteps++;
         foreach (var rigidbody in rigidbodies)
             rigidbody.AfterStep();
+    }
+
+    private bool AnySleeperWithinReach()
+    {
+        foreach (var mover in rigidbodies)
+        {
+            if (!mover.IsMovingKinematic)
+                continue;
+            foreach (var sleeper in rigidbodies)
+            {
+                if (sleeper.IsSleepingDynamic && mover.MayReach(sleeper, ContactMargin))
+                    return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
@@ -138,8 +176,6 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     internal void RequestSync() => syncRequested = true;
 
     internal void QueueSync(Collider collider) => movedColliders.Add(collider);
-
-    internal void RequestStep() => stepRequested = true;
 
     internal void OnColliderEnabled(Collider collider)
     {

@@ -245,11 +245,7 @@ public sealed class Rigidbody : Component
         RequestWake();
     }
 
-    private void RequestWake()
-    {
-        wakeRequested = true;
-        world!.RequestStep();
-    }
+    private void RequestWake() => wakeRequested = true;
 
     private bool IsDynamicBody(out RigidBody b)
     {
@@ -344,6 +340,66 @@ public sealed class Rigidbody : Component
         seenRotation = bodyRotation = t.Rotation;
         b.Position = bodyPosition;
         b.Orientation = bodyRotation;
+    }
+
+    /// <summary>A dynamic body the next step must simulate: awake, or woken since the last step.</summary>
+    internal bool IsAwakeDynamic => body is { MotionType: MotionType.Dynamic } b && (b.IsActive || wakeRequested);
+
+    internal bool IsSleepingDynamic => body is { MotionType: MotionType.Dynamic } && !IsAwakeDynamic;
+
+    /// <summary>A kinematic body with a velocity of its own rather than a requested move: only a step carries it.</summary>
+    internal bool HasOwnVelocity => body is { MotionType: MotionType.Kinematic } b
+        && (b.Velocity != JVector.Zero || b.AngularVelocity != JVector.Zero);
+
+    /// <summary>A kinematic body placed or told to move since the last step: it may push a sleeping body.</summary>
+    internal bool IsMovingKinematic => body is { MotionType: MotionType.Kinematic } && wakeRequested;
+
+    /// <summary>
+    /// Whether the shapes, on their way from the current pose to the requested one, may come within
+    /// <paramref name="margin"/> of one of <paramref name="other"/>'s shapes.
+    /// </summary>
+    internal bool MayReach(Rigidbody other, float margin)
+    {
+        var b = body!;
+        var position = (Vector3)b.Position;
+        var move = hasTargetPosition ? targetPosition - position : Vector3.Zero;
+        var turn = hasTargetRotation ? MathX.Angle((Quaternion)b.Orientation, targetRotation) * MathX.Deg2Rad : 0f;
+        foreach (var shape in b.Shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            var low = (Vector3)box.Min;
+            var high = (Vector3)box.Max;
+            // No point of the shape travels further than the move plus its farthest corner's arc.
+            var reach = Vector3.Max(Vector3.Abs(low - position), Vector3.Abs(high - position)).Length() * MathF.Min(turn, MathF.PI) + margin;
+            var swept = new JBoundingBox(
+                low + Vector3.Min(move, Vector3.Zero) - new Vector3(reach),
+                high + Vector3.Max(move, Vector3.Zero) + new Vector3(reach));
+            foreach (var otherShape in other.body!.Shapes)
+            {
+                var otherBox = otherShape.WorldBoundingBox;
+                if (!JBoundingBox.Disjoint(in swept, in otherBox))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Takes a requested move at once, for a step the simulation skips, and writes the pose to the transform.</summary>
+    internal void MoveWithoutStep()
+    {
+        if (body is not null && body.MotionType != MotionType.Static)
+        {
+            // Each pose setter refits the shapes in the broad phase: one refit for the whole move, none for no move.
+            var moves = hasTargetPosition && targetPosition != (Vector3)body.Position;
+            var turns = hasTargetRotation && targetRotation != (Quaternion)body.Orientation;
+            if (moves && turns)
+                body.Data.Orientation = targetRotation;
+            if (moves)
+                body.Position = targetPosition;
+            else if (turns)
+                body.Orientation = targetRotation;
+        }
+        AfterStep();
     }
 
     /// <summary>Turns a requested move into the velocity that reaches it within the step.</summary>
