@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld
         region.GatheredLayers |= layers;
     }
 
-    /// <summary>Adds the triangles of a mesh collider whose world boxes overlap <paramref name="box"/>, in world space.</summary>
+    /// <summary>Adds the triangles of a mesh collider whose world boxes overlap <paramref name="box"/>.</summary>
     private void GatherTriangles(RaycastRegion region, Collider collider, TriangleTree mesh, in Bounds box)
     {
         var center = (box.Min + box.Max) * 0.5f;
@@ -174,11 +174,11 @@ public sealed partial class PhysicsWorld
         foreach (var slot in triangleSlots)
         {
             mesh.Read(slot, out var a, out var b, out var c, out var normal, out var index);
-            a = Vector3.Transform(a, collider.shapeToWorld);
-            b = Vector3.Transform(b, collider.shapeToWorld);
-            c = Vector3.Transform(c, collider.shapeToWorld);
+            var wa = Vector3.Transform(a, collider.shapeToWorld);
+            var wb = Vector3.Transform(b, collider.shapeToWorld);
+            var wc = Vector3.Transform(c, collider.shapeToWorld);
             // Widened a little for the edge slack of the triangle test and the rounding of the move into world space.
-            var world = new Bounds(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c))).Widened(RegionSlack);
+            var world = new Bounds(Vector3.Min(wa, Vector3.Min(wb, wc)), Vector3.Max(wa, Vector3.Max(wb, wc))).Widened(RegionSlack);
             if (!world.Overlaps(box))
                 continue;
             region.Add(new RaycastRegion.Triangle
@@ -187,7 +187,7 @@ public sealed partial class PhysicsWorld
                 A = a,
                 B = b,
                 C = c,
-                Normal = Vector3.TransformNormal(normal, collider.shapeToWorld),
+                Normal = normal,
                 Collider = collider,
                 Index = index,
                 LayerBit = layerBit,
@@ -247,6 +247,9 @@ public sealed partial class PhysicsWorld
         private Collider? bestCollider;
         private int bestPart;
         private Vector3 bestNormal;
+        private Collider? localFor;
+        private Vector3 localOrigin;
+        private Vector3 localDirection;
 
         public void Test(Collider collider, int layerMask, bool includeTriggers)
         {
@@ -258,12 +261,23 @@ public sealed partial class PhysicsWorld
                 Offer(collider, part, distance, Vector3.TransformNormal(normal, collider.shapeToWorld));
         }
 
-        /// <summary>A mesh triangle gathered into a region, in world space.</summary>
+        /// <summary>
+        /// A mesh triangle gathered into a region, tested in its collider's shape space exactly as the collider's own tree
+        /// tests it; a region's triangles come collider by collider, so the ray is taken into each space once.
+        /// </summary>
         public void Test(in RaycastRegion.Triangle triangle, int layerMask, bool includeTriggers)
         {
-            if (Accepts(triangle.Collider, layerMask, includeTriggers)
-                && TriangleTree.HitsFront(triangle.A, triangle.B, triangle.C, Origin, Direction, out var distance) && distance <= Best)
-                Offer(triangle.Collider, triangle.Index, distance, triangle.Normal);
+            var collider = triangle.Collider;
+            if (!Accepts(collider, layerMask, includeTriggers))
+                return;
+            if (collider != localFor)
+            {
+                localFor = collider;
+                localOrigin = Vector3.Transform(Origin, collider.worldToShape);
+                localDirection = Vector3.TransformNormal(Direction, collider.worldToShape);
+            }
+            if (TriangleTree.HitsFront(triangle.A, triangle.B, triangle.C, localOrigin, localDirection, out var distance) && distance <= Best)
+                Offer(collider, triangle.Index, distance, Vector3.TransformNormal(triangle.Normal, collider.shapeToWorld));
         }
 
         private void Offer(Collider collider, int part, float distance, Vector3 normal)

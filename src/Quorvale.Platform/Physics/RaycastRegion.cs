@@ -5,7 +5,7 @@ namespace Quorvale.Platform.Physics;
 
 /// <summary>
 /// The shapes near a point, gathered once so that many rays from there test only them instead of searching the
-/// whole world each time: convex colliders whole, meshes as their triangles near the point, taken into world space. A ray answers exactly as <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/>:
+/// whole world each time: convex colliders whole, meshes as their triangles near the point. A ray answers exactly as <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/>:
 /// one whose nearest hit is not inside the region, or any move, step or collider change since the gather, searches the whole world.
 /// </summary>
 public sealed class RaycastRegion
@@ -32,7 +32,7 @@ public sealed class RaycastRegion
 
     internal int TriangleCount { get; private set; }
 
-    /// <summary>A mesh collider's triangle in world space.</summary>
+    /// <summary>A mesh collider's triangle: its box in world space, its corners and normal in the collider's shape space.</summary>
     internal struct Triangle
     {
         public Bounds Box;
