@@ -10,9 +10,10 @@ public sealed partial class PhysicsWorld
 
     // Made up front, so that a collider moving to a layer nothing used before does not allocate mid-game.
     private readonly ColliderTree[] layerTrees = [.. Enumerable.Range(0, 32).Select(_ => new ColliderTree())];
-    private readonly List<Collider> candidates = [];
-    private readonly List<int> triangleSlots = [];
-    private readonly List<Collider> overlapFound = [];
+    // Sized for the densest stretch of a level, so that a race does not grow them.
+    private readonly List<Collider> candidates = new(256);
+    private readonly List<int> triangleSlots = new(1024);
+    private readonly List<Collider> overlapFound = new(64);
     private int[] traversal = new int[64];
 
     // A mesh's own walk, inside a walk of the layer trees.
