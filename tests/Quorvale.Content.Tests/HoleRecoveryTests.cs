@@ -29,7 +29,7 @@ public sealed class HoleRecoveryTests
             frame++;
             foreach (var racer in field)
             {
-                var falling = racer.GetComponent<DropOutTrackMovement>() is not null;
+                var falling = racer.GetEntityComponent<DropOutTrackMovement>() is not null;
                 var segment = racer.GetComponent<TrackDetector>()!.CurrentDetectedTrackSegment;
                 var index = loader.GetTrackSegmentIndex(segment);
                 if (falling && !falls.ContainsKey(racer))
