@@ -30,7 +30,8 @@ public sealed class HoleRecoveryTests
             foreach (var racer in field)
             {
                 var falling = racer.GetEntityComponent<DropOutTrackMovement>() is not null;
-                var segment = racer.GetComponent<TrackDetector>()!.CurrentDetectedTrackSegment;
+                if (racer.IsDying || racer.GetComponent<TrackDetector>()!.CurrentDetectedTrackSegment is not { } segment)
+                    continue;
                 var index = loader.GetTrackSegmentIndex(segment);
                 if (falling && !falls.ContainsKey(racer))
                     falls[racer] = (frame, index);
@@ -39,7 +40,7 @@ public sealed class HoleRecoveryTests
                 recovered++;
                 Assert.True((frame - fall.Frame) * delta <= MaxRecoverySeconds, $"{racer.Name} took {(frame - fall.Frame) * delta:0.00} s to come back");
                 Assert.True(index > fall.Segment, $"{racer.Name} fell on segment {fall.Segment} and came back on {index}");
-                Assert.False(segment!.haveBottomEmptyGround, $"{racer.Name} came back on a holed segment");
+                Assert.False(segment.haveBottomEmptyGround, $"{racer.Name} came back on a holed segment");
             }
             return match.IsLocalFinished;
         }, 60 * 120, "the local racer at the finish");

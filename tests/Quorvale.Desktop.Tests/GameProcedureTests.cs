@@ -303,7 +303,9 @@ public sealed class GameProcedureTests
         var baseSpeed = ai.PlayerUnbiasForwardMaxSpeed;
         var expected = Math.Clamp(18f + change + baseSpeed, common.aiMaxSpeedMinValueRangeMin, common.aiMaxSpeedMinValueRangeMax) - baseSpeed;
         Assert.Equal(expected, Save.aiMaxSpeedMinValueBias, 3);
-        Assert.Equal(expected, ai.forwardMaxSpeedBias, 3);
+        // The racers of the level on the track (the booted level 1) also get that level's addition.
+        var raced = Math.Clamp(expected + LevelTable.valueDic[1].AiMaxSpeedAddition + baseSpeed, common.aiMaxSpeedMinValueRangeMin, common.aiMaxSpeedMinValueRangeMax) - baseSpeed;
+        Assert.Equal(raced, ai.forwardMaxSpeedBias, 3);
         Assert.Equal(1, Save.level);
         Assert.Equal(progress + UnlockGoodsListTable.valueDic[Save.currentUnlockId].ProgressIncrease, Save.currentGoodsUnlockProgress);
         // Three keys open the bonus chest game and are spent on it.
