@@ -158,9 +158,8 @@ public sealed class TrackObstacleTests : IDisposable
         fx.World.Host.RunFrames(1200, 1f / 60f);
         foreach (var piece in Pieces(effect))
         {
-            // Off the simulation: asleep, or switched off altogether.
-            Assert.True(piece.IsSleeping || !piece.IsActiveAndEnabled, $"{piece.GameObject.Name} at {piece.Transform.Position}");
-            Assert.Equal(!fallsOff, piece.GameObject.ActiveInHierarchy);
+            Assert.True(piece.IsSleeping, $"{piece.GameObject.Name} at {piece.Transform.Position}");
+            Assert.Equal(!fallsOff, piece.GetComponent<Renderer>()!.Enabled);
             if (!fallsOff)
                 Assert.InRange(piece.Transform.Position.Y, 0f, 1f);
         }
@@ -180,7 +179,7 @@ public sealed class TrackObstacleTests : IDisposable
         fx.World.Host.RunFrames(1200, 1f / 60f);
 
         obstacle.OnTrackReset();
-        Assert.All(pieces, p => Assert.True(p.GameObject.ActiveSelf));
+        Assert.All(pieces, p => Assert.True(p.GetComponent<Renderer>()!.Enabled));
         Assert.False(effect.breakObjectsRoot!.ActiveSelf);
         effect.PlayBreakEffect(hit);
         for (var i = 0; i < pieces.Length; i++)

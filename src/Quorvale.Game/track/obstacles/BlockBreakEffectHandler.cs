@@ -101,8 +101,9 @@ public class BlockBreakEffectHandler : Component
             {
                 var piece = breakObjectRoot.GetChild(i);
                 piece.LocalPosition = breakPartOriginPositions[i];
-                // A piece that fell out of play was switched off on its own.
-                piece.GameObject.SetActive(true);
+                // A piece that fell out of play was hidden on its own.
+                if (i < breakPartMeshRenderers.Length && breakPartMeshRenderers[i] is { } renderer)
+                    renderer.Enabled = true;
             }
             breakObjectRoot.SetParent(breakObjectRootOriginParent, false);
             // The break moved the root to the top level, where its local pose became its world pose.

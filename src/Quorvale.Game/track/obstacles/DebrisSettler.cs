@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Physics;
+using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
 
 namespace Quorvale.Track;
@@ -100,15 +101,12 @@ public class DebrisSettler : Component
         }
     }
 
-    /// <summary>
-    /// Stopped first, so that the piece comes back still when the reset switches it on again; not put to sleep, as a
-    /// body switched off asleep does not wake when it is switched on again.
-    /// </summary>
+    /// <summary>Asleep far below the track and out of sight; the reset wakes it and shows it again.</summary>
     private static void TakeOut(Rigidbody piece)
     {
-        piece.Velocity = Vector3.Zero;
-        piece.AngularVelocity = Vector3.Zero;
-        piece.GameObject.SetActive(false);
+        piece.Sleep();
+        if (piece.GetComponent<Renderer>() is { } renderer)
+            renderer.Enabled = false;
     }
 
     private bool HasFallenOut(Rigidbody piece)
