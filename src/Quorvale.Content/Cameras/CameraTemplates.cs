@@ -23,10 +23,13 @@ public static class CameraTemplates
     /// </summary>
     public static readonly Vector3 OffsetInFinish = new(1f, 3.6f, -5f);
 
-    /// <summary>In the shop: in front of the racer (which faces world forward on the start), a little above it.</summary>
-    public static readonly Vector3 OffsetWhenShopFormOpen = new(0f, 1.4f, 4.6f);
+    /// <summary>
+    /// In the shop: in front of the racer (which faces world forward on the start), a little above it, far enough
+    /// and looking low enough that the whole rider stands between the counters on top and the shop's panel.
+    /// </summary>
+    public static readonly Vector3 OffsetWhenShopFormOpen = new(0f, 1.8f, 7.4f);
 
-    public const float DownOffsetWhenShopFormOpen = 0.9f;
+    public const float DownOffsetWhenShopFormOpen = 1.7f;
     private const float StreakSeconds = 0.03f;
 
     public static void Register(AssetStore store) =>
