@@ -30,6 +30,7 @@ public static class ProgramHost
     /// <param name="log">A sink that also gets every line from the first (a test's captured log).</param>
     public static GameHost Boot(LaunchOptions options, ILogSink? log = null)
     {
+        StartupProfile.Start();
         var host = new GameHost(options.Seed);
         host.Logger.AddSink(new ConsoleLogSink());
         if (log is not null)

@@ -29,7 +29,7 @@ public sealed class RaceOnLevelTests
         {
             frames++;
             Assert.True(detector.CanCheckTrack, $"lost the track at frame {frames}");
-            Assert.Null(racer.GetComponent<DropOutTrackMovement>());
+            Assert.Null(racer.GetEntityComponent<DropOutTrackMovement>());
             var lateral = MathF.Abs(Vector3.Dot(detector.DetectProbeTrans!.Position - detector.TrackCenterPosition, detector.TrackRightDirection));
             worstLateral = MathF.Max(worstLateral, lateral);
             if (movement.CurrentMovementType == MovementType.OnGround && !detector.BeneathBlockChecked)

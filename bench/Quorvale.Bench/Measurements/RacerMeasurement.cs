@@ -3,79 +3,99 @@ using Quorvale.Character;
 using Quorvale.Content.Racers;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
-using Quorvale.Platform.Scene;
 using Quorvale.Platform.Tweening;
 
 namespace Quorvale.Bench.Measurements;
 
-/// <summary>One racer driving the real level-10 track: the detector, the probe movement and the view movement of each frame.</summary>
+/// <summary>
+/// One racer's own track step (detector, movement state, view movement) on the real level-10 track, with a fixed
+/// input that no steering or AI tuning changes: the accelerator held from the start and the side target weaving
+/// from full left to full right every few seconds, so that the racer drives the floor, rides up both walls and
+/// drops back. Each frame's time goes to the movement state the step began in, and each state gets its median.
+/// </summary>
 public sealed class RacerMeasurement : IMeasurement
 {
     private const int Level = 10;
     private const float Delta = 1f / 60f;
     private const int Runs = 5;
     private const int FramesPerRun = 600;
+    private const int WarmUpFrames = 60;
+    private const float WeaveSeconds = 4f;
+
+    private static readonly MovementType[] States = [MovementType.OnGround, MovementType.SlideDown, MovementType.Drop];
 
     public string Name => "racer";
 
-    public string Description => $"per-frame cost and allocations of one racer's track step (detector, movement, view) on level {Level}";
+    public string Description =>
+        $"per-frame cost and allocations of one racer's track step (detector, movement, view) on level {Level}, with a fixed weaving input, by movement state";
 
     public void Run(TextWriter output)
     {
-        var medians = new List<double>();
+        var all = new List<double>();
+        var byState = States.ToDictionary(s => s, _ => new List<double>());
         var allocations = new List<double>();
+        var dropOuts = 0;
         for (var run = 0; run < Runs; run++)
         {
-            var (micros, bytes) = Drive();
-            medians.Add(micros);
+            var (bytes, fellOut) = Drive(all, byState);
             allocations.Add(bytes);
+            dropOuts += fellOut ? 1 : 0;
         }
-        output.WriteLine($"racer_step_us_median: {Stats.Median(medians):F2}");
+        output.WriteLine($"racer_step_us_median: {Stats.Median(all):F2}");
+        foreach (var state in States)
+        {
+            var micros = byState[state];
+            var key = state switch { MovementType.OnGround => "on_ground", MovementType.SlideDown => "slide_down", _ => "drop" };
+            output.WriteLine($"racer_{key}_frames: {micros.Count}");
+            if (micros.Count > 0)
+                output.WriteLine($"racer_{key}_us_median: {Stats.Median(micros):F2}");
+        }
+        output.WriteLine($"racer_runs_ended_by_a_fall: {dropOuts}");
         output.WriteLine($"racer_alloc_bytes_per_frame: {Stats.Median(allocations):F1}");
     }
 
-    /// <summary>Races from the start, the racer stepped by hand so that only its own step is timed.</summary>
-    private static (double Micros, double Bytes) Drive()
+    /// <summary>
+    /// Races from the start, the racer stepped by hand so that only its own step is timed; a run ends early when the
+    /// racer falls through a hole (the recovery is not part of the step).
+    /// </summary>
+    private static (double Bytes, bool FellOut) Drive(List<double> all, Dictionary<MovementType, List<double>> byState)
     {
         using var host = new GameHost(7);
         using var scope = host.Enter();
-        var framework = FrameworkServices.Install(host, new FrameworkOptions { AssetRoot = RepositoryAssets() });
+        var framework = FrameworkServices.Install(host, new FrameworkOptions { AssetRoot = RepositoryAssets.Root() });
         TweenService.Install(host);
         var stage = RaceStage.Create(framework, Level);
         for (var i = 0; i < 600 && !stage.IsReady; i++)
             host.Step(Delta);
         var racer = stage.Racer ?? throw new InvalidOperationException("The racer did not reach the start.");
-        LocalAiSteering.Steer(racer, null);
-        var driver = racer.GetComponent<AutoplayDriver>()!;
         var movement = racer.GetComponent<TrackDetectorProbeMovement>()!;
-        // The host is no longer stepped: the loop below runs only the racer's step and the driver's steering.
+        // The host is no longer stepped: the loop below runs only the racer's step under the fixed input.
+        movement.OnTouch();
         var watch = new Stopwatch();
-        var micros = new List<double>(FramesPerRun);
-        for (var frame = 0; frame < 60; frame++)
-            StepRacer(driver, movement, watch, null);
+        var frame = 0;
+        var fellOut = false;
+        for (; frame < WarmUpFrames && !fellOut; frame++)
+            fellOut = !StepRacer(racer, movement, frame, watch, null, null);
         var bytes = Stats.AllocatedBytes(() =>
         {
-            for (var frame = 0; frame < FramesPerRun; frame++)
-                StepRacer(driver, movement, watch, micros);
+            for (var timed = 0; timed < FramesPerRun && !fellOut; timed++, frame++)
+                fellOut = !StepRacer(racer, movement, frame, watch, all, byState);
         });
-        return (Stats.Median(micros), bytes / (double)FramesPerRun);
+        return (bytes / (double)Math.Max(1, frame - WarmUpFrames), fellOut);
     }
 
-    internal static string RepositoryAssets()
+    /// <summary>One frame of the fixed input and the racer's step; false once the racer has fallen out.</summary>
+    private static bool StepRacer(CharacterLogicEntity racer, TrackDetectorProbeMovement movement, int frame, Stopwatch watch,
+        List<double>? all, Dictionary<MovementType, List<double>>? byState)
     {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Quorvale.slnx")))
-                return Path.Combine(folder.FullName, "assets");
-        }
-        throw new DirectoryNotFoundException("no Quorvale.slnx above the bench");
-    }
-
-    private static void StepRacer(AutoplayDriver driver, TrackDetectorProbeMovement movement, Stopwatch watch, List<double>? micros)
-    {
+        var side = movement.Setting!.PlayerSideMaxSpeed;
+        movement.sideTargetSpeed = side * MathF.Sin(frame * Delta * MathF.Tau / WeaveSeconds);
+        var state = movement.CurrentMovementType;
         watch.Restart();
         movement.FrameStep(Delta);
-        micros?.Add(watch.Elapsed.TotalMicroseconds);
-        driver.Steer();
+        var micros = watch.Elapsed.TotalMicroseconds;
+        all?.Add(micros);
+        byState?[state].Add(micros);
+        return racer.GetComponent<DropOutTrackMovement>() is null;
     }
 }

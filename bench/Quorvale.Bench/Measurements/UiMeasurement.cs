@@ -59,7 +59,7 @@ public sealed class UiMeasurement : IMeasurement
     {
         using var host = new GameHost(seed: 1);
         using var scope = host.Enter();
-        var framework = FrameworkServices.Install(host, new FrameworkOptions { AssetRoot = RacerMeasurement.RepositoryAssets() });
+        var framework = FrameworkServices.Install(host, new FrameworkOptions { AssetRoot = RepositoryAssets.Root() });
         TweenService.Install(host);
         UiServices.Install(host);
         framework.Forms.CreateGroupRoot = (name, depth) => UiServices.CreateCanvas($"UI Group - {name}", depth).Transform;

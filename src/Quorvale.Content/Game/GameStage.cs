@@ -22,7 +22,9 @@ public static class GameStage
         (EntityGroupName.Camera, 4),
         (EntityGroupName.Fx, 32),
         (EntityGroupName.Track, TrackStage.PartPoolCapacity),
-        (EntityGroupName.UiItem, 64),
+        // The shop's icons, toggles and pages and the reward fly-outs park here beside the race's coin pop-ups and key
+        // icons: room for all of them, so that closing the shop does not push the pop-ups out to be built again mid-race.
+        (EntityGroupName.UiItem, 160),
         (EntityGroupName.CharacterCustomize, 64),
     ];
 

@@ -340,6 +340,8 @@ internal static class TrackPieces
         item.itemType = ItemType.Coin;
         item.sphereCollider = collider;
         item.pickParticle = Sparkle(coin.Transform, TrackModels.Gold);
+        // Ready for a magnet, so that pulling the coin in adds nothing during the race.
+        coin.AddComponent<AttractByMagnetHandler>().Enabled = false;
         return item;
     }
 

@@ -98,6 +98,8 @@ internal sealed class RacerFeedback
         trail.StartWidth = 0.55f;
         trail.EndWidth = 0f;
         trail.MinVertexDistance = 0.3f;
+        // A point every 0.3 units for 0.45 s: 128 points last up to about 85 units/s, past any boosted speed.
+        trail.Reserve(128);
         trail.ColorGradient = Gradient.Between(new Color(0.55f, 0.95f, 1f, 0.9f), new Color(0.2f, 0.5f, 1f, 0f));
         return trail;
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Quorvale.Character;
 using Quorvale.Platform.Assets;
@@ -146,14 +147,16 @@ public static class RacerModels
         return smoke;
     }
 
+    // One glow per flare size, shared by every vehicle instance of that size.
+    private static readonly ConcurrentDictionary<float, Mesh> FrontGlows = new();
+
     /// <summary>A glowing cone over the nose with sparks streaming back; inactive until a boost turns it on.</summary>
     private static GameObject FrontFlare(GameObject at, float size)
     {
-        var glow = new PartMesh()
-            .Add(Shape.Cone, Vector3.Zero, new Vector3(size, size * 0.9f, size), new Color(0.3f, 0.7f, 1f, 0.7f), new Vector3(90f, 0f, 0f))
-            .Add(Shape.Ball, new Vector3(0f, 0f, -0.05f), new Vector3(size * 1.1f, size * 1.1f, size * 0.4f), new Color(0.2f, 0.45f, 0.9f, 0.5f))
-            .ToMesh("FrontSpeedUpGlow");
-        at.AddComponent<MeshFilter>().SharedMesh = glow;
+        at.AddComponent<MeshFilter>().SharedMesh = FrontGlows.GetOrAdd(size, static s => new PartMesh()
+            .Add(Shape.Cone, Vector3.Zero, new Vector3(s, s * 0.9f, s), new Color(0.3f, 0.7f, 1f, 0.7f), new Vector3(90f, 0f, 0f))
+            .Add(Shape.Ball, new Vector3(0f, 0f, -0.05f), new Vector3(s * 1.1f, s * 1.1f, s * 0.4f), new Color(0.2f, 0.45f, 0.9f, 0.5f))
+            .ToMesh("FrontSpeedUpGlow"));
         at.AddComponent<MeshRenderer>().SharedMaterial = RacerMaterials.Glow;
         var sparksObject = Child("Sparks", at.Transform, Vector3.Zero);
         sparksObject.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);

@@ -59,6 +59,7 @@ public sealed class RiderAnimatorController(string name, RiderPoseSet poses) : R
         var victory = RiderPoses.Victory[index];
         var victoryBeat = RiderPoses.VictoryBeat[index];
 
+        var hipsAngle = Vector3.Zero;
         for (var b = 0; b < RiderPose.BoneCount; b++)
         {
             var angle = Poses.Seated.Angle(b)
@@ -68,7 +69,10 @@ public sealed class RiderAnimatorController(string name, RiderPoseSet poses) : R
                 angle = MathX.Lerp(angle, victory.Angle(b) + beat * victoryBeat.Angle(b), state.Victory);
                 angle = MathX.Lerp(angle, RiderPoses.Lose.Angle(b), state.Lose);
             }
-            state.Bones[b]!.LocalRotation = MathX.Euler(angle);
+            if (b == (int)RiderBone.Hips)
+                hipsAngle = angle;
+            else
+                PoseWrite.LocalRotation(state.Bones[b]!, MathX.Euler(angle));
         }
 
         var hips = state.Bones[(int)RiderBone.Hips]!;
@@ -78,8 +82,15 @@ public sealed class RiderAnimatorController(string name, RiderPoseSet poses) : R
             + state.Lose * RiderPoses.Lose.HipsOffset;
         // The whole rider rolls with its vehicle about the ground under it.
         var roll = MathX.Euler(0f, 0f, -side * Poses.GroundRoll * calm);
-        hips.LocalPosition = MathX.Rotate(roll, state.HipsRest + offset);
-        hips.LocalRotation = roll * hips.LocalRotation;
+        var hipsPosition = MathX.Rotate(roll, state.HipsRest + offset);
+        if (!MathX.SameBits(hips.LocalPosition, hipsPosition))
+            hips.LocalPosition = hipsPosition;
+        var seated = MathX.Euler(hipsAngle);
+        if (!MathX.SameBits(hips.LocalRotation, Quaternion.Normalize(roll * Quaternion.Normalize(seated))))
+        {
+            hips.LocalRotation = seated;
+            hips.LocalRotation = roll * hips.LocalRotation;
+        }
     }
 
     private sealed class State

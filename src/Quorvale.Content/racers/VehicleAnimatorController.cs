@@ -46,9 +46,9 @@ public sealed class VehicleAnimatorController(VehicleKind kind) : RuntimeAnimato
         var steer = MathX.Euler(0f, side * (Kind == VehicleKind.Bike ? BikeSteerDegrees : WheelSteerDegrees), 0f);
         var spin = MathX.Euler(state.WheelAngle, 0f, 0f);
         if (state.Piece(VehiclePiece.Body) is { } body)
-            body.LocalRotation = roll;
+            PoseWrite.LocalRotation(body, roll);
         if (state.Piece(VehiclePiece.Steer) is { } handle)
-            handle.LocalRotation = steer;
+            PoseWrite.LocalRotation(handle, steer);
         foreach (var wheel in (ReadOnlySpan<VehiclePiece>)[VehiclePiece.FrontWheelLeft, VehiclePiece.FrontWheelRight])
         {
             // A bike's front wheel already turns with its steer.

@@ -73,6 +73,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public float GetTime(int voice) => timeline.GetTime(voice);
 
+    public void Prepare(AudioClip clip) => SoundsOf(clip);
+
     public void UnloadClip(AudioClip clip)
     {
         for (var i = timeline.Count - 1; i >= 0; i--)

@@ -114,6 +114,7 @@ public sealed class AdvertisementComponent : Component
         service.RewardedAdClicked += onRewardedAdClicked;
         service.RewardedAdHidden += onRewardedAdHidden;
         service.RewardedAdReceivedReward += onRewardedAdReceivedReward;
+        ReserveEventArgs();
         service.SetSdkKey(key);
         service.Initialize();
     }
@@ -300,6 +301,22 @@ public sealed class AdvertisementComponent : Component
     {
         FireEvent<T>();
         service?.LoadRewardedAd(rewardAdKey);
+    }
+
+    /// <summary>One of each notice's arguments made now, so that the first notice in a race takes it from the pool.</summary>
+    private static void ReserveEventArgs()
+    {
+        ReferencePool.Reserve<InterstitialAdLoadComponentEventArgs>(1);
+        ReferencePool.Reserve<InterstitialAdLoadFailedEventArgs>(1);
+        ReferencePool.Reserve<InterstitialAdDisplayFailedEventArgs>(1);
+        ReferencePool.Reserve<InterstitialAdHiddenEventArgs>(1);
+        ReferencePool.Reserve<RewardAdLoadCompleteEventArgs>(1);
+        ReferencePool.Reserve<RewardAdLoadFailedEventArgs>(1);
+        ReferencePool.Reserve<RewardAdDisplayFailedEventArgs>(1);
+        ReferencePool.Reserve<RewardAdDisplaySuccessEventArgs>(1);
+        ReferencePool.Reserve<RewardAdClickedEventArgs>(1);
+        ReferencePool.Reserve<RewardAdDismissedEventArgs>(1);
+        ReferencePool.Reserve<RewardAdReceivedRewardEventArgs>(1);
     }
 
     private void FireEvent<T>() where T : GameEventArgs, new() => GameEventUtility.Fire(this, ReferencePool.Acquire<T>());

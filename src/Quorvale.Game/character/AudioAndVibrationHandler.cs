@@ -74,6 +74,9 @@ public sealed class AudioAndVibrationHandler : EntityComponent<CharacterLogicEnt
     public AudioClip? onTouchStartClip;
 
     public readonly List<AudioSource> createdAudioSources = [];
+
+    // Each source's Stop as a delegate made with the source, so that a fade-out does not make one.
+    private readonly Dictionary<AudioSource, Action> stopActions = [];
     public bool bodyHighSpeedAudioEnable;
     public bool sharpTurnAudioEnable;
     public bool isTouchingSoundEnable;
@@ -148,6 +151,7 @@ public sealed class AudioAndVibrationHandler : EntityComponent<CharacterLogicEnt
             GameObject.Destroy(source);
         }
         createdAudioSources.Clear();
+        stopActions.Clear();
         bodyHighSpeedAudioEnable = false;
         sharpTurnAudioEnable = false;
         isTouchingSoundEnable = false;
@@ -325,6 +329,7 @@ public sealed class AudioAndVibrationHandler : EntityComponent<CharacterLogicEnt
         source.Loop = loop;
         source.Volume = volume;
         createdAudioSources.Add(source);
+        stopActions.Add(source, source.Stop);
         return source;
     }
 
@@ -341,11 +346,11 @@ public sealed class AudioAndVibrationHandler : EntityComponent<CharacterLogicEnt
         source.Play();
     }
 
-    private static void FadeOutAndStop(AudioSource? source)
+    private void FadeOutAndStop(AudioSource? source)
     {
         if (source is null)
             return;
         Tween.Kill(source);
-        Tween.To(source, SourceVolume, 0f, FadeSeconds).OnComplete(source.Stop);
+        Tween.To(source, SourceVolume, 0f, FadeSeconds).OnComplete(stopActions.GetValueOrDefault(source) ?? source.Stop);
     }
 }

@@ -52,6 +52,11 @@ public sealed class CharacterLogicEntity : BaseLogicEntity
             CommonSetting = settings.CommonSetting;
         }
         base.OnInit(userData);
+        // The components a race adds (a fall, the finish, a knock-out) are made now rather than in the race.
+        PrepareComponent<DropOutTrackMovement>();
+        PrepareComponent<FinishHandler>();
+        if (IsAi)
+            PrepareComponent<DeathMovement>();
     }
 
     protected override void OnHide(bool isShutdown, object? userData)

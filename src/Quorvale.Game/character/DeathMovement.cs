@@ -28,6 +28,13 @@ public sealed class DeathMovement : EntityComponent<CharacterLogicEntity>
 
     protected internal override void OnComponentAdded(object? userData)
     {
+        // A knock-out taken back from an earlier one starts from nothing.
+        isKnockOut = false;
+        stickingCharacter = null;
+        stickingCountDown = 0f;
+        deathCountDown = -1f;
+        collideVelocity = Vector3.Zero;
+        characterModelTrans = null;
         if (LogicEntity is not { IsAi: true })
         {
             Log.Error(nameof(DeathMovement) + " 放到了非AI entity上，不符合设计预期");

@@ -50,6 +50,8 @@ public sealed class DropOutTrackMovement : EntityComponent<CharacterLogicEntity>
         };
         EnableNormalMovement(false);
         currentActionStage = ActionStage.CharacterDropOut;
+        dropTimer = 0f;
+        backDistanceAccumulation = 0f;
         var a = TrackUtility.GetTrackWidth() * RespawnWidthShare * MathX.Sign(Rand.Range(-1f, 1f));
         respawnLocalX = Rand.Range(MathF.Min(0f, a), MathF.Max(0f, a));
     }

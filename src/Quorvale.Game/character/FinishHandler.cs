@@ -65,6 +65,7 @@ public sealed class FinishHandler : EntityComponent<CharacterLogicEntity>
         probeMovement?.StopTouch();
         racer.IsCrossFinishline = true;
         currentActionStage = FinishActionStage.Wait;
+        moveVelocity = Vector3.Zero;
         modelTrans = racer.CharacterViewMovement?.CharacterModelTrans;
         targetPositionOnTrack = FindTarget(racer);
     }

@@ -17,6 +17,7 @@ namespace Quorvale.Character;
 public sealed class MagnetHandler : EntityComponent<CharacterLogicEntity>
 {
     private const float GrowDuration = 0.3f;
+    private const int SearchCapacity = 100;
 
     /// <summary>Set in the template.</summary>
     public GameObject? magnetObject;
@@ -25,8 +26,9 @@ public sealed class MagnetHandler : EntityComponent<CharacterLogicEntity>
     public float inAttractTime = 1f;
     public float rotateDamp = 10f;
 
-    private readonly List<TrackItemBase> attractedItemList = new(16);
-    private readonly HashSet<TrackItemBase> attractedItemSet = new(16);
+    // Room for a full search's worth of coins in flight.
+    private readonly List<TrackItemBase> attractedItemList = new(SearchCapacity);
+    private readonly HashSet<TrackItemBase> attractedItemSet = new(SearchCapacity);
     private readonly Action<TrackItemBase?> onCoinArrived;
     private readonly EventHandler<GameEventArgs> onPickMagnet;
     private Collider?[] cacheColliders = [];
@@ -52,7 +54,7 @@ public sealed class MagnetHandler : EntityComponent<CharacterLogicEntity>
 
     protected internal override void OnEntityInit(object? userData)
     {
-        cacheColliders = new Collider?[100];
+        cacheColliders = new Collider?[SearchCapacity];
         magnetTrans = magnetObject?.Transform;
         if (magnetTrans is not null)
             magnetTransOriginScale = magnetTrans.LocalScale;

@@ -18,6 +18,8 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
     private const int CoarseAttempts = 5;
     private const float CoarseAttemptStep = 0.1f;
     private const float DownSlopeMaxAngle = 80f;
+    private const float NearRegionShare = 1.5f;
+    private const float NearRegionMargin = 0.25f;
 
     public float checkNearTrackDistance = 0.5f;
     public int coarseCheckNearTrackRayCount = 10;
@@ -27,13 +29,21 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
 
     private Collider?[] speedAdjusterCheckCacheColliders = [];
 
-    // The track around the probe, gathered once for the ring and its refinement, which all start there.
+    // The colliders around the origin of the coarse attempt in progress; the refinement casts from the last one.
     private readonly RaycastRegion nearProbe = new();
 
-    // The ring's directions in ring order; the ray that found the surface last time is cast first, so that its hit
-    // bounds the search of the others.
+    // The ring's directions in ring order, rebuilt only when the ring's axis or start direction changes; the ray that
+    // found the surface last time is cast first, so that its hit bounds the search of the others.
     private Vector3[] ringDirections = [];
+    private Vector3 ringAxis;
+    private Vector3 ringStart;
     private int firstRingRay;
+
+    // The refinement's two turns about the ring axis, kept while the axis and the step stay the same.
+    private Quaternion refineNegativeTurn;
+    private Quaternion refinePositiveTurn;
+    private Vector3 refineAxis;
+    private float refineStep;
 
     public float CheckNearTrackDistance => checkNearTrackDistance;
 
@@ -161,9 +171,10 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
     {
         if (DetectProbeTrans is not { } probe)
             return;
+        var reach = checkNearTrackDistance;
+        var firstRegion = CanCheckTrack ? MathF.Min(reach, ClosestSurfaceDistance * NearRegionShare + NearRegionMargin) : reach;
         CanCheckTrack = false;
         var count = Math.Max(1, coarseCheckNearTrackRayCount);
-        var reach = checkNearTrackDistance;
         var probePosition = probe.Position;
         var axis = probe.Forward;
         var origin = probePosition;
@@ -173,19 +184,14 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
         var bestNormal = MathX.Up;
         var bestDirection = TrackUpDirection;
         var ringStep = 360f / count;
-        var ringTurn = MathX.AngleAxis(ringStep, axis);
-        if (ringDirections.Length != count)
-            ringDirections = new Vector3[count];
-        var ringDirection = TrackUpDirection;
-        for (var j = 0; j < count; j++)
-        {
-            ringDirections[j] = ringDirection;
-            ringDirection = MathX.Rotate(ringTurn, ringDirection);
-        }
-        nearProbe.Gather(probePosition, reach);
+        LayOutRing(count, ringStep, axis);
         for (var attempt = 0; attempt < CoarseAttempts && !CanCheckTrack; attempt++)
         {
             origin += axis * (CoarseAttemptStep * attempt);
+            // Each attempt's origin gets its own region. The first reaches a little past the surface found last time,
+            // which is where this frame's hits lie while the probe rides it; a ray answered by nothing in a region
+            // searches the whole world, so the answers are the same at any size.
+            nearProbe.Gather(origin, attempt == 0 ? firstRegion : reach);
             var bestRay = count;
             for (var k = 0; k < count; k++)
             {
@@ -253,6 +259,25 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
             probe.Rotation = look;
     }
 
+    /// <summary>The ring's directions, from the previous frame's up direction round the axis in equal turns.</summary>
+    private void LayOutRing(int count, float ringStep, Vector3 axis)
+    {
+        var start = TrackUpDirection;
+        if (ringDirections.Length == count && MathX.SameBits(axis, ringAxis) && MathX.SameBits(start, ringStart))
+            return;
+        if (ringDirections.Length != count)
+            ringDirections = new Vector3[count];
+        ringAxis = axis;
+        ringStart = start;
+        var ringTurn = MathX.AngleAxis(ringStep, axis);
+        var ringDirection = start;
+        for (var j = 0; j < count; j++)
+        {
+            ringDirections[j] = ringDirection;
+            ringDirection = MathX.Rotate(ringTurn, ringDirection);
+        }
+    }
+
     /// <summary>Steps away from the best coarse ray on both sides; a side closes at its first hit that is no closer.</summary>
     private void Refine(Vector3 origin, Vector3 axis, Vector3 bestDirection, float ringStep, float reach,
         ref float bestDistance, ref Vector3 bestPoint, ref GameObject? bestObject, ref Vector3 bestNormal)
@@ -261,8 +286,15 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
         if (!(step > 0f))
             return;
         var steps = (int)MathF.Round(ringStep / step);
-        var negativeTurn = MathX.AngleAxis(-step, axis);
-        var positiveTurn = MathX.AngleAxis(step, axis);
+        if (!MathX.SameBits(axis, refineAxis) || step != refineStep)
+        {
+            refineAxis = axis;
+            refineStep = step;
+            refineNegativeTurn = MathX.AngleAxis(-step, axis);
+            refinePositiveTurn = MathX.AngleAxis(step, axis);
+        }
+        var negativeTurn = refineNegativeTurn;
+        var positiveTurn = refinePositiveTurn;
         var negative = bestDirection;
         var positive = bestDirection;
         bool negativeOpen = true, positiveOpen = true;

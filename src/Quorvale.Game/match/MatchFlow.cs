@@ -30,7 +30,9 @@ public static class MatchFlow
         standings.AddAi(ai);
     }
 
-    /// <summary>One of each per racer, so that the first crown, boost or pick-up of the race makes no pool.</summary>
+    private const int MagnetCoinsAtOnce = 32;
+
+    /// <summary>One of each per racer, so that the first crown, boost, pick-up, hit, contact, knock-out or finish of the race makes no pool.</summary>
     private static void ReserveRaceEvents(int racers)
     {
         ReferencePool.Reserve<OnGetCrownArgs>(racers);
@@ -40,9 +42,15 @@ public static class MatchFlow
         ReferencePool.Reserve<OnEnterAccelerationAreaArgs>(racers);
         ReferencePool.Reserve<OnExitAccelerationAreaArgs>(racers);
         ReferencePool.Reserve<OnMovementTypeChangedArgs>(racers);
-        ReferencePool.Reserve<CharacterPickCoinEventArgs>(racers);
+        // A magnet's coins can arrive by the dozen within one frame.
+        ReferencePool.Reserve<CharacterPickCoinEventArgs>(Math.Max(racers, MagnetCoinsAtOnce));
         ReferencePool.Reserve<CharacterPickMagnetEventArgs>(racers);
         ReferencePool.Reserve<CharacterPickShieldEventArgs>(racers);
+        ReferencePool.Reserve<OnHitObstacleArgs>(racers);
+        ReferencePool.Reserve<OnCharacterCollideEventArgs>(racers);
+        ReferencePool.Reserve<CharacterDyingEventArgs>(racers);
+        ReferencePool.Reserve<CharacterDeathEventArgs>(racers);
+        ReferencePool.Reserve<CharacterReachFinishEventArgs>(racers);
     }
 
     /// <summary>Runs a racer's finish with its place from the standings (1 without them) and returns the place.</summary>

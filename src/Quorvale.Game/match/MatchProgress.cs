@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quorvale.Platform.Scene;
 using Quorvale.Platform.Tweening;
 using Quorvale.Platform.UI;
@@ -47,7 +46,7 @@ public sealed class MatchProgress : UIElement
         if (level == shownLevel)
             return;
         shownLevel = level;
-        LevelText.Value = level.ToString(CultureInfo.InvariantCulture);
+        LevelText.Value = NumberUtility.WholeText(level);
     }
 
     /// <summary>The practice-race object instead of the place object, or the other way round.</summary>
@@ -70,7 +69,7 @@ public sealed class MatchProgress : UIElement
         if (place == shownPlace)
             return;
         shownPlace = place;
-        PlaceText.Value = place.ToString(CultureInfo.InvariantCulture);
+        PlaceText.Value = NumberUtility.WholeText(place);
         PlaceSuffixText.Value = PlaceSuffix(place);
     }
 

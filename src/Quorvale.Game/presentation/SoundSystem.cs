@@ -34,6 +34,7 @@ public sealed class SoundSystem : GameSystemBase
     // The first request always plays.
     public float lastCoinExplosionSoundPlayTime = float.NegativeInfinity;
     public float lastCoinRewardCountSoundPlayTime = float.NegativeInfinity;
+    private bool areSoundsPreloaded;
 
     public SoundSystem()
     {
@@ -120,10 +121,24 @@ public sealed class SoundSystem : GameSystemBase
 
     private void OnMatchReady(object? sender, GameEventArgs e)
     {
+        PreloadSoundsOnce();
         if (Framework.Sound is not { } player || player.IsPlayingSound(mainUiBgmSerialId) || player.IsLoadingSound(mainUiBgmSerialId))
             return;
         if (SoundTable.valueDic.TryGetValue(SoundUtility.MainMenuBgm, out var row))
             mainUiBgmSerialId = SoundUtility.PlayRow(row, SoundGroupName.Bgm, loop: true, SoundUtility.MusicPriority);
+    }
+
+    /// <summary>
+    /// Every sound of the table is loaded once the first match is ready, not at start-up (the first screen needs only
+    /// its music) nor at a sound's first play in a race, where decoding it would stall the frame.
+    /// </summary>
+    private void PreloadSoundsOnce()
+    {
+        if (areSoundsPreloaded || Framework.Sound is not { } player)
+            return;
+        areSoundsPreloaded = true;
+        foreach (var row in SoundTable.valueList)
+            player.PreloadSound(AssetPathUtility.GetSoundPath(row.Asset));
     }
 
     private void OnPlayerStartMatch(object? sender, GameEventArgs e)

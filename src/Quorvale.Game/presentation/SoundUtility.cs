@@ -25,9 +25,6 @@ public static class SoundUtility
     /// <summary>Music is played above the interface sounds, so that clicks never take its voice.</summary>
     internal const int MusicPriority = 10;
 
-    // Sound keys by file name, so that frequent sounds (coins) do not build their key on every play.
-    private static readonly Dictionary<string, string> SoundPaths = new(StringComparer.Ordinal);
-
     /// <summary>Plays the row on "UISound"; the serial id, or −1 when nothing was asked for.</summary>
     public static int PlayUiSound(int soundId) => Play(soundId, SoundGroupName.UiSound);
 
@@ -79,13 +76,6 @@ public static class SoundUtility
         if (Framework.Sound is not { } player)
             return -1;
         var parameters = new PlaySoundParams { Volume = row.Volume, Loop = loop };
-        return player.PlaySound(SoundPath(row.Asset), groupName, priority, parameters);
-    }
-
-    private static string SoundPath(string asset)
-    {
-        if (!SoundPaths.TryGetValue(asset, out var path))
-            SoundPaths[asset] = path = AssetPathUtility.GetSoundPath(asset);
-        return path;
+        return player.PlaySound(AssetPathUtility.GetSoundPath(row.Asset), groupName, priority, parameters);
     }
 }

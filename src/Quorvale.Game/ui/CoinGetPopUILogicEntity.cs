@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Rendering;
@@ -29,12 +28,14 @@ public sealed class CoinGetPopUILogicEntity : UIEntityBase
     public Transform? focusTrans;
     public Camera? currentCamera;
     public Transform? originParent;
+    private Action? hideSelf;
 
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
         rectTransform = RectTransform;
         originParent = Transform.Parent;
+        hideSelf = () => EntityUtility.HideEntity(Entity);
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
@@ -56,7 +57,7 @@ public sealed class CoinGetPopUILogicEntity : UIEntityBase
 
         if (coinGainText is { } text)
         {
-            text.Value = "+" + coinCount.ToString(CultureInfo.InvariantCulture);
+            text.Value = NumberUtility.PlusText(coinCount);
             text.Color = ClearWhite;
             text.TweenColor(Color.White, 0.2f).SetEase(Ease.OutCubic);
         }
@@ -75,7 +76,7 @@ public sealed class CoinGetPopUILogicEntity : UIEntityBase
         if (rootCanvasGroup is { } group)
         {
             group.Alpha = 1f;
-            group.TweenFade(0f, 0.5f).SetDelay(0.7f).OnComplete(() => EntityUtility.HideEntity(Entity));
+            group.TweenFade(0f, 0.5f).SetDelay(0.7f).OnComplete(hideSelf!);
         }
         else
         {

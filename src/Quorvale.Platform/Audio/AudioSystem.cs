@@ -87,6 +87,9 @@ public sealed class AudioSystem : IFrameStep, IDisposable
 
     internal bool IsPlaying(int voice) => voice > 0 && Backend.IsPlaying(voice);
 
+    /// <summary>Has the backend make its copy of a clip before the clip is first played.</summary>
+    public void PrepareClip(AudioClip clip) => Backend.Prepare(clip);
+
     /// <summary>Frees the backend's copy of a clip that is being released.</summary>
     public void UnloadClip(AudioClip clip) => Backend.UnloadClip(clip);
 

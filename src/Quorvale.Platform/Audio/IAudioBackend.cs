@@ -26,6 +26,9 @@ public interface IAudioBackend : IDisposable
     /// <summary>Seconds into the clip, or 0 for a voice that has ended.</summary>
     float GetTime(int voice);
 
+    /// <summary>Builds now what <see cref="Play"/> would build for the clip on its first play.</summary>
+    void Prepare(AudioClip clip) { }
+
     /// <summary>Frees what <see cref="Play"/> built for the clip; its voices stop.</summary>
     void UnloadClip(AudioClip clip);
 

@@ -110,6 +110,30 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
         return serialId;
     }
 
+    /// <summary>
+    /// Loads and keeps the clip of a key without playing it, and has the device copy it, so that its first play neither
+    /// waits nor converts. A key already kept or loading is left alone.
+    /// </summary>
+    public void PreloadSound(string assetKey)
+    {
+        if (clips.ContainsKey(assetKey) || ClipLoader is not { } loader)
+            return;
+        foreach (var p in loading)
+        {
+            if (p.AssetKey == assetKey)
+                return;
+        }
+        var pending = spare.Count > 0 ? spare.Pop() : new PendingSound();
+        pending.SerialId = ++lastSerialId;
+        pending.AssetKey = assetKey;
+        pending.GroupName = "";
+        pending.UserData = null;
+        // Cancelled from the start: the arrival keeps the clip and plays nothing.
+        pending.Cancelled = true;
+        loading.Add(pending);
+        loader(assetKey, pending.SerialId, onClipLoaded);
+    }
+
     public bool IsLoadingSound(int serialId) => FindLoading(serialId) is { Cancelled: false };
 
     /// <summary>True from the moment the sound starts until it ends or is stopped; paused sounds count.</summary>
@@ -208,7 +232,10 @@ public sealed class SoundPlayer : IFrameStep, IDisposable
             return;
         }
         if (clip is not null)
+        {
             clip = Keep(pending.AssetKey, clip);
+            audio.PrepareClip(clip);
+        }
         loading.Remove(pending);
         var (key, groupName, priority, p, userData, cancelled) =
             (pending.AssetKey, pending.GroupName, pending.Priority, pending.Params, pending.UserData, pending.Cancelled);

@@ -61,7 +61,7 @@ public sealed class ParticleSystem : Component
     private int maxParticles = 1000;
     private float cycleTime;
     private double rateCarry;
-    private GameRandom random = new(1);
+    private readonly GameRandom random = new(1);
 
     public float Duration { get; set; } = 5f;
 
@@ -257,6 +257,18 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <summary>Room for as many particles as the rate and the bursts can keep alive at once, so that playing does not grow the store.</summary>
+    private void ReserveForSettings()
+    {
+        // One more than rate × lifetime: emission and death fall on frame boundaries.
+        var peak = RateOverTime > 0f ? (int)MathF.Ceiling(RateOverTime * StartLifetime.Max) + 1 : 0;
+        foreach (var burst in bursts)
+            peak += burst.Count * Math.Max(1, burst.Cycles);
+        var room = Math.Clamp(peak, 1, Math.Max(MaxParticles, 1));
+        if (particles.Length < room)
+            Array.Resize(ref particles, room);
+    }
+
     private void RestartCycle()
     {
         cycleTime = 0f;
@@ -323,7 +335,8 @@ public sealed class ParticleSystem : Component
     protected internal override void Awake()
     {
         var world = RenderWorld.Of(Host);
-        random = new GameRandom(world.NextSeed());
+        random.Seed(world.NextSeed());
+        ReserveForSettings();
         _ = Renderer;
         if (PlayOnAwake)
             Play(false);

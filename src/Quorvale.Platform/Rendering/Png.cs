@@ -110,7 +110,8 @@ public static class Png
         {
             var filter = rows[y * (stride + 1)];
             Array.Copy(rows, y * (stride + 1) + 1, current, 0, stride);
-            for (var i = 0; i < stride; i++)
+            // Unfiltered rows (every image the game writes) skip the per-byte pass, and RGBA rows are copied whole.
+            for (var i = 0; filter != 0 && i < stride; i++)
             {
                 int a = i >= channels ? current[i - channels] : 0, b = previous[i], c = i >= channels ? previous[i - channels] : 0;
                 current[i] += filter switch
@@ -122,7 +123,9 @@ public static class Png
                     _ => 0,
                 };
             }
-            for (var x = 0; x < width; x++)
+            if (channels == 4)
+                Array.Copy(current, 0, pixels, y * stride, stride);
+            for (var x = 0; channels != 4 && x < width; x++)
             {
                 var o = (y * width + x) * 4;
                 var s = x * channels;
@@ -136,11 +139,8 @@ public static class Png
                         pixels[o] = pixels[o + 1] = pixels[o + 2] = current[s];
                         pixels[o + 3] = current[s + 1];
                         break;
-                    case 3:
-                        (pixels[o], pixels[o + 1], pixels[o + 2], pixels[o + 3]) = (current[s], current[s + 1], current[s + 2], 255);
-                        break;
                     default:
-                        Array.Copy(current, s, pixels, o, 4);
+                        (pixels[o], pixels[o + 1], pixels[o + 2], pixels[o + 3]) = (current[s], current[s + 1], current[s + 2], 255);
                         break;
                 }
             }

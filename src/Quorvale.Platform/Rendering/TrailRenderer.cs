@@ -41,6 +41,13 @@ public sealed class TrailRenderer : Renderer
 
     public void Clear() => count = 0;
 
+    /// <summary>Makes room for <paramref name="points"/> points now, so that a fast trail does not grow its store while it runs.</summary>
+    public void Reserve(int points)
+    {
+        while (positions.Length < points)
+            Grow();
+    }
+
     internal void Step(float dt)
     {
         clock += dt;

@@ -16,7 +16,7 @@ public sealed class LocalAdMediation : IAdMediationService, IFrameStep
 
     private readonly GameHost host;
     private readonly AdMediationTimings timings;
-    private readonly List<PendingLoad> loads = [];
+    private readonly List<PendingLoad> loads = new(4);
     private readonly HashSet<string> readyRewarded = [];
     private readonly HashSet<string> readyInterstitials = [];
     private readonly Queue<(Notice Notice, string AdUnitId)> notices = new();
@@ -223,7 +223,10 @@ public sealed class LocalAdMediation : IAdMediationService, IFrameStep
             var load = loads[i];
             load.SecondsLeft -= seconds;
             if (load.SecondsLeft > 0f)
+            {
+                loads[i] = load;
                 continue;
+            }
             loads.RemoveAt(i);
             switch (load.Kind)
             {
@@ -312,11 +315,12 @@ public sealed class LocalAdMediation : IAdMediationService, IFrameStep
         Banner,
     }
 
-    private sealed class PendingLoad(LoadKind kind, string adUnitId, float seconds)
+    // A value, so that asking for an ad does not allocate.
+    private struct PendingLoad(LoadKind kind, string adUnitId, float seconds)
     {
-        public LoadKind Kind { get; } = kind;
+        public readonly LoadKind Kind { get; } = kind;
 
-        public string AdUnitId { get; } = adUnitId;
+        public readonly string AdUnitId { get; } = adUnitId;
 
         public float SecondsLeft { get; set; } = seconds;
     }

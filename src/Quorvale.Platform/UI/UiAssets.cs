@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quorvale.Platform.Assets;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Rendering;
@@ -12,11 +13,9 @@ namespace Quorvale.Platform.UI;
 /// of "left bottom right top" pixels gives the nine-slice border), sprite atlases (JSON naming a PNG beside it
 /// and the sprites' rectangles) and UI materials (JSON with the effect and an optional light texture).
 /// </summary>
-public static class UiAssets
+public static partial class UiAssets
 {
     public const string BorderKey = "Border";
-
-    private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true };
 
     public static void Register(AssetStore store)
     {
@@ -50,7 +49,7 @@ public static class UiAssets
 
     private static SpriteAtlas ReadAtlas(string path)
     {
-        var file = JsonSerializer.Deserialize<AtlasFile>(File.ReadAllText(path), Json) ?? throw new InvalidDataException("the atlas is empty");
+        var file = JsonSerializer.Deserialize(File.ReadAllText(path), UiJsonContext.Default.AtlasFile) ?? throw new InvalidDataException("the atlas is empty");
         var texture = ReadTexture(Path.Combine(Path.GetDirectoryName(path)!, file.Texture));
         var sprites = file.Sprites.Select(s =>
             new Sprite(s.Name, texture, new RectangleF(s.X, s.Y, s.Width, s.Height), new Vector2(0.5f), s.Border is { Length: 4 } b ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero));
@@ -59,7 +58,7 @@ public static class UiAssets
 
     private static UiMaterial ReadMaterial(string path)
     {
-        var file = JsonSerializer.Deserialize<MaterialFile>(File.ReadAllText(path), Json) ?? throw new InvalidDataException("the material is empty");
+        var file = JsonSerializer.Deserialize(File.ReadAllText(path), UiJsonContext.Default.MaterialFile) ?? throw new InvalidDataException("the material is empty");
         if (!Enum.TryParse<UiMaterialEffect>(file.Effect, out var effect))
             throw new InvalidDataException($"unknown effect '{file.Effect}'");
         var material = new UiMaterial(file.Name, effect);
@@ -89,4 +88,10 @@ public static class UiAssets
     private sealed record AtlasSprite(string Name, float X, float Y, float Width, float Height, float[]? Border);
 
     private sealed record MaterialFile(string Name, string Effect, string? LightTexture);
+
+    // Generated at build: reading the first atlas then costs no reflection over these records at start-up.
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+    [JsonSerializable(typeof(AtlasFile))]
+    [JsonSerializable(typeof(MaterialFile))]
+    private sealed partial class UiJsonContext : JsonSerializerContext;
 }

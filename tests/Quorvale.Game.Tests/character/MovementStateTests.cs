@@ -82,9 +82,9 @@ public sealed class MovementStateTests
         TrackFixture.AddFloor(segment, "2", 6f, 15f, 1000f);
         var (racer, _) = Drive(test, new Vector3(0, 0.5f, 0), 12f);
 
-        test.RunUntil(() => racer.Probe.Position.Z > 10f || racer.GetComponent<DropOutTrackMovement>() is not null, 120, "the hole");
+        test.RunUntil(() => racer.Probe.Position.Z > 10f || racer.GetEntityComponent<DropOutTrackMovement>() is not null, 120, "the hole");
 
-        Assert.Equal(fallsOut, racer.GetComponent<DropOutTrackMovement>() is not null);
+        Assert.Equal(fallsOut, racer.GetEntityComponent<DropOutTrackMovement>() is not null);
         Assert.Equal(!fallsOut, racer.Movement.Enabled);
     }
 

@@ -26,28 +26,34 @@ public sealed class RecoveryTests
         var racer = test.ShowRacer();
         var setting = racer.CharacterSetting!;
         (setting.dropOutTrackDropDuration, setting.backDistanceAfterDropOut, setting.backSpeedAfterDropOut) = (1.5f, 5f, 5f);
-        racer.Place(new Vector3(0, 0.5f, 12f));
 
-        test.Step();
-        var fallOut = racer.GetComponent<DropOutTrackMovement>();
-        Assert.NotNull(fallOut);
-        Assert.False(racer.Movement.Enabled);
-        Assert.InRange(fallOut.RespawnLocalX, -0.3f * 13.6168f, 0.3f * 13.6168f);
-        var count = 1;
-        test.RunUntil(() =>
+        // The second fall takes back the first one's component: it must start afresh.
+        for (var fall = 0; fall < 2; fall++)
         {
-            count++;
-            return racer.Movement.Enabled;
-        }, 400, "the racer back on the track");
+            racer.Place(new Vector3(0, 0.5f, 12f));
+            test.Step();
+            var fallOut = racer.GetEntityComponent<DropOutTrackMovement>();
+            Assert.NotNull(fallOut);
+            Assert.False(racer.Movement.Enabled);
+            Assert.InRange(fallOut.RespawnLocalX, -0.3f * 13.6168f, 0.3f * 13.6168f);
+            var count = 1;
+            test.RunUntil(() =>
+            {
+                count++;
+                return racer.Movement.Enabled;
+            }, 400, "the racer back on the track");
 
-        Assert.InRange(count, frames - 3, frames + 3);
-        Assert.Equal(resumeZ, racer.Probe.Position.Z, 1);
-        Assert.Equal(fallOut.RespawnLocalX, racer.Probe.Position.X, 1);
-        Assert.Equal(0.5f, racer.Probe.Position.Y, 2);
-        Assert.True(racer.Transform.Position.Y < -1f);
-        test.Step();
-        Assert.Equal(0f, racer.Transform.Position.Y, 2);
-        Assert.Equal(0f, racer.Movement.forwardSpeed);
+            Assert.InRange(count, frames - 3, frames + 3);
+            Assert.Equal(resumeZ, racer.Probe.Position.Z, 1);
+            // The walk back stops within one frame's step of the chosen spot.
+            Assert.InRange(racer.Probe.Position.X, fallOut.RespawnLocalX - 0.1f, fallOut.RespawnLocalX + 0.1f);
+            Assert.Equal(0.5f, racer.Probe.Position.Y, 2);
+            Assert.True(racer.Transform.Position.Y < -1f);
+            test.Step();
+            Assert.Equal(0f, racer.Transform.Position.Y, 2);
+            Assert.Equal(0f, racer.Movement.forwardSpeed);
+            Assert.Null(racer.GetEntityComponent<DropOutTrackMovement>());
+        }
     }
 
     [Fact]
@@ -62,7 +68,7 @@ public sealed class RecoveryTests
         var racer = test.ShowRacer();
         racer.Place(new Vector3(0, 0.5f, 0f));
         racer.Movement.OnTouch();
-        test.RunUntil(() => racer.GetComponent<DropOutTrackMovement>() is not null, 120, "the fall");
+        test.RunUntil(() => racer.GetEntityComponent<DropOutTrackMovement>() is not null, 120, "the fall");
 
         test.RunUntil(() => racer.Movement.Enabled, 600, "the racer back on the track");
         var back = racer.Probe.Position;
@@ -127,7 +133,7 @@ public sealed class RecoveryTests
         racer.AddComponent<DeathMovement>(null)!.CollideMovementStart(MathX.Forward, null);
         test.Step();
 
-        Assert.Null(racer.GetComponent<DeathMovement>());
+        Assert.Null(racer.GetEntityComponent<DeathMovement>());
         Assert.False(racer.IsDying);
     }
 }
@@ -150,8 +156,8 @@ public sealed class RunTimeComponentTests
         test.Framework.Entities.HideEntity(racer.Entity.Id);
         test.Step();
 
-        Assert.Null(racer.GetComponent<DropOutTrackMovement>());
-        Assert.Null(racer.GetComponent<FinishHandler>());
-        Assert.Null(racer.GetComponent<DeathMovement>());
+        Assert.Null(racer.GetEntityComponent<DropOutTrackMovement>());
+        Assert.Null(racer.GetEntityComponent<FinishHandler>());
+        Assert.Null(racer.GetEntityComponent<DeathMovement>());
     }
 }

@@ -190,7 +190,7 @@ public sealed class CollisionTests
 
         var outcome = causer.Movement.forwardSpeed < 0f ? "bounce" : string.Join(",", dying);
         Assert.Equal(result, outcome);
-        Assert.Equal(result == "knock-out", collided.GetComponent<DeathMovement>() is not null);
+        Assert.Equal(result == "knock-out", collided.GetEntityComponent<DeathMovement>() is not null);
     }
 
     [Fact]

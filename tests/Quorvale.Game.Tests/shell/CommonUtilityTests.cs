@@ -20,6 +20,17 @@ public sealed class NumberUtilityTests
     [InlineData(1234567, "1234.6K")]
     public void IntegersAbbreviateThousands(int n, string expected) => Assert.Equal(expected, NumberUtility.ConvertToUiNumber(n));
 
+    [Fact]
+    public void KeptThousandLabelsMatchTheRoundedTextForEveryCountUpToAMillion()
+    {
+        for (var n = 1000; n < 1_000_000; n += 7)
+        {
+            var expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F1}K", Math.Round(n / 1000.0, 1, MidpointRounding.AwayFromZero));
+            Assert.Equal(expected, NumberUtility.ConvertToUiNumber(n));
+            Assert.Equal(expected, NumberUtility.ConvertToUiNumber((float)n));
+        }
+    }
+
     [Theory]
     [InlineData(12.7f, "12")]
     [InlineData(999.9f, "999")]

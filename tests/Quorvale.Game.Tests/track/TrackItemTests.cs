@@ -75,7 +75,7 @@ public sealed class TrackItemTests : IDisposable
         Assert.Equal(magnet.Position, coin.Transform.Position);
         Assert.False(coin.Enabled);
         Assert.False(coin.meshRenderer!.Enabled);
-        Assert.Null(coin.GetComponent<AttractByMagnetHandler>());
+        Assert.False(handler.Enabled);
         Assert.Empty(picks);
     }
 

@@ -233,4 +233,36 @@ public sealed class TrackObstacleTests : IDisposable
         Assert.Equal(new Vector3(0, 2, 0), detector.Transform.LocalPosition);
         Assert.Equal(Vector3.Zero, root.Transform.LocalPosition);
     }
+
+    /// <summary>
+    /// The crawler's fine pass, which searches only around the block once the nearest surface lies there: a side that
+    /// leaves the near floor through a gap finds a nearer ledge further round, unless a surface far beyond the gap
+    /// closes that side first, exactly as a search of the whole length would.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0.28f)]
+    [InlineData(true, 0.5f)]
+    public void A_crawler_side_that_meets_the_track_far_away_stops_there(bool farFloor, float height)
+    {
+        Quad("Floor", -1f, 0.004f, -0.5f);
+        Quad("Ledge", 0.09f, 0.13f, -0.28f);
+        if (farFloor)
+            Quad("Far", 0.004f, 10f, -5f);
+        var detector = new GameObject("Detector").AddComponent<BlockTrackDetector>();
+        fx.World.Step();
+
+        detector.CheckClosestSurface();
+
+        Assert.True(detector.CanCheckTrack);
+        Assert.Equal(-height, detector.ClosestSurfacePoint.Y, 4);
+        Assert.Equal(height / (farFloor ? 1f : MathF.Cos(18f * MathF.PI / 180f)), detector.ClosestSurfaceDistance, 4);
+    }
+
+    /// <summary>A horizontal Track-layer strip facing up, from x = <paramref name="left"/> to <paramref name="right"/>, at height <paramref name="y"/>.</summary>
+    private static void Quad(string name, float left, float right, float y)
+    {
+        var piece = new GameObject(name) { Layer = GameLayer.Track };
+        var vertices = new[] { new Vector3(left, y, -10f), new Vector3(right, y, -10f), new Vector3(right, y, 10f), new Vector3(left, y, 10f) };
+        piece.AddComponent<MeshCollider>().Mesh = new CollisionMesh(vertices, [0, 2, 1, 0, 3, 2]);
+    }
 }

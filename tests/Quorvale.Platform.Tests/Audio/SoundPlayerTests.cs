@@ -187,6 +187,28 @@ public sealed class SoundPlayerTests : IDisposable
         Assert.Equal([clips["half"]], released);
     }
 
+    [Fact]
+    public void A_preloaded_key_plays_nothing_is_loaded_once_and_starts_at_once_on_its_first_play()
+    {
+        var deliveries = new List<(int Id, string Key, SoundClipLoaded Loaded)>();
+        player.ClipLoader = (key, id, loaded) => deliveries.Add((id, key, loaded));
+        var started = new List<int>();
+        player.PlaySoundSucceeded += s => started.Add(s.SerialId);
+
+        player.PreloadSound("half");
+        player.PreloadSound("half");
+        Assert.Single(deliveries);
+        deliveries[0].Loaded(deliveries[0].Id, clips["half"], null);
+        Assert.Empty(started);
+        Assert.False(player.IsPlayingSound(deliveries[0].Id));
+
+        var id = player.PlaySound("half", "UISound");
+        Assert.Single(deliveries);
+        Assert.Equal([id], started);
+        player.PreloadSound("half");
+        Assert.Single(deliveries);
+    }
+
     [Theory]
     [InlineData("missing", "UISound", PlaySoundErrorCode.LoadAssetFailure)]
     [InlineData("half", "NoSuchGroup", PlaySoundErrorCode.SoundGroupNotExist)]

@@ -273,6 +273,36 @@ public sealed class EntityManagerTests : IDisposable
         Assert.Same(logic, Show(3));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Requests_are_reused_only_once_answered_and_never_carry_an_earlier_request_s_data(bool fromPool)
+    {
+        if (fromPool)
+        {
+            Show(1, userData: "one");
+            Manager.HideEntity(1);
+            shown.Clear();
+        }
+        // The cancelled request's answer is still on its way when the next shows are asked for.
+        Manager.ShowEntity(2, null, Racer, "character", 0, "cancelled");
+        Manager.HideEntity(2);
+        Manager.ShowEntity(3, null, Racer, "character", 0, "three");
+        fx.Step();
+        Assert.Equal([(3, "three")], shown.Select(s => (s.Entity.Id, s.UserData)));
+        Assert.False(Manager.HasEntity(2));
+
+        shown.Clear();
+        Manager.HideEntity(3);
+        Manager.ShowEntity(4, null, Racer, "character");
+        Manager.ShowEntity(5, typeof(OtherLogic), Bare, "character", 0, "five");
+        fx.Step();
+
+        Assert.Equal([(4, null), (5, "five")], shown.Select(s => (s.Entity.Id, s.UserData)));
+        Assert.Equal([typeof(RecordingLogic), typeof(OtherLogic)], shown.Select(s => s.Entity.Logic.GetType()));
+        Assert.Empty(failed);
+    }
+
     [Fact]
     public void A_requested_logic_type_is_added_to_the_template_and_pools_apart()
     {

@@ -2,15 +2,21 @@ using Quorvale.Platform.Assets;
 
 namespace Quorvale;
 
-/// <summary>Turns the game's short relative paths into full asset keys.</summary>
+/// <summary>
+/// Turns the game's short relative paths into full asset keys. Entity and sound keys are asked for during races, so
+/// each is built once and kept.
+/// </summary>
 public static class AssetPathUtility
 {
     private const string GameRoot = "Assets/Game/";
 
+    private static readonly Dictionary<string, string> EntityPaths = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> SoundPaths = new(StringComparer.Ordinal);
+
     /// <summary>A path that carries its own extension, such as "Table/Level.bytes".</summary>
     public static string GetCommonAssetPath(string path) => GameRoot + path;
 
-    public static string GetEntityAssetPath(string path) => GameRoot + "Entity/" + path + AssetKeys.TemplateExtension;
+    public static string GetEntityAssetPath(string path) => Kept(EntityPaths, path, GameRoot + "Entity/", AssetKeys.TemplateExtension);
 
     public static string GetFormAssetPath(string path) => GameRoot + "UI/Form/" + path + AssetKeys.TemplateExtension;
 
@@ -20,5 +26,12 @@ public static class AssetPathUtility
 
     public static string GetSpritePath(string path) => GameRoot + "UI/Sprites/" + path + ".png";
 
-    public static string GetSoundPath(string path) => GameRoot + "Sound/" + path + AssetKeys.SoundExtension;
+    public static string GetSoundPath(string path) => Kept(SoundPaths, path, GameRoot + "Sound/", AssetKeys.SoundExtension);
+
+    private static string Kept(Dictionary<string, string> kept, string path, string prefix, string extension)
+    {
+        if (!kept.TryGetValue(path, out var key))
+            kept[path] = key = prefix + path + extension;
+        return key;
+    }
 }

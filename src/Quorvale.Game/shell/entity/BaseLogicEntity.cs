@@ -18,6 +18,9 @@ public abstract class BaseLogicEntity : EntityLogic
 
     protected readonly List<EntityComponentBase> entityComponentList = [];
 
+    // Components removed at run time wait here, switched off, for the next AddComponent of their type.
+    private readonly List<EntityComponentBase> parkedComponents = new(4);
+
     public Transform? CachedTransform { get; private set; }
 
     public new string Name
@@ -129,10 +132,14 @@ public abstract class BaseLogicEntity : EntityLogic
     private int IndexAfter(EntityComponentBase component, int index) =>
         index < entityComponentList.Count && entityComponentList[index] == component ? index : index - 1;
 
-    /// <summary>Adds a component at run time; an entity component joins the list but gets no init or show of this life.</summary>
+    /// <summary>
+    /// Adds a component at run time; an entity component joins the list but gets no init or show of this life. One of
+    /// the type removed before comes back switched on, so <see cref="EntityComponentBase.OnComponentAdded"/> starts it
+    /// afresh.
+    /// </summary>
     public T AddComponent<T>(object? userData) where T : Component, new()
     {
-        var component = GameObject.AddComponent<T>();
+        var component = TakeParked<T>() ?? GameObject.AddComponent<T>();
         if (component is EntityComponentBase entityComponent)
         {
             entityComponentList.Add(entityComponent);
@@ -141,16 +148,50 @@ public abstract class BaseLogicEntity : EntityLogic
         return component;
     }
 
-    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>(null);
+    public T GetOrAddComponent<T>() where T : Component, new() =>
+        GetComponent<T>() is { } found && !(found is EntityComponentBase e && parkedComponents.Contains(e)) ? found : AddComponent<T>(null);
 
-    /// <summary>Detaches the component and destroys it at the end of the frame.</summary>
+    /// <summary>The entity component of type <typeparamref name="T"/> in the list (one added at run time and not removed since included), or null.</summary>
+    public T? GetEntityComponent<T>() where T : EntityComponentBase
+    {
+        for (var i = 0; i < entityComponentList.Count; i++)
+        {
+            if (entityComponentList[i] is T found)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Detaches the component at once and switches it off; it waits for the next <see cref="AddComponent{T}"/> of its type.</summary>
     public void RemoveComponent(EntityComponentBase? component)
     {
-        if (component is null)
+        if (component is null || parkedComponents.Contains(component))
             return;
         component.OnComponentRemoved(null);
         entityComponentList.Remove(component);
-        GameObject.Destroy(component);
+        component.Enabled = false;
+        parkedComponents.Add(component);
+    }
+
+    /// <summary>Makes a component of the type now, switched off and parked, so that its first <see cref="AddComponent{T}"/> takes it rather than building one.</summary>
+    protected void PrepareComponent<T>() where T : EntityComponentBase, new()
+    {
+        var component = GameObject.AddComponent<T>();
+        component.Enabled = false;
+        parkedComponents.Add(component);
+    }
+
+    private T? TakeParked<T>() where T : Component
+    {
+        for (var i = 0; i < parkedComponents.Count; i++)
+        {
+            if (parkedComponents[i] is not T parked)
+                continue;
+            parkedComponents.RemoveAt(i);
+            parked.Enabled = true;
+            return parked;
+        }
+        return null;
     }
 
     /// <summary>Delivers the event to this entity's handlers at once, then releases it.</summary>

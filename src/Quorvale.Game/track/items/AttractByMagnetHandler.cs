@@ -6,8 +6,8 @@ using Quorvale.Platform.Scene;
 namespace Quorvale.Track;
 
 /// <summary>
-/// Added to an item by a racer's magnet: pulls the item into the magnet over <see cref="inAttractTime"/>, then removes
-/// itself. The flight is seen from the moving magnet (<see cref="TrackMotion.Converge"/>) and shrinks the item, so that
+/// Added to an item by a racer's magnet (or ready on it, switched off, from its template): pulls the item into the
+/// magnet over <see cref="inAttractTime"/>, then switches itself off for the next pull. The flight is seen from the moving magnet (<see cref="TrackMotion.Converge"/>) and shrinks the item, so that
 /// a swarm of coins closes in on the racer rather than trailing behind it across the view.
 /// </summary>
 public class AttractByMagnetHandler : Component
@@ -53,7 +53,6 @@ public class AttractByMagnetHandler : Component
         ownerItem?.OnAttractByMagnetComplete();
         targetMagnetTrans = null;
         Enabled = false;
-        GameObject.Destroy(this);
         var callback = onMoveComplete;
         onMoveComplete = null;
         callback?.Invoke(ownerItem);

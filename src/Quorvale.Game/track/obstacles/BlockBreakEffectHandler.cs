@@ -49,6 +49,11 @@ public class BlockBreakEffectHandler : Component
             breakPartMeshRenderers[i] = child.GetComponent<Renderer>();
             breakPartRigidbodies[i] = child.GetComponent<Rigidbody>();
         }
+        // Woken once while the track loads, so that the first break neither registers its pieces with the physics
+        // world nor adds the blend to their renderers in the middle of a race.
+        breakObjectsRoot.SetActive(true);
+        breakObjectsRoot.SetActive(false);
+        SetBlend(0f);
     }
 
     public void PlayBreakEffect(Vector3 breakVector)

@@ -276,6 +276,13 @@ public class BlockTrackDetector : Component
     // The ring ray that found the surface last time goes first: its hit bounds the search of the others.
     private int firstRay;
 
+    // The ring's directions and the fine pass's turns (one degree apart, negative then positive), kept while the
+    // detector's axes stay the same.
+    private Vector3[] ringDirections = [];
+    private Quaternion[] fineTurns = [];
+    private Vector3 cachedForward;
+    private Vector3 cachedUp;
+
     protected override void Awake() => cacheTrans = Transform;
 
     public void CheckClosestSurface()
@@ -283,19 +290,19 @@ public class BlockTrackDetector : Component
         canCheckTrack = false;
         var trans = cacheTrans ?? Transform;
         var origin = trans.Position;
-        var forward = trans.Forward;
-        var up = trans.Up;
         var n = Math.Max(1, coarseCheckNearTrackRayCount);
         var step = 360f / n;
+        var fineSteps = Math.Max(0, (int)MathF.Round(step) - 1);
+        LayOutRays(trans.Forward, trans.Up, n, step, fineSteps);
         var bestDistance = float.MaxValue;
         var bestPoint = Vector3.Zero;
-        var bestDirection = up;
+        var bestDirection = cachedUp;
         var bestRay = n;
         nearBlock.Gather(origin, NearRegionRadius);
         for (var k = 0; k < n; k++)
         {
             var i = (firstRay + k) % n;
-            var direction = MathX.Rotate(MathX.AngleAxis(step * i, forward), up);
+            var direction = ringDirections[i];
             // Past the best so far a hit changes nothing, so the search need not look there.
             var reach = canCheckTrack ? bestDistance : RayLength;
             if (!nearBlock.Raycast(origin, direction, out var hit, reach, GameLayerMask.Track))
@@ -313,30 +320,81 @@ public class BlockTrackDetector : Component
         if (!canCheckTrack)
             return;
         firstRay = bestRay;
-        var fineSteps = (int)MathF.Round(step) - 1;
-        bool negativeOpen = true, positiveOpen = true;
-        for (var j = 1; j <= fineSteps && (negativeOpen || positiveOpen); j++)
+        var negative = new FineSide(0);
+        var positive = new FineSide(fineSteps);
+        for (var j = 1; j <= fineSteps && (negative.Open || positive.Open); j++)
         {
-            if (negativeOpen)
-                negativeOpen = Refine(nearBlock, origin, MathX.Rotate(MathX.AngleAxis(-j, forward), bestDirection), ref bestDistance, ref bestPoint);
-            if (positiveOpen)
-                positiveOpen = Refine(nearBlock, origin, MathX.Rotate(MathX.AngleAxis(j, forward), bestDirection), ref bestDistance, ref bestPoint);
+            Refine(ref negative, j, origin, bestDirection, ref bestDistance, ref bestPoint);
+            Refine(ref positive, j, origin, bestDirection, ref bestDistance, ref bestPoint);
         }
         closestSurfacePoint = bestPoint;
         closestSurfaceNormal = MathX.NormalizeSafe(origin - bestPoint);
         closestSurfaceDistance = bestDistance;
     }
 
-    /// <summary>One ray of the fine pass; false (the side stops) at a hit that is not nearer than the best.</summary>
-    private static bool Refine(Platform.Physics.RaycastRegion region, Vector3 origin, Vector3 direction, ref float bestDistance,
-        ref Vector3 bestPoint)
+    private void LayOutRays(Vector3 forward, Vector3 up, int n, float step, int fineSteps)
     {
-        if (!region.Raycast(origin, direction, out var hit, RayLength, GameLayerMask.Track))
-            return true;
+        if (ringDirections.Length == n && fineTurns.Length == 2 * fineSteps
+            && MathX.SameBits(forward, cachedForward) && MathX.SameBits(up, cachedUp))
+            return;
+        cachedForward = forward;
+        cachedUp = up;
+        ringDirections = ringDirections.Length == n ? ringDirections : new Vector3[n];
+        fineTurns = fineTurns.Length == 2 * fineSteps ? fineTurns : new Quaternion[2 * fineSteps];
+        for (var i = 0; i < n; i++)
+            ringDirections[i] = MathX.Rotate(MathX.AngleAxis(step * i, forward), up);
+        for (var j = 1; j <= fineSteps; j++)
+        {
+            fineTurns[j - 1] = MathX.AngleAxis(-j, forward);
+            fineTurns[fineSteps + j - 1] = MathX.AngleAxis(j, forward);
+        }
+    }
+
+    /// <summary>
+    /// One side of the fine pass. A side closes at its first hit that is not nearer than the best and stays open past
+    /// a miss. Once the best lies inside the region, rays search only the region: a ray that finds nothing there may
+    /// still meet the track farther out, which would have closed the side. Such rays are kept as pending, and only when
+    /// a later ray of the side comes nearer are they cast full length, in order, to learn whether the side was still open.
+    /// </summary>
+    private struct FineSide(int turnOffset)
+    {
+        public readonly int turnOffset = turnOffset;
+        public bool closed;
+        public int firstPending;
+
+        public readonly bool Open => !closed;
+    }
+
+    private void Refine(ref FineSide side, int j, Vector3 origin, Vector3 bestDirection, ref float bestDistance, ref Vector3 bestPoint)
+    {
+        if (side.closed)
+            return;
+        var bounded = bestDistance <= NearRegionRadius;
+        var direction = MathX.Rotate(fineTurns[side.turnOffset + j - 1], bestDirection);
+        if (!nearBlock.Raycast(origin, direction, out var hit, bounded ? NearRegionRadius : RayLength, GameLayerMask.Track))
+        {
+            if (bounded && side.firstPending == 0)
+                side.firstPending = j;
+            return;
+        }
         if (hit.Distance >= bestDistance)
-            return false;
+        {
+            side.closed = true;
+            return;
+        }
+        if (side.firstPending > 0)
+        {
+            for (var p = side.firstPending; p < j; p++)
+            {
+                if (nearBlock.Raycast(origin, MathX.Rotate(fineTurns[side.turnOffset + p - 1], bestDirection), out _, RayLength, GameLayerMask.Track))
+                {
+                    side.closed = true;
+                    return;
+                }
+            }
+            side.firstPending = 0;
+        }
         bestDistance = hit.Distance;
         bestPoint = hit.Point;
-        return true;
     }
 }

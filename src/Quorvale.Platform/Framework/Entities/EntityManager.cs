@@ -32,7 +32,7 @@ public sealed class EntityManager : IFrameStep, IDisposable, IPooledLoadOwner<En
     {
         this.resources = resources;
         clock = host.Clock;
-        loader = new PooledLoader<Entity, ShowRequest>(resources, clock, this, "show entity", "the template has no entity logic");
+        loader = new PooledLoader<Entity, ShowRequest>(resources, clock, this, static () => new ShowRequest(), "show entity", "the template has no entity logic");
         root = new GameObject(host, "Entities");
     }
 
@@ -88,7 +88,7 @@ public sealed class EntityManager : IFrameStep, IDisposable, IPooledLoadOwner<En
             return;
         }
         var group = groups[entityGroupName];
-        loader.Load(new ShowRequest(entityId, entityAssetName, group, entityLogicType, userData, clock.RealTime), group.Pool, priority);
+        loader.Load(loader.Rent().Fill(entityId, entityAssetName, group, entityLogicType, userData, clock.RealTime), group.Pool, priority);
     }
 
     public void ShowEntity<T>(int entityId, string entityAssetName, string entityGroupName, int priority = 0, object? userData = null)
@@ -368,12 +368,25 @@ public sealed class EntityManager : IFrameStep, IDisposable, IPooledLoadOwner<En
     private static void LogFailure(Entity entity, string callback, Exception e) =>
         Log.Error($"Entity {entity.Id} ({entity.EntityAssetName}) failed in {callback}: {e}");
 
-    private sealed class ShowRequest(int entityId, string entityAssetName, EntityGroup group, Type? logicType, object? userData, double startTime)
-        : PooledLoadRequest<Entity>(entityId, entityAssetName, group.Name, userData, startTime)
+    private sealed class ShowRequest : PooledLoadRequest<Entity>
     {
-        public EntityGroup Group { get; } = group;
+        public EntityGroup Group { get; private set; } = null!;
 
-        public Type? LogicType { get; } = logicType;
+        public Type? LogicType { get; private set; }
+
+        public ShowRequest Fill(int entityId, string entityAssetName, EntityGroup group, Type? logicType, object? userData, double startTime)
+        {
+            Fill(entityId, entityAssetName, group.Name, userData, startTime);
+            Group = group;
+            LogicType = logicType;
+            return this;
+        }
+
+        public override void Clear()
+        {
+            base.Clear();
+            LogicType = null;
+        }
 
         public override bool CanReuse(Entity pooled) =>
             pooled.RequestedLogicType == LogicType && string.Equals(pooled.EntityAssetName, AssetName, StringComparison.Ordinal);

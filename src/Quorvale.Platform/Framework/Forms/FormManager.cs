@@ -32,7 +32,7 @@ public sealed class FormManager : IFrameStep, IDisposable, IPooledLoadOwner<UIFo
     public FormManager(GameHost host, ResourceLoader resources)
     {
         clock = host.Clock;
-        loader = new PooledLoader<UIForm, OpenRequest>(resources, clock, this, "open UI form", "the template has no form logic");
+        loader = new PooledLoader<UIForm, OpenRequest>(resources, clock, this, static () => new OpenRequest(), "open UI form", "the template has no form logic");
         pool = new InstancePool<UIForm>(resources, Recycle, 16);
         root = new GameObject(host, "UI Forms");
         CreateGroupRoot = CreatePlainGroupRoot;
@@ -119,7 +119,7 @@ public sealed class FormManager : IFrameStep, IDisposable, IPooledLoadOwner<UIFo
             loader.Refuse(serialId, uiFormAssetName, uiGroupName, error, userData);
             return serialId;
         }
-        loader.Load(new OpenRequest(serialId, uiFormAssetName, group, userData, clock.RealTime), pool, priority);
+        loader.Load(loader.Rent().Fill(serialId, uiFormAssetName, group, userData, clock.RealTime), pool, priority);
         return serialId;
     }
 
@@ -374,10 +374,16 @@ public sealed class FormManager : IFrameStep, IDisposable, IPooledLoadOwner<UIFo
     private static void LogFailure(UIForm form, string callback, Exception e) =>
         Log.Error($"UI form {form.SerialId} ({form.UIFormAssetName}) failed in {callback}: {e}");
 
-    private sealed class OpenRequest(int serialId, string uiFormAssetName, UIGroup group, object? userData, double startTime)
-        : PooledLoadRequest<UIForm>(serialId, uiFormAssetName, group.Name, userData, startTime)
+    private sealed class OpenRequest : PooledLoadRequest<UIForm>
     {
-        public UIGroup Group { get; } = group;
+        public UIGroup Group { get; private set; } = null!;
+
+        public OpenRequest Fill(int serialId, string uiFormAssetName, UIGroup group, object? userData, double startTime)
+        {
+            Fill(serialId, uiFormAssetName, group.Name, userData, startTime);
+            Group = group;
+            return this;
+        }
 
         public override bool CanReuse(UIForm pooled) => string.Equals(pooled.UIFormAssetName, AssetName, StringComparison.Ordinal);
     }

@@ -7,7 +7,8 @@ namespace Quorvale.Platform.Framework.Pooling;
 /// <summary>
 /// The pending requests of a manager that makes instances of templates by id: each is answered on a later frame,
 /// from a parked instance or a fresh load, unless it is cancelled first; an arrival nobody wants any more is parked.
-/// Refusals and failures reach the owner on a later frame too, never inside the call that asked.
+/// Refusals and failures reach the owner on a later frame too, never inside the call that asked. Requests are rented
+/// from <see cref="Rent"/> and taken back once answered (a cancelled one only when its answer has come and gone).
 /// </summary>
 internal sealed class PooledLoader<TInstance, TRequest>
     where TInstance : Component
@@ -22,11 +23,15 @@ internal sealed class PooledLoader<TInstance, TRequest>
     private readonly Action<object?> arriveReused;
     private readonly Action<object?> reportRefusal;
     private readonly Dictionary<int, TRequest> pending = [];
+    private readonly Stack<TRequest> spare = new();
+    private readonly Func<TRequest> createRequest;
 
     /// <param name="action">What a request does, for the log: "show entity" gives "Cannot show entity 3 …".</param>
     /// <param name="missingLogicError">The failure of a template without the logic.</param>
-    public PooledLoader(ResourceLoader resources, GameClock clock, IPooledLoadOwner<TInstance, TRequest> owner, string action, string missingLogicError)
+    public PooledLoader(
+        ResourceLoader resources, GameClock clock, IPooledLoadOwner<TInstance, TRequest> owner, Func<TRequest> createRequest, string action, string missingLogicError)
     {
+        this.createRequest = createRequest;
         this.resources = resources;
         this.clock = clock;
         this.owner = owner;
@@ -36,6 +41,9 @@ internal sealed class PooledLoader<TInstance, TRequest>
         arriveReused = ArriveReused;
         reportRefusal = ReportRefusal;
     }
+
+    /// <summary>A spare request to fill and pass to <see cref="Load"/>.</summary>
+    public TRequest Rent() => spare.Count > 0 ? spare.Pop() : createRequest();
 
     public bool IsPending(int id) => pending.ContainsKey(id);
 
@@ -88,16 +96,23 @@ internal sealed class PooledLoader<TInstance, TRequest>
     private void ArriveReused(object? state)
     {
         var request = (TRequest)state!;
-        if (request.Cancelled)
-            return;
-        pending.Remove(request.Id);
-        owner.Arrive(request.Reused!, request, Elapsed(request));
+        if (!request.Cancelled)
+        {
+            pending.Remove(request.Id);
+            owner.Arrive(request.Reused!, request, Elapsed(request));
+        }
+        GiveBack(request);
     }
 
     private void OnLoadSuccess(string assetKey, object asset, float duration, object? userData)
     {
         var request = (TRequest)userData!;
-        var gameObject = (GameObject)asset;
+        Answer(request, assetKey, (GameObject)asset);
+        GiveBack(request);
+    }
+
+    private void Answer(TRequest request, string assetKey, GameObject gameObject)
+    {
         var instance = owner.Prepare(gameObject, request);
         if (instance is null)
         {
@@ -121,10 +136,16 @@ internal sealed class PooledLoader<TInstance, TRequest>
     private void OnLoadFailure(string assetKey, LoadResourceStatus status, string errorMessage, object? userData)
     {
         var request = (TRequest)userData!;
-        if (request.Cancelled || !pending.Remove(request.Id))
-            return;
         // The loader has logged the failure already.
-        owner.ReportFailure(request.Id, assetKey, request.GroupName, errorMessage, request.UserData);
+        if (!request.Cancelled && pending.Remove(request.Id))
+            owner.ReportFailure(request.Id, assetKey, request.GroupName, errorMessage, request.UserData);
+        GiveBack(request);
+    }
+
+    private void GiveBack(TRequest request)
+    {
+        request.Clear();
+        spare.Push(request);
     }
 
     private float Elapsed(TRequest request) => (float)(clock.RealTime - request.StartTime);

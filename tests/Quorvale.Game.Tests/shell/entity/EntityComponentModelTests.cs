@@ -144,20 +144,27 @@ public sealed class EntityComponentModelTests : IDisposable
     }
 
     [Fact]
-    public void RemovingAComponentDetachesItAtOnceAndDestroysItAtTheEndOfTheFrame()
+    public void RemovingAComponentDetachesItAtOnceSwitchedOffAndTheNextAddOfItsTypeTakesItBack()
     {
         var racer = Show();
         var late = racer.AddComponent<LateComponent>(null);
 
         late.RemoveSelf();
+        late.RemoveSelf();
         racer.RemoveComponent(null);
 
-        Assert.Equal("removed", late.Calls[^1]);
+        Assert.Equal(["added ", "removed"], late.Calls);
         Assert.DoesNotContain(late, racer.EntityComponents);
+        Assert.Null(racer.GetEntityComponent<LateComponent>());
+        Assert.False(late.Enabled);
         world.Step();
-        Assert.True(late.IsDestroyed);
-        Assert.Null(racer.GetComponent<LateComponent>());
         Assert.DoesNotContain("update", late.Calls);
+
+        Assert.Same(late, racer.AddComponent<LateComponent>("again"));
+        Assert.True(late.Enabled);
+        Assert.Same(late, racer.GetEntityComponent<LateComponent>());
+        world.Step();
+        Assert.Equal(["added ", "removed", "added again", "update"], late.Calls);
     }
 
     [Fact]
