@@ -31,7 +31,7 @@ internal static class GoodsUnlockTemplates
         Label(title, "NEW ITEM", 96, TextAnchor.MiddleCenter, Gold);
 
         var reward = Rect("Reward", window, Centre, new Vector2(0f, 200f), new Vector2(360f));
-        kit.Image(Rect("Pedestal", reward, Centre, new Vector2(0f, -150f), new Vector2(300f, 70f)), "Common/ButtonBlue", Pedestal);
+        kit.Image(Rect("Pedestal", reward, Centre, new Vector2(0f, -85f), new Vector2(300f, 70f)), "Common/ButtonBlue", Pedestal);
         kit.Image(Rect("Glow", reward, Centre, new Vector2(0f, -10f), new Vector2(420f)), "Common/Vignette", new Color(1f, 0.85f, 0.35f, 0.0f));
         // The goods' model stands in front of the camera over this rectangle.
         var stand = Rect("Stand", reward, Centre, Vector2.Zero, new Vector2(360f));
