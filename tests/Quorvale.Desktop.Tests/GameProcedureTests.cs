@@ -70,12 +70,16 @@ public sealed class GameProcedureTests
                 var (coins, diamonds) = (0f, 0);
                 // Every coin picked on the way is credited too.
                 test.Framework.Events.Subscribe(GameEventIds.CharacterPickCoin, (_, _) => coins++);
+                // A computer racer rammed by the local one is knocked out and leaves the standings.
+                var knockedOut = new List<BaseLogicEntity?>();
+                test.Framework.Events.Subscribe(GameEventIds.CharacterDying, (_, e) => knockedOut.Add(((CharacterDyingEventArgs)e).dyingCharacter));
                 for (var round = 0; round < 2; round++)
                 {
                     var level = Save.level;
                     var row = LevelTable.valueDic[level];
                     var local = game.LocalPlayer!;
                     var field = ai.AiCharacterLogicEntityList.Append(local).ToList();
+                    knockedOut.Clear();
                     Assert.Equal(row.AiCountAtStart + row.AiCountAtTrack + 1, field.Count);
                     Assert.Equal(field.Count, field.Distinct().Count());
                     // Every racer on a place of its own.
@@ -95,8 +99,9 @@ public sealed class GameProcedureTests
                     test.RunUntil(() => game.IsEvaluation, RaceFrames, "the local racer finished");
 
                     var order = standings.FinishCharacterList.Concat(standings.SortedMatchingCharacterList).ToList();
-                    Assert.Equal(field.Count, order.Count);
-                    Assert.True(field.ToHashSet().SetEquals(order));
+                    var racing = field.Where(r => !knockedOut.Contains(r)).ToList();
+                    Assert.Equal(racing.Count, order.Count);
+                    Assert.True(racing.ToHashSet().SetEquals(order));
                     var place = game.FinishedPlaces[^1];
                     Assert.Equal(standings.FinishCharacterList.ToList().IndexOf(local) + 1, place);
                     Assert.Equal(place, local.GetComponent<FinishHandler>()!.characterPlace);
@@ -303,7 +308,9 @@ public sealed class GameProcedureTests
         var baseSpeed = ai.PlayerUnbiasForwardMaxSpeed;
         var expected = Math.Clamp(18f + change + baseSpeed, common.aiMaxSpeedMinValueRangeMin, common.aiMaxSpeedMinValueRangeMax) - baseSpeed;
         Assert.Equal(expected, Save.aiMaxSpeedMinValueBias, 3);
-        Assert.Equal(expected, ai.forwardMaxSpeedBias, 3);
+        // The racers of the level on the track (the booted level 1) also get that level's addition.
+        var raced = Math.Clamp(expected + LevelTable.valueDic[1].AiMaxSpeedAddition + baseSpeed, common.aiMaxSpeedMinValueRangeMin, common.aiMaxSpeedMinValueRangeMax) - baseSpeed;
+        Assert.Equal(raced, ai.forwardMaxSpeedBias, 3);
         Assert.Equal(1, Save.level);
         Assert.Equal(progress + UnlockGoodsListTable.valueDic[Save.currentUnlockId].ProgressIncrease, Save.currentGoodsUnlockProgress);
         // Three keys open the bonus chest game and are spent on it.

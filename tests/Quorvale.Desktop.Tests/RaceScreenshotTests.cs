@@ -50,7 +50,7 @@ public sealed class RaceScreenshotTests
         try
         {
             File.WriteAllBytes(dataDir + GameDataFile.FileName, GameDataFile.Encode(new GameData { level = level, showLevel = level, coin = 154f, diamond = 20 }));
-            var (code, _, errors) = ProgramRun.Start("--autoplay", "--screenshot", path, "--frames", "300", "--fixed-dt", "0.02", "--seed", "1",
+            var (code, _, errors) = ProgramRun.Start("--autoplay", "--screenshot", path, "--frames", "360", "--fixed-dt", "0.02", "--seed", "1",
                 "--window", "540x960", "--data-dir", dataDir);
             Assert.True(code == 0, errors);
             var image = Raylib.LoadImage(path);

@@ -163,13 +163,20 @@ internal static class TrackPieces
         return obstacle;
     }
 
+    /// <summary>
+    /// Each piece takes the whole hit as its impulse; masses around 1 send the pieces off at about the racer's speed,
+    /// spread out by their differences, so the burst stays in front of the racer instead of leaving the screen.
+    /// </summary>
+    private static readonly float[] DebrisMasses = [0.9f, 1.3f, 1.1f, 0.8f, 1.2f, 1.0f, 1.4f, 0.85f];
+
     /// <summary>Eight pieces filling the obstacle's box, each with its own rigid body; inactive until the break.</summary>
     private static GameObject Debris(Transform parent, Vector3 size, Material material)
     {
         var debris = Object(parent, "Debris", Pose.Identity);
         debris.SetActive(false);
+        debris.AddComponent<DebrisSettler>();
         var piece = size * 0.48f;
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < DebrisMasses.Length; i++)
         {
             var offset = new Vector3((i & 1) == 0 ? -0.25f : 0.25f, (i & 2) == 0 ? 0.25f : 0.75f, (i & 4) == 0 ? -0.25f : 0.25f) * size;
             var chunk = Object(debris.Transform, $"Piece {i}", new Pose(offset, MathX.Euler(i * 23f, i * 41f, i * 17f)));
@@ -177,7 +184,7 @@ internal static class TrackPieces
             Draw(chunk, TrackModels.Cube, material);
             chunk.AddComponent<BoxCollider>();
             var body = chunk.AddComponent<Rigidbody>();
-            body.Mass = 0.3f;
+            body.Mass = DebrisMasses[i];
             body.ContinuousCollision = true;
         }
         return debris;

@@ -22,6 +22,8 @@ public static class TrackTemplates
     private const float EndWallThickness = 0.6f;
     private const float EndWallCheck = 0.6f;
     private const float CheckerCellsPerTile = 4f;
+    private const float GridRowGap = 3.6f;
+    private const float PlayerSpawnAlong = 2.5f;
 
     public static GameObject BuildLoader()
     {
@@ -37,15 +39,16 @@ public static class TrackTemplates
     {
         var start = SegmentBuilder.Build<StartTrackSegment>(parent, "StartTrackSegment", SegmentShape.Straight(StartLength), Pose.Identity,
             new SegmentBuilder.Options([], []));
-        start.playerSpawnPointTrans = Point(start.Transform, "PlayerSpawnPoint", 0f, StartLineAlong - 2f);
+        // The local racer starts behind the grid, so that the field is in view from the first frame and is overtaken.
+        start.playerSpawnPointTrans = Point(start.Transform, "PlayerSpawnPoint", 0f, PlayerSpawnAlong);
         var grid = new Transform[StartGridPlaces];
         for (var i = 0; i < grid.Length; i++)
         {
-            // Four staggered rows of three behind the player, the front row level with the player's flanks.
+            // Four staggered rows of three ahead of the player, the middle place of each row a little further back.
             var row = i / 3;
             var column = i % 3 - 1;
             var x = column == 0 ? (row % 2 == 0 ? -1.6f : 1.6f) : column * 3.6f;
-            grid[i] = Point(start.Transform, $"AiSpawnPoint {i}", x, StartLineAlong - 2f - row * 4.2f - (column == 0 ? 2.1f : 0f));
+            grid[i] = Point(start.Transform, $"AiSpawnPoint {i}", x, StartLineAlong - 2f - row * GridRowGap - (column == 0 ? GridRowGap / 2f : 0f));
         }
         start.aiSpawnPonitTransforms = grid;
         Line(start.Transform, "Start Line", StartLineAlong);

@@ -14,14 +14,16 @@ public enum ActionStage
 }
 
 /// <summary>
-/// Added when a racer drives over a hole: the body falls away below the track while the probe walks back along it
-/// to a free spot within 30 % of the track width of the centre line; then normal movement resumes there.
+/// Added when a racer drives over a hole: the body falls away below the track while the probe walks on along it,
+/// past the holed segment, to a free spot within 30 % of the track width of the centre line; then normal movement
+/// resumes there. Walking ahead rather than back keeps a racer from being put down before the same hole again and
+/// again, and bounds the recovery by the holed segment's length.
 /// </summary>
 public sealed class DropOutTrackMovement : EntityComponent<CharacterLogicEntity>
 {
     private const float RespawnWidthShare = 0.3f;
     private const float RespawnClearRadius = 2f;
-    private const float RetryBackShare = 0.7f;
+    private const float RetryWalkShare = 0.7f;
 
     private readonly Collider?[] cacheCollider = new Collider?[1];
     private TrackDetector? trackDetector;
@@ -75,7 +77,7 @@ public sealed class DropOutTrackMovement : EntityComponent<CharacterLogicEntity>
             return;
         }
         var move = characterSetting.BackSpeedAfterDropOut * dt;
-        probe.Position -= trackDetector.TrackDirection * move;
+        probe.Position += trackDetector.TrackDirection * move;
         backDistanceAccumulation += move;
         var x = LateralOffset(probe.Position);
         if (MathF.Abs(x - respawnLocalX) > move)
@@ -88,7 +90,7 @@ public sealed class DropOutTrackMovement : EntityComponent<CharacterLogicEntity>
         if (IsRespawnPositionValid(probe.Position))
             RemoveSelf();
         else
-            backDistanceAccumulation = characterSetting.BackDistanceAfterDropOut * RetryBackShare;
+            backDistanceAccumulation = characterSetting.BackDistanceAfterDropOut * RetryWalkShare;
     }
 
     /// <summary>The probe's x in the frame at the track centre looking along the track.</summary>

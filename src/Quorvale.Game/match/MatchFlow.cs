@@ -10,8 +10,11 @@ namespace Quorvale.Systems;
 public static class MatchFlow
 {
     /// <summary>Asks the AI system for a normal level's computer racers on the assembled track.</summary>
-    public static void SpawnLevelAi(TrackLoader? track, LevelTable.Value row) =>
+    public static void SpawnLevelAi(TrackLoader? track, LevelTable.Value row)
+    {
+        GameSystem.GetSystem<SettingSystem>()?.SetAiLevelMaxSpeedAddition(row.AiMaxSpeedAddition);
         GameSystem.GetSystem<AiSystem>()?.SpawnAi(track, row.AiCountAtStart, row.AiCountAtTrack, row.AiSpawnStartSegmentIndex, row.AiSpawnEndReverseSegmentIndex, null);
+    }
 
     /// <summary>
     /// Lets the local racer touch the others, reserves the arguments of the events racers fire during the race and

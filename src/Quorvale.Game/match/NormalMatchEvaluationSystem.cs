@@ -90,7 +90,7 @@ public sealed class NormalMatchEvaluationSystem : GameSystemBase
         var change = won ? common.aiMaxSpeedMinValueIncreaseWhenVictory : -common.aiMaxSpeedMinValueDecreaseWhenLost;
         var bias = common.ClampAiMaxSpeedBias(data.Data.aiMaxSpeedMinValueBias + change, ai.PlayerUnbiasForwardMaxSpeed);
         data.Data.aiMaxSpeedMinValueBias = bias;
-        ai.SetForwardMaxSpeedBias(bias);
+        settings.ApplyAiMaxSpeedBias();
     }
 
     private IEnumerator Evaluation()

@@ -103,6 +103,31 @@ public sealed class CharacterCustomizeTests
         Assert.True(worn.Count >= 3, $"six loads wore only {worn.Count} outfits");
     }
 
+    // The default outfit, the skater skin with the default bike, the racer skin with the chopper: each worn by some AI row.
+    [Theory]
+    [InlineData(1001, 2001)]
+    [InlineData(1003, 2001)]
+    [InlineData(1002, 2002)]
+    public void NoAiRacerWearsTheLocalPlayersRiderOrVehicle(int skinGoodsId, int vehicleGoodsId)
+    {
+        for (ulong seed = 1; seed <= 8; seed++)
+        {
+            using var test = Scene(ai: true, seed);
+            var skinAsset = CharacterSkinTable.valueDic[GoodsTable.valueDic[skinGoodsId].CharacterSkinId].Asset;
+            var vehicleAsset = VehicleTable.valueDic[GoodsTable.valueDic[vehicleGoodsId].VehicleId].Asset;
+            var data = GameSystem.AddSystem<GameDataSystem>()!;
+            data.Data.equippedCharacterSkinGoodsId = skinGoodsId;
+            data.Data.equippedVehicleGoodsId = vehicleGoodsId;
+            var racer = test.ShowRacer();
+            var completions = 0;
+            PlayerCustomizeUtility.CustomizeAiPlayer(racer, () => completions++);
+            test.RunUntil(() => completions > 0, 10, "The AI customization");
+
+            Assert.NotEqual(skinAsset, Customize(racer).CharacterSkinEntity!.Name);
+            Assert.NotEqual(vehicleAsset, Customize(racer).VehicleModelEntity!.Name);
+        }
+    }
+
     [Fact]
     public void TheLocalPlayerWearsItsEquippedGoodsAndSwitchesToACarWithTheCarController()
     {

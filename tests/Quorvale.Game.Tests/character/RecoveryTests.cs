@@ -7,22 +7,25 @@ namespace Quorvale.Game.Tests.Character;
 
 public sealed class RecoveryTests
 {
+    // The probe walks on 5 units, then on in 1.5-unit steps until it is off the holed segment (ends at z 20) and 2 units clear of any crate.
     [Theory]
-    [InlineData(false, 7f, 150)]
-    [InlineData(true, 4f, 186)]
-    public void AFallenRacerResumesFiveUnitsBackAfterAbout25SecondsOnAFreeSpot(bool blocked, float resumeZ, int frames)
+    [InlineData(false, 20.5f, 169)]
+    [InlineData(true, 25f, 223)]
+    public void AFallenRacerResumesOnTheFirstFreeSpotPastTheHoleAfterAboutTwoAndAHalfSeconds(bool blocked, float resumeZ, int frames)
     {
         using var test = MotionScene.Create();
         var before = TrackFixture.Straight("Before", 10f, new Vector3(0, 3.4f, 0));
         before.partsParent!.LocalPosition = new Vector3(0, -3.4f, 0);
         TrackFixture.AddFloor(before, "2", 6f, -1000f, 10f);
-        var holed = TrackFixture.Straight("Holed", 100f, new Vector3(0, 3.4f, 10f));
+        var holed = TrackFixture.Straight("Holed", 10f, new Vector3(0, 3.4f, 10f));
         holed.haveBottomEmptyGround = true;
         holed.partsParent!.LocalPosition = new Vector3(0, -3.4f, 0);
         TrackFixture.AddFloor(holed, "2", 6f, 0f, 10f, visible: false);
-        TrackFixture.AddFloor(holed, "2", 6f, 10f, 1000f);
+        var after = TrackFixture.Straight("After", 100f, new Vector3(0, 3.4f, 20f));
+        after.partsParent!.LocalPosition = new Vector3(0, -3.4f, 0);
+        TrackFixture.AddFloor(after, "2", 6f, 0f, 1000f);
         if (blocked)
-            MotionScene.AddBox("Crate", new Vector3(0, 0.5f, 7f), new Vector3(12f, 1f, 1f));
+            MotionScene.AddBox("Crate", new Vector3(0, 0.5f, 22f), new Vector3(12f, 1f, 1f));
         var racer = test.ShowRacer();
         var setting = racer.CharacterSetting!;
         (setting.dropOutTrackDropDuration, setting.backDistanceAfterDropOut, setting.backSpeedAfterDropOut) = (1.5f, 5f, 5f);
@@ -30,7 +33,7 @@ public sealed class RecoveryTests
         // The second fall takes back the first one's component: it must start afresh.
         for (var fall = 0; fall < 2; fall++)
         {
-            racer.Place(new Vector3(0, 0.5f, 12f));
+            racer.Place(new Vector3(0, 0.5f, 14f));
             test.Step();
             var fallOut = racer.GetEntityComponent<DropOutTrackMovement>();
             Assert.NotNull(fallOut);
@@ -45,7 +48,7 @@ public sealed class RecoveryTests
 
             Assert.InRange(count, frames - 3, frames + 3);
             Assert.Equal(resumeZ, racer.Probe.Position.Z, 1);
-            // The walk back stops within one frame's step of the chosen spot.
+            // The walk stops within one frame's step of the chosen spot.
             Assert.InRange(racer.Probe.Position.X, fallOut.RespawnLocalX - 0.1f, fallOut.RespawnLocalX + 0.1f);
             Assert.Equal(0.5f, racer.Probe.Position.Y, 2);
             Assert.True(racer.Transform.Position.Y < -1f);

@@ -22,7 +22,7 @@ public sealed class TrackObstacleTests : IDisposable
     }
 
     /// <summary>An obstacle with a view and four debris pieces under "Debris", inactive until the break.</summary>
-    private static BreakableObstacle Obstacle(bool shieldOnly = false)
+    private static BreakableObstacle Obstacle(bool shieldOnly = false, float spacing = 0.3f, bool settled = false)
     {
         var root = new GameObject("Crate");
         root.SetActive(false);
@@ -40,12 +40,14 @@ public sealed class TrackObstacleTests : IDisposable
         {
             var piece = new GameObject($"Piece {i}");
             piece.Transform.SetParent(debris.Transform, false);
-            piece.Transform.LocalPosition = new Vector3(i * 0.3f, 0, 0);
+            piece.Transform.LocalPosition = new Vector3(i * spacing, 0, 0);
             piece.AddComponent<MeshFilter>();
             piece.AddComponent<MeshRenderer>();
             piece.AddComponent<BoxCollider>();
             piece.AddComponent<Rigidbody>();
         }
+        if (settled)
+            debris.AddComponent<DebrisSettler>();
         var effect = root.AddComponent<BlockBreakEffectHandler>();
         effect.breakObjectsRoot = debris;
         root.SetActive(true);
@@ -131,6 +133,63 @@ public sealed class TrackObstacleTests : IDisposable
             Assert.Equal(new Vector3(i * 0.3f, 0, 0), debris.Transform.GetChild(i).LocalPosition);
         Assert.True(obstacle.viewRootObject!.ActiveSelf);
         Assert.Equal(new Vector3(1, 0, 8), obstacle.Transform.LocalPosition);
+    }
+
+    /// <summary>A settled obstacle on a floor that ends at <paramref name="floorEnd"/>, with its pieces a little apart.</summary>
+    private static BreakableObstacle ObstacleOnFloor(float floorEnd)
+    {
+        TrackFixture.AddFloor(TrackFixture.Straight("Floor", 10f), from: -5f, to: floorEnd);
+        return Obstacle(spacing: 1.5f, settled: true);
+    }
+
+    private static Rigidbody[] Pieces(BlockBreakEffectHandler effect) => [.. effect.breakPartRigidbodies.Select(b => b!)];
+
+    [Theory]
+    [InlineData(200f, false)]
+    [InlineData(12f, true)]
+    public void Debris_ends_asleep_where_it_rests_or_hidden_once_it_has_fallen_off_the_track(float floorEnd, bool fallsOff)
+    {
+        var obstacle = ObstacleOnFloor(floorEnd);
+        var effect = obstacle.breakEffectHandler!;
+        effect.PlayBreakEffect(new Vector3(0, 2, 10));
+        fx.World.Host.RunFrames(20, 1f / 60f);
+        Assert.All(Pieces(effect), p => Assert.False(p.IsSleeping));
+
+        fx.World.Host.RunFrames(1200, 1f / 60f);
+        foreach (var piece in Pieces(effect))
+        {
+            Assert.True(piece.IsSleeping, $"{piece.GameObject.Name} at {piece.Transform.Position}");
+            Assert.Equal(!fallsOff, piece.GetComponent<Renderer>()!.Enabled);
+            if (!fallsOff)
+                Assert.InRange(piece.Transform.Position.Y, 0f, 1f);
+        }
+    }
+
+    [Theory]
+    [InlineData(200f)]
+    [InlineData(12f)]
+    public void After_a_reset_resting_or_hidden_pieces_come_back_and_a_second_break_bursts_like_the_first(float floorEnd)
+    {
+        var obstacle = ObstacleOnFloor(floorEnd);
+        var effect = obstacle.breakEffectHandler!;
+        var pieces = Pieces(effect);
+        var hit = new Vector3(0, 2, 10);
+        effect.PlayBreakEffect(hit);
+        var firstBurst = pieces.Select(p => p.Velocity).ToArray();
+        fx.World.Host.RunFrames(1200, 1f / 60f);
+
+        obstacle.OnTrackReset();
+        Assert.All(pieces, p => Assert.True(p.GetComponent<Renderer>()!.Enabled));
+        Assert.False(effect.breakObjectsRoot!.ActiveSelf);
+        effect.PlayBreakEffect(hit);
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            Assert.True(pieces[i].GameObject.ActiveInHierarchy);
+            Assert.False(pieces[i].IsSleeping);
+            Assert.True(MathX.VectorEquals(firstBurst[i], pieces[i].Velocity), $"piece {i}: {firstBurst[i]} then {pieces[i].Velocity}");
+        }
+        fx.World.Host.RunFrames(30, 1f / 60f);
+        Assert.All(pieces, p => Assert.True(p.Transform.Position.Z > 10f, $"{p.GameObject.Name} at {p.Transform.Position}"));
     }
 
     private static Transform Point(string name, Vector3 position)

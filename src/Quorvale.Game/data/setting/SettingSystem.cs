@@ -22,6 +22,7 @@ public sealed class SettingSystem : GameSystemBase
     private CharacterSetting? aiCharacterSetting;
     private CameraSetting? cameraSetting;
     private float aiMaxSpeedMinValueDecreaseByUpgradeAccumulation;
+    private float aiLevelMaxSpeedAddition;
     private Action? onLoadComplete;
 
     public SettingSystem()
@@ -87,7 +88,28 @@ public sealed class SettingSystem : GameSystemBase
             Log.Error("SettingSystem InitAiCharacterMaxSpeedBias失败，还没有载入AiCharacterSetting");
             return;
         }
-        aiCharacterSetting.SetForwardMaxSpeedBias(gameData.Data.aiMaxSpeedMinValueBias);
+        ApplyAiMaxSpeedBias();
+    }
+
+    /// <summary>The current level's addition to the AI top speed; applied at once.</summary>
+    public void SetAiLevelMaxSpeedAddition(float addition)
+    {
+        aiLevelMaxSpeedAddition = addition;
+        ApplyAiMaxSpeedBias();
+    }
+
+    /// <summary>
+    /// Sets the AI racers' bias to the saved adaptive bias plus the level's addition, the resulting top speed kept
+    /// within the common settings' AI range (no range without the common setting; no saved bias without save data).
+    /// </summary>
+    public void ApplyAiMaxSpeedBias()
+    {
+        if (aiCharacterSetting is null)
+            return;
+        var bias = (SystemUtility.GetGameDataSystem()?.Data.aiMaxSpeedMinValueBias ?? 0f) + aiLevelMaxSpeedAddition;
+        if (commonSetting is not null)
+            bias = commonSetting.ClampAiMaxSpeedBias(bias, aiCharacterSetting.PlayerUnbiasForwardMaxSpeed);
+        aiCharacterSetting.SetForwardMaxSpeedBias(bias);
     }
 
     private void Arrive<T>(T? asset, ref T? slot) where T : class
@@ -128,6 +150,6 @@ public sealed class SettingSystem : GameSystemBase
         var decrease = aiMaxSpeedMinValueDecreaseByUpgradeAccumulation - previous;
         var bias = commonSetting.ClampAiMaxSpeedBias(gameData.Data.aiMaxSpeedMinValueBias - decrease, aiCharacterSetting.PlayerUnbiasForwardMaxSpeed);
         gameData.Data.aiMaxSpeedMinValueBias = bias;
-        aiCharacterSetting.SetForwardMaxSpeedBias(bias);
+        ApplyAiMaxSpeedBias();
     }
 }

@@ -63,6 +63,9 @@ public sealed class LevelTable : GameTable<LevelTable.Value>
 
         /// <summary>Fog colour as hexadecimal digits without the leading '#'.</summary>
         public string FogColor { get; init; } = "";
+
+        /// <summary>Added to the computer racers' top speed on this level, on top of their adaptive bias.</summary>
+        public float AiMaxSpeedAddition { get; init; }
     }
 }
 

@@ -87,9 +87,24 @@ public class BlockBreakEffectHandler : Component
         isBreaked = false;
         if (breakObjectRoot is not null)
         {
+            // Switched off, a body keeps its speed, and one switched off asleep would not wake at the next break.
+            foreach (var body in breakPartRigidbodies)
+            {
+                if (body is not { IsActiveAndEnabled: true })
+                    continue;
+                body.WakeUp();
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
             breakObjectsRoot?.SetActive(false);
             for (var i = 0; i < breakPartOriginPositions.Length && i < breakObjectRoot.ChildCount; i++)
-                breakObjectRoot.GetChild(i).LocalPosition = breakPartOriginPositions[i];
+            {
+                var piece = breakObjectRoot.GetChild(i);
+                piece.LocalPosition = breakPartOriginPositions[i];
+                // A piece that fell out of play was hidden on its own.
+                if (i < breakPartMeshRenderers.Length && breakPartMeshRenderers[i] is { } renderer)
+                    renderer.Enabled = true;
+            }
             breakObjectRoot.SetParent(breakObjectRootOriginParent, false);
             // The break moved the root to the top level, where its local pose became its world pose.
             breakObjectRoot.SetLocalPositionAndRotation(rootOriginLocalPosition, rootOriginLocalRotation);

@@ -194,6 +194,23 @@ public sealed class SettingTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, 5f, 31f)]
+    [InlineData(8f, 5f, 36f)]
+    [InlineData(-20f, 5f, 18f)]
+    [InlineData(-4f, 0f, 22f)]
+    public void ALevelsAdditionRaisesTheAiTopSpeedOnTopOfTheSavedBiasWithinTheRange(float savedBias, float addition, float aiTopSpeed)
+    {
+        var settings = LoadSettings();
+        var data = GameSystem.AddSystem<GameDataSystem>()!;
+        data.Data.aiMaxSpeedMinValueBias = savedBias;
+
+        settings.SetAiLevelMaxSpeedAddition(addition);
+
+        Assert.Equal(aiTopSpeed, settings.AiCharacterSetting!.PlayerForwardMaxSpeed);
+        Assert.Equal(savedBias, data.Data.aiMaxSpeedMinValueBias);
+    }
+
+    [Theory]
     [InlineData(15f, 35f, 10f - 3f, 5f)]
     [InlineData(15f, 35f, -20f, -15f)]
     [InlineData(15f, 35f, 2f, 2f)]
