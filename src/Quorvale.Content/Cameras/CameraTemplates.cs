@@ -17,16 +17,19 @@ public static class CameraTemplates
     public const string PlayerCameraPath = "Camera/PlayerCamera";
 
     /// <summary>
-    /// After the finish: high behind the racer's track point (the run-out's end wall is ahead of it, so a camera
-    /// ahead could end up beyond that wall), looking down over the racer: the run-out floor fills the view beyond it,
-    /// the wall stays above it behind the reward panels, and once it has turned about the racer celebrates face on.
+    /// After the finish: behind and above the racer's track point, near enough that the racer stands large below the
+    /// reward panels, low enough that the run-out's low end wall stays a band behind those panels; the rivals gather
+    /// beyond the racer, and once it has turned about it celebrates face on.
     /// </summary>
-    public static readonly Vector3 OffsetInFinish = new(1.5f, 6.5f, -5.5f);
+    public static readonly Vector3 OffsetInFinish = new(1f, 3.6f, -5f);
 
-    /// <summary>In the shop: in front of the racer (which faces world forward on the start), a little above it.</summary>
-    public static readonly Vector3 OffsetWhenShopFormOpen = new(0f, 1.4f, 4.6f);
+    /// <summary>
+    /// In the shop: in front of the racer (which faces world forward on the start), a little above it, far enough
+    /// and looking low enough that the whole rider stands between the counters on top and the shop's panel.
+    /// </summary>
+    public static readonly Vector3 OffsetWhenShopFormOpen = new(0f, 1.8f, 7.4f);
 
-    public const float DownOffsetWhenShopFormOpen = 0.9f;
+    public const float DownOffsetWhenShopFormOpen = 1.7f;
     private const float StreakSeconds = 0.03f;
 
     public static void Register(AssetStore store) =>

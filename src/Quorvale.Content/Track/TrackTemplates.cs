@@ -12,11 +12,16 @@ namespace Quorvale.Content.Track;
 public static class TrackTemplates
 {
     public const float StartLength = 26f;
-    public const float FinishLength = 44f;
+    public const float FinishLength = 80f;
     public const int StartGridPlaces = 12;
 
     private const float StartLineAlong = 22f;
     private const float FinishLineAlong = 6f;
+    private const float EndWallWidth = 14.8f;
+    private const float EndWallHeight = 2.4f;
+    private const float EndWallThickness = 0.6f;
+    private const float EndWallCheck = 0.6f;
+    private const float CheckerCellsPerTile = 4f;
     private const float GridRowGap = 3.6f;
     private const float PlayerSpawnAlong = 2.5f;
 
@@ -55,8 +60,11 @@ public static class TrackTemplates
     {
         var finish = SegmentBuilder.Build<FinishTrackSegment>(parent, "FinishTrackSegment", SegmentShape.Straight(FinishLength), Pose.Identity,
             new SegmentBuilder.Options([], [], GameTag.FinishTrack));
-        finish.playerFinishPointTrans = Point(finish.Transform, "PlayerFinishPoint", 0f, FinishLength - 12f);
-        finish.aiFinishAreaCenterTrans = Point(finish.Transform, "AiFinishAreaCenter", 0f, FinishLength - 14f);
+        // A racer at full speed runs on well past its resting point before it turns back: the run-out is long enough
+        // that it never comes near the end wall. The rivals gather beyond the player's resting point, so that the
+        // finish camera behind the player sees them around it and none of them stands between it and the camera.
+        finish.playerFinishPointTrans = Point(finish.Transform, "PlayerFinishPoint", 0f, FinishLength - 32f);
+        finish.aiFinishAreaCenterTrans = Point(finish.Transform, "AiFinishAreaCenter", 0f, FinishLength - 24f);
         finish.aiFinishAreaRadius = 4f;
         finish.keyPositionTrans =
         [
@@ -66,10 +74,26 @@ public static class TrackTemplates
         ];
         Line(finish.Transform, "Finish Line", FinishLineAlong);
         Arch(finish.Transform, "Finish Arch", FinishLineAlong, new Color(0.95f, 0.85f, 0.2f), new Color(0.9f, 0.15f, 0.2f));
-        var end = TrackPieces.Object(finish.Transform, "End Wall", new Pose(new Vector3(0, CrossSection.FloorHeight + 3.2f, FinishLength - 0.3f), Quaternion.Identity));
-        end.Transform.LocalScale = new Vector3(14.8f, 6.6f, 0.6f);
-        TrackPieces.Draw(end, TrackModels.Cube, TrackArt.Checker);
+        EndWall(finish.Transform);
         return finish;
+    }
+
+    /// <summary>
+    /// A low barrier at the end of the run-out, checkered on the racers' side in square checks: it closes the
+    /// channel without standing tall behind the racers when the finish camera looks over them.
+    /// </summary>
+    private static void EndWall(Transform segment)
+    {
+        var end = TrackPieces.Object(segment, "End Wall", new Pose(new Vector3(0, CrossSection.FloorHeight, FinishLength - 0.3f), Quaternion.Identity));
+        var body = TrackPieces.Object(end.Transform, "End Wall Body", new Pose(new Vector3(0, EndWallHeight * 0.5f, 0f), Quaternion.Identity));
+        body.Transform.LocalScale = new Vector3(EndWallWidth, EndWallHeight, EndWallThickness);
+        TrackPieces.Draw(body, TrackModels.Cube, TrackArt.Painted);
+        var face = TrackPieces.Object(end.Transform, "End Wall Face", Pose.Identity);
+        var z = -EndWallThickness * 0.5f - 0.01f;
+        var uv = new Vector2(EndWallWidth, EndWallHeight) / (CheckerCellsPerTile * EndWallCheck);
+        var kit = new ModelKit().Quad(new Vector3(-EndWallWidth * 0.5f, 0f, z), new Vector3(EndWallWidth * 0.5f, 0f, z),
+            new Vector3(EndWallWidth * 0.5f, EndWallHeight, z), new Vector3(-EndWallWidth * 0.5f, EndWallHeight, z), Color.White, uv, MathX.Back);
+        TrackPieces.Draw(face, kit.ToMesh("End Wall Face"), TrackArt.Checker);
     }
 
     private static Transform Point(Transform segment, string name, float x, float along) =>

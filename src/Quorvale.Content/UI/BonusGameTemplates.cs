@@ -18,11 +18,13 @@ internal static class BonusGameTemplates
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    private static readonly Color Shade = new(0.02f, 0.05f, 0.16f, 0.9f);
 
     public static GameObject BonusGame(UiKit kit)
     {
         var root = Root("BonusGameForm");
-        kit.Backdrop(root, Dim);
+        // Nearly opaque: the race behind goes on moving, and the chests must not sit over it.
+        kit.Backdrop(root, Shade);
         kit.Image(Stretched("Vignette", root), "Common/Vignette", Color.White);
 
         var start = Stretched("Start Page", root);
@@ -48,6 +50,7 @@ internal static class BonusGameTemplates
         var chestImage = kit.Image(Rect("Diamond Chest", prize, Centre, new Vector2(250f, 0f), new Vector2(170f)), "BonusGame/DiamondChest", Color.White);
         chestImage.PreserveAspect = true;
 
+        kit.Image(Rect("Board", game, Centre, new Vector2(0f, -20f), new Vector2(980f, 860f)), "Common/Panel", Color.White);
         var chests = Rect("Chests", game, Centre, new Vector2(0f, 10f), new Vector2(900f, 780f));
         for (var i = 0; i < 9; i++)
             Chest(kit, chests, i, new Vector2((i % 3 - 1) * 300f, (1 - i / 3) * 260f));
@@ -69,8 +72,9 @@ internal static class BonusGameTemplates
         var next = Rect("Continue", game, BottomCentre, new Vector2(0f, 300f), new Vector2(560f, 170f));
         kit.Button(next, ButtonStyle.Primary, "CONTINUE", null, 64, squeeze: false);
 
-        var (coinText, coinIcon) = ShopTemplates.Counter(kit, root, "Coins", "Coin", new Vector2(0f, 1f), new Vector2(180f, -90f));
-        var (diamondText, diamondIcon) = ShopTemplates.Counter(kit, root, "Diamonds", "Diamond", Vector2.One, new Vector2(-200f, -90f));
+        // The counter's icon overhangs its pill's left end by 40: the pills sit 40 in from the screen's edges.
+        var (coinText, coinIcon) = ShopTemplates.Counter(kit, root, "Coins", "Coin", new Vector2(0f, 1f), new Vector2(230f, -90f));
+        var (diamondText, diamondIcon) = ShopTemplates.Counter(kit, root, "Diamonds", "Diamond", Vector2.One, new Vector2(-190f, -90f));
 
         var show = Stretched("Best Prize Show", root);
         kit.Backdrop(show, Dim);

@@ -13,6 +13,8 @@ internal static class GoodsUnlockTemplates
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
     private static readonly Color Backing = new(0.03f, 0.07f, 0.22f, 0.8f);
+    private static readonly Color Spotlight = new(0.6f, 0.8f, 1f);
+    private static readonly Color Pedestal = new(0.75f, 0.9f, 1f);
 
     public static GameObject GoodsUnlock(UiKit kit)
     {
@@ -20,11 +22,16 @@ internal static class GoodsUnlockTemplates
         kit.Backdrop(root, Dim);
         var (diamondText, diamondIcon) = DiamondCounter(kit, root);
         var window = Rect("Window Root", root, Centre, Vector2.Zero, new Vector2(1080f, 1400f));
+        // The model's stage: a panel with a lit inset under the model that hides the race behind it, and a disc it stands on.
+        var stage = Rect("Stage", window, Centre, new Vector2(0f, 255f), new Vector2(900f, 730f));
+        kit.Image(stage, "Common/Panel", Color.White, raycast: true);
+        kit.Image(Rect("Spotlight", stage, Centre, new Vector2(0f, -20f), new Vector2(820f, 600f)), "Common/PanelInset", Spotlight);
         var title = Rect("Title", window, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(640f, 150f));
         kit.Image(title, "Common/Pill", Backing);
         Label(title, "NEW ITEM", 96, TextAnchor.MiddleCenter, Gold);
 
         var reward = Rect("Reward", window, Centre, new Vector2(0f, 200f), new Vector2(360f));
+        kit.Image(Rect("Pedestal", reward, Centre, new Vector2(0f, -85f), new Vector2(300f, 70f)), "Common/ButtonBlue", Pedestal);
         kit.Image(Rect("Glow", reward, Centre, new Vector2(0f, -10f), new Vector2(420f)), "Common/Vignette", new Color(1f, 0.85f, 0.35f, 0.0f));
         // The goods' model stands in front of the camera over this rectangle.
         var stand = Rect("Stand", reward, Centre, Vector2.Zero, new Vector2(360f));

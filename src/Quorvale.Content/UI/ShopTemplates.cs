@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Scene;
+using Quorvale.Platform.Services;
 using Quorvale.Platform.UI;
 using Quorvale.UI;
 using static Quorvale.Content.UI.UiKit;
@@ -13,7 +14,7 @@ namespace Quorvale.Content.UI;
 /// </summary>
 internal static class ShopTemplates
 {
-    public const float PanelHeight = 1180f;
+    public const float PanelHeight = 1060f;
     public const float IconWidth = 232f;
     public const float IconHeight = 280f;
     private static readonly Vector2 Centre = new(0.5f);
@@ -30,8 +31,10 @@ internal static class ShopTemplates
         kit.Button(close, ButtonStyle.Secondary, null, "Home");
 
         var panel = RectTransform.Create("Panel", root);
-        // The reference width at most, off the bottom edge, so a wide window does not stretch it.
-        panel.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(1056f, PanelHeight));
+        // The reference width at most, so a wide window does not stretch it; it stands on the banner strip, whose
+        // height is a share of the window's, so the list's last row ends above the banner in any window shape.
+        var onBanner = new Vector2(0.5f, LocalAdMediation.BannerHeightFraction);
+        panel.Set(onBanner, onBanner, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1056f, PanelHeight));
         kit.Image(panel, "Common/Panel", Color.White, raycast: true);
 
         var toggles = RectTransform.Create("Tabs", panel);

@@ -29,8 +29,9 @@ internal static class SmallFormTemplates
     public static GameObject Guide(UiKit kit)
     {
         var root = Root("GuideForm");
-        // Clear above the racer on the start line.
-        var hint = Rect("Start Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 960f), new Vector2(820f, 150f));
+        // Clear above the racer on the start line and above the main form's recommended-goods card (top at 985 from
+        // the bottom); both hang from the bottom edge, so no window shape brings them together.
+        var hint = Rect("Start Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 1110f), new Vector2(820f, 150f));
         kit.Image(Stretched("Backdrop", hint), "Common/Pill", Color.White.WithAlpha(0.85f));
         Label(Stretched("Text", hint), "TOUCH TO START", 76, TextAnchor.MiddleCenter, Ink);
 

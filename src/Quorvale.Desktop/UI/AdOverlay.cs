@@ -12,8 +12,6 @@ namespace Quorvale.Desktop.UI;
 /// </summary>
 internal sealed class AdOverlay(LocalAdMediation ads, UiFont font)
 {
-    private const float BannerHeightFraction = 0.07f;
-
     private static readonly Color Backdrop = new(8, 10, 16, 255);
     private static readonly Color Picture = new(36, 52, 92, 255);
     private static readonly Color Stripe = new(70, 110, 190, 255);
@@ -98,7 +96,7 @@ internal sealed class AdOverlay(LocalAdMediation ads, UiFont font)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var stripHeight = MathF.Max(24f, height * BannerHeightFraction);
+        var stripHeight = MathF.Max(24f, height * LocalAdMediation.BannerHeightFraction);
         Raylib.DrawRectangleRec(new Rectangle(0f, height - stripHeight, width, stripHeight), BannerBack);
         var size = stripHeight * 0.4f;
         font.EnsureSize(size);

@@ -66,7 +66,7 @@ public sealed class ImpactFxHandler : EntityComponent<CharacterLogicEntity>
             _ => null,
         };
         if (picker is not null && picker == LogicEntity)
-            Replay(pickSparkleFx);
+            PlayPickSparkle();
     }
 
     private void FlashHit()
@@ -77,6 +77,9 @@ public sealed class ImpactFxHandler : EntityComponent<CharacterLogicEntity>
         HitCount++;
         Replay(hitFlashFx);
     }
+
+    /// <summary>Bursts the pick-up sparkle on the racer, e.g. as it puts on goods it has just won.</summary>
+    public void PlayPickSparkle() => Replay(pickSparkleFx);
 
     private static void Replay(ParticleSystem? particles)
     {

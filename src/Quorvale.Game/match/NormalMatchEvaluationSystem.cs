@@ -148,6 +148,7 @@ public sealed class NormalMatchEvaluationSystem : GameSystemBase
         isSubscribed = true;
         UIUtility.CloseForm(FormType.EvaluationDiamondForm);
         evaluationDiamondForm = null;
+        UIUtility.GetForm<MainForm>(FormType.MainForm)?.HideKey();
         yield return FormFlow.OpenAndWait(FormType.GoodsUnlockForm);
         if (SystemUtility.GetGameDataSystem() is not { } data)
             yield break;
@@ -167,6 +168,7 @@ public sealed class NormalMatchEvaluationSystem : GameSystemBase
             yield break;
         data.Data.keyCount = 0;
         data.SaveData();
+        UIUtility.GetForm<MainForm>(FormType.MainForm)?.RefreshKeys();
         yield return FormFlow.OpenAndWait(FormType.BonusGameForm);
         if (UIUtility.GetForm<BonusGameForm>(FormType.BonusGameForm) is not { } form)
             yield break;

@@ -27,12 +27,14 @@ public sealed class CameraLogicEntity : BaseLogicEntity
     private const float FinishLookLift = 1.5f;
     private const float FramingRotateDamp = 15f;
     private const float ShopMoveSpeed = 15f;
+    private const float CutSeconds = 1000f;
 
     private readonly EventHandler<GameEventArgs> onFormOpened;
     private readonly EventHandler<GameEventArgs> onFormClosed;
     private readonly Action<float> onVibrated;
     private DeviceService? device;
     private Vector3 shakeOffset;
+    private bool cutToNextFraming;
     private float shakeSeconds;
     private float shakeLeft;
     private ImpactFxHandler? targetImpactFx;
@@ -130,16 +132,20 @@ public sealed class CameraLogicEntity : BaseLogicEntity
                 return;
         }
         var dt = Time.DeltaTime;
+        // Between the race view behind the racer and the shop's in front of it a moving camera would pass through
+        // the racer: opening and closing the shop cut (every follow reaches its target in this one step).
+        var followDt = cutToNextFraming ? CutSeconds : dt;
+        cutToNextFraming = false;
         if (isShopFormOpened)
         {
-            ShopFraming(dt);
+            ShopFraming(followDt);
         }
         else
         {
             if (targetEntity.IsCrossFinishline)
-                FinishFollow(dt);
+                FinishFollow(followDt);
             else
-                MatchFollow(dt, cameraSetting, commonSetting);
+                MatchFollow(followDt, cameraSetting, commonSetting);
             UpdateFieldOfView(dt, cameraSetting);
             UpdateHighSpeedEffect(cameraSetting);
         }
@@ -289,12 +295,18 @@ public sealed class CameraLogicEntity : BaseLogicEntity
     private void OnFormOpened(object? sender, GameEventArgs e)
     {
         if (e is OnFormOpenedEventArgs { openedFormId: (int)FormType.ShopForm })
-            isShopFormOpened = true;
+            SetShopFormOpened(true);
     }
 
     private void OnFormClosed(object? sender, GameEventArgs e)
     {
         if (e is OnFormClosedEventArgs { closedFormId: (int)FormType.ShopForm })
-            isShopFormOpened = false;
+            SetShopFormOpened(false);
+    }
+
+    private void SetShopFormOpened(bool opened)
+    {
+        cutToNextFraming |= opened != isShopFormOpened;
+        isShopFormOpened = opened;
     }
 }

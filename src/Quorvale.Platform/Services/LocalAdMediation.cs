@@ -11,6 +11,9 @@ namespace Quorvale.Platform.Services;
 /// </summary>
 public sealed class LocalAdMediation : IAdMediationService, IFrameStep
 {
+    /// <summary>The banner strip's share of the window height; the interface keeps what must stay visible above it.</summary>
+    public const float BannerHeightFraction = 0.07f;
+
     private readonly GameHost host;
     private readonly AdMediationTimings timings;
     private readonly List<PendingLoad> loads = new(4);

@@ -114,6 +114,26 @@ public sealed class BonusGameFormTests : IDisposable
         Assert.Equal(1, completions);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(450, 1000)]
+    [InlineData(1280, 720)]
+    public void The_coin_and_gem_counters_lie_wholly_on_screen_clear_of_its_edges(int width, int height)
+    {
+        var game = world.Open<BonusGameForm>(FormType.BonusGameForm);
+        Platform.Input.ScreenInfo.Of(world.Host).Set(width, height);
+        world.Frames();
+        var margin = 20f * MathF.Min(width / 1080f, height / 1920f);
+        foreach (var icon in new[] { game.CoinIcon, game.DiamondIcon })
+        {
+            foreach (var part in new[] { icon, (Platform.UI.RectTransform)icon.Parent! })
+            {
+                var rect = part.GetScreenRect();
+                Assert.True(rect.X >= margin && rect.XMax <= width - margin && rect.Y >= margin && rect.YMax <= height - margin, $"{part.GameObject.Name} at {rect}");
+            }
+        }
+    }
+
     private static System.Numerics.Vector2 Centre(Platform.Scene.Component control)
     {
         var rect = ((Platform.UI.RectTransform)control.Transform.Parent!).GetScreenRect();

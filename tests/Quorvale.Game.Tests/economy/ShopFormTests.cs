@@ -71,6 +71,31 @@ public sealed class ShopFormTests : IDisposable
         test.Step();
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(450, 1000)]
+    [InlineData(1280, 720)]
+    public void The_list_ends_above_the_banner_and_the_rider_stands_between_the_counters_and_the_panel(int width, int height)
+    {
+        var shop = OpenShop();
+        Platform.Input.ScreenInfo.Of(test.Host).Set(width, height);
+        test.Step(2);
+
+        var list = ((RectTransform)shop.SubCategoryParent.Parent!).GetScreenRect();
+        // Screen rectangles count up from the bottom edge.
+        Assert.True(list.Y >= height * Platform.Services.LocalAdMediation.BannerHeightFraction, $"the list at {list}");
+        if (width > height)
+            return;
+        var camera = Platform.Rendering.Camera.Main!;
+        var counters = ((RectTransform)shop.CoinCountText.Transform.Parent!).GetScreenRect();
+        var panel = ((RectTransform)shop.SubCategoryParent.Parent!.Parent!).GetScreenRect();
+        // Heights as shares of the screen's.
+        var helmet = camera.WorldToScreenPoint(racer.Transform.Position + Platform.Mathematics.MathX.Up * 2f).Y / camera.PixelHeight;
+        var wheels = camera.WorldToScreenPoint(racer.Transform.Position).Y / camera.PixelHeight;
+        Assert.True(helmet < counters.Y / height && wheels > panel.YMax / height,
+            $"the rider from {helmet} down to {wheels}, the counters down to {counters.Y / height}, the panel up to {panel.YMax / height}");
+    }
+
     [Fact]
     public void TheFirstTabShowsItsGoodsWithTheirStatusAndFillsTheLastRow()
     {

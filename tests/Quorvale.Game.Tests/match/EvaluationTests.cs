@@ -157,14 +157,19 @@ public sealed class EvaluationTests : IDisposable
     public void Three_keys_open_the_chest_game_after_the_goods_unlock_with_the_keys_spent_and_saved(int keys, bool chests)
     {
         Save.keyCount = keys;
+        var main = world.Open<MainForm>(FormType.MainForm);
         Evaluate(2, 2);
         int? keysSavedAtChests = null;
+        int? keysLitAtChests = null;
+        var keysTuckedAtChests = false;
         var unlockClosedBeforeChests = true;
         PassScreens(() =>
         {
             if (keysSavedAtChests is null && world.Ui.IsFormOpened(FormType.BonusGameForm))
             {
                 keysSavedAtChests = GameDataFile.Decode(File.ReadAllBytes(world.Test.DataDirectory + GameDataFile.FileName))!.keyCount;
+                keysLitAtChests = main.keysController!.keyList.Count(key => !key.IsEmptyKeySlot());
+                keysTuckedAtChests = main.keysController.keyList.All(key => key.KeyRectTrans.AnchoredPosition.Y == KeysController.KeyInitYPos);
                 unlockClosedBeforeChests = !world.Ui.IsFormOpened(FormType.GoodsUnlockForm);
             }
             return completions == 1;
@@ -173,7 +178,7 @@ public sealed class EvaluationTests : IDisposable
         Assert.Equal(chests, keysSavedAtChests is not null);
         Assert.Equal(chests ? 0 : keys, Save.keyCount);
         if (chests)
-            Assert.Equal((0, true), (keysSavedAtChests, unlockClosedBeforeChests));
+            Assert.Equal((0, 0, true, true), (keysSavedAtChests, keysLitAtChests, keysTuckedAtChests, unlockClosedBeforeChests));
         Assert.Equal(25, Save.currentGoodsUnlockProgress);
         Assert.False(world.Ui.IsFormOpened(FormType.BonusGameForm));
     }

@@ -130,7 +130,7 @@ public sealed class CameraLogicEntityTests
     }
 
     [Fact]
-    public void The_open_shop_freezes_the_view_and_frames_the_racer_and_closing_it_returns_to_the_race()
+    public void Opening_the_shop_cuts_to_its_framing_and_freezes_the_view_and_closing_it_cuts_back_to_the_race()
     {
         var (test, camera, racer) = Race();
         using var _ = test;
@@ -142,7 +142,7 @@ public sealed class CameraLogicEntityTests
         racer.Movement.Enabled = false;
         racer.Movement.forwardSpeed = racer.CharacterSetting!.PlayerForwardMaxSpeed + 50f;
         var fov = camera.Camera!.FieldOfView;
-        test.Step(240);
+        test.Step(1);
 
         var body = racer.Transform.Position;
         Assert.True(camera.isShopFormOpened);
@@ -155,7 +155,7 @@ public sealed class CameraLogicEntityTests
         closed.closedFormId = (int)FormType.ShopForm;
         GameEventUtility.FireNow(this, closed);
         racer.Movement.forwardSpeed = 0f;
-        test.Step(240);
+        test.Step(1);
         Assert.False(camera.isShopFormOpened);
         Assert.True(Vector3.Distance(camera.localXYTrans.LocalPosition, raceLocal) < 0.01f);
     }

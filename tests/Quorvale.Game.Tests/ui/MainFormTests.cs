@@ -163,4 +163,26 @@ public sealed class MainFormTests : IDisposable
         Assert.Equal(bought ? [] : [tip], world.Tips());
         Assert.Contains(bought ? "equip_prize" : "ui_not_enough", world.Sounds);
     }
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(450, 1000)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_start_hint_stays_clear_of_the_recommended_goods_card_in_any_window_shape(int width, int height)
+    {
+        TableRows.Goods(new GoodsTable.Value { Id = 1002, Icon = "skin_a", DefaultVisible = true, UnlockAdRequires = true });
+        var form = world.Open(3);
+        var guide = world.Ui.Open<GuideForm>(FormType.GuideForm);
+        Platform.Input.ScreenInfo.Of(world.Host).Set(width, height);
+        // At the top of its pulse.
+        guide.StartHint.Transform.LocalScale = new Vector3(1.2f);
+        world.Ui.Frames();
+
+        var card = ((Platform.UI.RectTransform)form.GoodsRecommendRoot.Transform).GetScreenRect();
+        var hint = ((Platform.UI.RectTransform)guide.StartHint.Transform).GetScreenRect();
+        Assert.True(form.GoodsRecommendRoot.ActiveSelf);
+        var apart = card.XMax <= hint.X || hint.XMax <= card.X || card.YMax <= hint.Y || hint.YMax <= card.Y;
+        Assert.True(apart, $"card {card} and hint {hint}");
+    }
 }

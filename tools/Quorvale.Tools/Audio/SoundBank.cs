@@ -74,11 +74,12 @@ internal static class SoundBank
 
     private static float[] NotEnough()
     {
+        // The second note swells in while the first fades out, so the change of pitch has no edge to click on.
         var s = new Synth(0.42f, 3);
-        s.Tone(0f, 0.16f, Pitch.Hz(52), Pitch.Hz(52), Env.Note(0.005f, 0.1f, 0.05f), 0.5f, Timbre.Square);
-        s.Tone(0.17f, 0.24f, Pitch.Hz(48), Pitch.Hz(47), Env.Note(0.005f, 0.14f, 0.09f), 0.5f, Timbre.Square);
+        s.Tone(0f, 0.2f, Pitch.Hz(52), Pitch.Hz(52), Env.Note(0.012f, 0.04f, 0.14f), 0.5f, Timbre.Mellow);
+        s.Tone(0.14f, 0.28f, Pitch.Hz(48), Pitch.Hz(47), Env.Note(0.04f, 0.03f, 0.2f), 0.5f, Timbre.Mellow);
         s.FadeEnd();
-        return s.Master(0.7f);
+        return s.Master(0.34f);
     }
 
     private static float[] ShopPage()

@@ -12,6 +12,7 @@ public sealed class KeysController : UIElement
 
     public const float ShowSeconds = 0.4f;
     public const float ShowStagger = 0.1f;
+    public const float HideSeconds = 0.25f;
 
     public readonly List<Key> keyList = [];
 
@@ -41,6 +42,17 @@ public sealed class KeysController : UIElement
             var rect = keyList[i].KeyRectTrans;
             Tween.Kill(rect);
             rect.TweenAnchorPosY(0f, ShowSeconds).SetEase(Ease.OutBack).SetDelay(ShowStagger * i);
+        }
+    }
+
+    /// <summary>Tucks the row away above the screen, e.g. while a reward screen covers the race.</summary>
+    public void PlayHideAnim()
+    {
+        foreach (var key in keyList)
+        {
+            var rect = key.KeyRectTrans;
+            Tween.Kill(rect);
+            rect.TweenAnchorPosY(KeyInitYPos, HideSeconds).SetEase(Ease.InCubic);
         }
     }
 

@@ -173,6 +173,12 @@ public sealed class MainForm : UIFormBase
     /// <summary>Drops the key row into view; the evaluation calls it too.</summary>
     public void ShowKey() => keysController?.PlayShowAnim();
 
+    /// <summary>Lights the key row up to the saved key count, e.g. once keys are spent.</summary>
+    public void RefreshKeys() => keysController?.UpdateKeyCount();
+
+    /// <summary>Tucks the key row away while a screen with its own stage (the goods unlock, the chest game) covers it.</summary>
+    public void HideKey() => keysController?.PlayHideAnim();
+
     /// <summary>
     /// Rewrites the counts when forced (at once) or when the save's whole coins or diamonds differ from those last
     /// written (counting up to them).

@@ -23,8 +23,8 @@ public sealed class GoodsModelStage
     // How far in front of the camera the stage stands: nearer than anything of the race behind it.
     private const float Depth = 2f;
     // Model units from the bottom to the top of the stand; the mount points sit a little below its centre.
-    private const float StandModelUnits = 2.6f;
-    private const float MountHeight = -1f;
+    private const float StandModelUnits = 2f;
+    private const float MountHeight = -0.85f;
     private const int None = -1;
 
     private readonly Transform root;

@@ -198,7 +198,9 @@ public sealed class GoodsUnlockForm : UIFormBase, IRewardScreen
         system?.SaveData();
         UIUtility.CloseForm(FormType.EvaluationMaskForm);
         yield return new WaitForSeconds(1f);
-        CommonUtility.GetLocalPlayer()?.GetComponent<CharacterCustomize>()?.EquipGoods(goodsId);
+        var player = CommonUtility.GetLocalPlayer();
+        player?.GetComponent<CharacterCustomize>()?.EquipGoods(goodsId);
+        player?.GetComponent<ImpactFxHandler>()?.PlayPickSparkle();
         SoundUtility.PlayEquipSoundExceptInShop();
         yield return new WaitForSeconds(2f);
         onComplete?.Invoke();
