@@ -24,6 +24,7 @@ public class BlockBreakEffectHandler : Component
     public MaterialPropertyBlock? propertyBlock;
     public float resetTimer;
     public bool isBreaked;
+    private DebrisSettler? settler;
     private Vector3 rootOriginLocalPosition;
     private Quaternion rootOriginLocalRotation = Quaternion.Identity;
 
@@ -35,6 +36,7 @@ public class BlockBreakEffectHandler : Component
         if (breakObjectsRoot is null)
             return;
         breakObjectRoot = breakObjectsRoot.Transform;
+        settler = breakObjectsRoot.GetComponent<DebrisSettler>();
         breakObjectRootOriginParent = breakObjectRoot.Parent;
         rootOriginLocalPosition = breakObjectRoot.LocalPosition;
         rootOriginLocalRotation = breakObjectRoot.LocalRotation;
@@ -61,6 +63,8 @@ public class BlockBreakEffectHandler : Component
         isBreaked = true;
         if (breakObjectsRoot is not null && breakObjectRoot is not null)
         {
+            if (settler is not null)
+                settler.Enabled = true;
             breakObjectsRoot.SetActive(true);
             breakObjectRoot.SetParent(null, true);
         }

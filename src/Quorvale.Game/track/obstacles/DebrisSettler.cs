@@ -10,7 +10,8 @@ namespace Quorvale.Track;
 /// <summary>
 /// On the debris root of a breakable obstacle, running only while the debris is out: sets each piece tumbling as
 /// it bursts, puts a piece that has come to rest to sleep where it lies, and takes a piece that has fallen out of
-/// the track off the simulation and out of sight until the obstacle's reset brings it back.
+/// the track or is still moving when the race has long passed off the simulation and out of sight until the
+/// obstacle's reset brings it back.
 /// </summary>
 public class DebrisSettler : Component
 {
@@ -34,6 +35,9 @@ public class DebrisSettler : Component
 
     /// <summary>How long a piece must rest before it is put to sleep.</summary>
     public float restTime = 0.4f;
+
+    /// <summary>How long after the break a piece may still be moving; by then the racers are far ahead and it is taken out.</summary>
+    public float lifetime = 6f;
 
     private Rigidbody?[] pieces = [];
     private float[] restTimers = [];
@@ -62,18 +66,29 @@ public class DebrisSettler : Component
         }
         sinceBreak += Time.DeltaTime;
         var slowing = sinceBreak > flightTime ? MathF.Exp(-drag * Time.DeltaTime) : 1f;
+        var moving = 0;
         for (var i = 0; i < pieces.Length; i++)
         {
             var piece = pieces[i];
             if (piece is null || !piece.IsActiveAndEnabled || piece.IsSleeping)
                 continue;
-            if (HasFallenOut(piece))
+            if (sinceBreak > lifetime || HasFallenOut(piece))
+            {
                 TakeOut(piece);
-            else if (IsResting(piece, ref restTimers[i]))
+                continue;
+            }
+            if (IsResting(piece, ref restTimers[i]))
+            {
                 piece.Sleep();
-            else if (slowing < 1f)
+                continue;
+            }
+            moving++;
+            if (slowing < 1f)
                 SlowDown(piece, slowing);
         }
+        // Settled debris costs nothing until the next break switches this back on.
+        if (moving == 0)
+            Enabled = false;
     }
 
     private void GatherPieces()
