@@ -96,6 +96,6 @@ public sealed class RacerMeasurement : IMeasurement
         var micros = watch.Elapsed.TotalMicroseconds;
         all?.Add(micros);
         byState?[state].Add(micros);
-        return racer.GetComponent<DropOutTrackMovement>() is null;
+        return racer.GetComponent<DropOutTrackMovement>() is not { Enabled: true };
     }
 }
