@@ -132,4 +132,22 @@ public sealed class KinematicStepTests : IDisposable
         if (waker == "kinematic push")
             Assert.True(sleeper.Transform.Position.X > pusher.Transform.Position.X + 0.9f, $"the pusher passed through the sleeper at {sleeper.Transform.Position}");
     }
+
+    [Fact]
+    public void A_body_switched_off_asleep_and_on_again_moves_when_pushed()
+    {
+        Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var box = DynamicBox("box", new Vector3(0f, 0.5f, 0f), 1f);
+        test.Host.RunFrames(20, Frame);
+        box.Sleep();
+        test.Host.Step(Frame);
+        box.GameObject.SetActive(false);
+        test.Host.Step(Frame);
+        box.GameObject.SetActive(true);
+        box.AddForce(new Vector3(0f, 0f, 5f), ForceMode.Impulse);
+        var start = box.Transform.Position;
+        test.Host.RunFrames(10, Frame);
+
+        Assert.True(box.Transform.Position.Z > start.Z + 0.5f, $"the box stayed at {box.Transform.Position}");
+    }
 }
