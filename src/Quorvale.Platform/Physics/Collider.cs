@@ -100,12 +100,26 @@ public abstract class Collider : Component
     }
 
     /// <summary>The transform moved: a registered collider waits in its world's queue for the next sync.</summary>
-    internal void PoseChanged()
+    internal void PoseChanged(bool turnedOnly = false)
     {
-        if (syncQueued || body is null)
+        if (syncQueued || body is null || (turnedOnly && TurnsUnseen()))
             return;
         syncQueued = true;
         world!.QueueSync(this);
+    }
+
+    /// <summary>
+    /// A placed sphere on its own static body, turning about its own centre under an evenly scaled parent, looks the
+    /// same to the queries and the simulation: a coin spinning every frame need not be synced.
+    /// </summary>
+    private bool TurnsUnseen()
+    {
+        if (!ownsBody || !IgnoresRotation || geometryDirty || leaf == ColliderTree.Null || LocalCenter != Vector3.Zero)
+            return false;
+        if (Transform.Parent is not { } parent)
+            return true;
+        var s = Vector3.Abs(parent.LossyScale);
+        return s.X == s.Y && s.Y == s.Z;
     }
 
     /// <summary>Joins the nearest rigid body up the hierarchy, or a static body of its own.</summary>

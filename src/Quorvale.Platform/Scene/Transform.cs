@@ -71,7 +71,7 @@ public class Transform : Component
         set
         {
             localRotation = Quaternion.Normalize(value);
-            MarkChanged();
+            MarkChanged(turnedOnly: true);
         }
     }
 
@@ -335,13 +335,14 @@ public class Transform : Component
         changeStamp = scene.NextChangeStamp();
     }
 
-    private void MarkChanged()
+    /// <param name="turnedOnly">Only this transform's own rotation changed: its position and its scale along its own axes stay.</param>
+    private void MarkChanged(bool turnedOnly = false)
     {
         changeStamp = graph?.NextChangeStamp() ?? changeStamp + 1;
         if (colliders is not null)
         {
             for (var i = 0; i < colliders.Count; i++)
-                colliders[i].PoseChanged();
+                colliders[i].PoseChanged(turnedOnly);
         }
         if (worldDirty)
             return;

@@ -118,4 +118,23 @@ public sealed class TurnedAndStretchedColliderTests : IDisposable
 
         Assert.Equal(1, mesh.BuiltFormCount);
     }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(3f, false)]
+    public void A_sphere_spinning_on_the_spot_keeps_its_reach_unless_a_stretched_parent_reshapes_it(float parentHeight, bool stillHit)
+    {
+        var parent = Node(new Vector3(1f, parentHeight, 1f));
+        var sphere = new GameObject("coin").AddComponent<SphereCollider>();
+        sphere.Transform.SetParent(parent, worldPositionStays: false);
+        sphere.Radius = 0.5f;
+        // Grazes the sphere: inside its reach before the turn whatever the parent.
+        var origin = new Vector3(-5f, 0.45f * parentHeight, 0f);
+        Assert.True(PhysicsApi.Raycast(origin, Vector3.UnitX, 10f));
+
+        for (var i = 0; i < 9; i++)
+            sphere.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f * (i + 1) / 9f);
+
+        Assert.Equal(stillHit, PhysicsApi.Raycast(origin, Vector3.UnitX, 10f));
+    }
 }
