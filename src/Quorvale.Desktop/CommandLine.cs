@@ -84,7 +84,7 @@ internal static class CommandLine
           --form NAME            open a form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading, Main, Shop, BonusGame, GoodsUnlock,
                                  EvaluationMask, EvaluationDiamond, FirstLevelComplete, BonusLevel, BonusLevelEvaluation
           --help                 show this text
-        Without --showcase the program plays the game: the loading bar, touch to race, the rewards, the next level,
+        Without --showcase the program plays the game: the loading screen, touch to race, the rewards, the next level,
         with the save in the data folder.
         In the window: drag with the mouse (or Left/Right, A/D, a stick) to steer; hold the button, Space or Up to
         accelerate; Escape pauses a race; F11 toggles full screen; close the window to quit.
