@@ -35,6 +35,8 @@ public sealed class RacerMeasurement : IMeasurement
         var byState = States.ToDictionary(s => s, _ => new List<double>());
         var allocations = new List<double>();
         var dropOuts = 0;
+        // A first drive, untimed, brings the step's code to the JIT's optimized tier.
+        Drive([], States.ToDictionary(s => s, _ => new List<double>()));
         for (var run = 0; run < Runs; run++)
         {
             var (bytes, fellOut) = Drive(all, byState);
