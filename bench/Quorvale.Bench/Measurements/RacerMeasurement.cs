@@ -37,8 +37,9 @@ public sealed class RacerMeasurement : IMeasurement
 
     public void Run(TextWriter output)
     {
-        var all = new List<double>();
-        var byState = States.ToDictionary(s => s, _ => new List<double>());
+        // Sized for every timed frame up front, so that the figures' own lists do not count as the step's allocations.
+        var all = new List<double>(Runs * FramesPerRun);
+        var byState = States.ToDictionary(s => s, _ => new List<double>(Runs * FramesPerRun));
         var allocations = new List<double>();
         var dropOuts = 0;
         var warmUpDrives = WarmUp();
@@ -98,6 +99,12 @@ public sealed class RacerMeasurement : IMeasurement
             host.Step(Delta);
         var racer = stage.Racer ?? throw new InvalidOperationException("The racer did not reach the start.");
         var movement = racer.GetComponent<TrackDetectorProbeMovement>()!;
+        // What a race's start reserves for each racer, so that the first state change or boost makes no pool object.
+        ReferencePool.Reserve<OnMovementTypeChangedArgs>(1);
+        ReferencePool.Reserve<OnBoostArgs>(1);
+        ReferencePool.Reserve<OnEnterAccelerationAreaArgs>(1);
+        ReferencePool.Reserve<OnExitAccelerationAreaArgs>(1);
+        ReferencePool.Reserve<OnHitObstacleArgs>(1);
         // The host is no longer stepped: the loop below runs only the racer's step under the fixed input.
         movement.OnTouch();
         var watch = new Stopwatch();
