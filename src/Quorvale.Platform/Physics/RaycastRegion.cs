@@ -95,7 +95,7 @@ public sealed class RaycastRegion
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask = Physics.AllLayers,
         bool includeTriggers = true)
     {
-        if ((world ?? PhysicsWorld.Of(GameHost.Require(nameof(Physics)))) is { } w)
+        if ((world is { IsDisposed: false } gathered ? gathered : PhysicsWorld.Of(GameHost.Require(nameof(Physics)))) is { } w)
             return w.Raycast(this, origin, direction, out hit, maxDistance, layerMask, includeTriggers);
         hit = default;
         return false;
