@@ -39,7 +39,7 @@ public sealed class WindowShapeLayoutTests
     }
 
     [Fact]
-    public void A_landscape_window_draws_the_interface_as_large_as_a_portrait_window_of_its_height_would()
+    public void A_landscape_window_draws_the_interface_as_large_as_the_default_portrait_window()
     {
         using var world = new UiWorld(540, 960);
         var pause = world.Open<PauseForm>(FormType.PauseForm);
