@@ -388,13 +388,14 @@ public sealed partial class PhysicsWorld
         collider.leaf = ColliderTree.Null;
     }
 
-    private static void SortByCreation(List<Collider> list)
+    private static void SortByCreation<T>(List<T> list)
+        where T : ICreationOrdered
     {
         for (var i = 1; i < list.Count; i++)
         {
             var item = list[i];
             var j = i - 1;
-            while (j >= 0 && list[j].serial > item.serial)
+            while (j >= 0 && list[j].Serial > item.Serial)
             {
                 list[j + 1] = list[j];
                 j--;
