@@ -54,6 +54,9 @@ public abstract class Collider : Component, ITransformWatcher, ICreationOrdered
     internal int leaf = ColliderTree.Null;
     internal int leafLayer;
 
+    // The layer whose tree keeps room for this collider's leaf while it is registered.
+    internal int reservedLayer;
+
     /// <summary>Found by queries that include triggers, never pushed by the simulation.</summary>
     public bool IsTrigger { get; set; }
 

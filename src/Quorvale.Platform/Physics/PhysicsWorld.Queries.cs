@@ -380,6 +380,14 @@ public sealed partial class PhysicsWorld
             layerTrees[layer].Move(collider.leaf, collider.shapeBounds, collider.queryDisplacement);
     }
 
+    private void ReserveLeaf(Collider collider)
+    {
+        collider.reservedLayer = collider.GameObject.Layer;
+        layerTrees[collider.reservedLayer].Reserve();
+    }
+
+    private void UnreserveLeaf(Collider collider) => layerTrees[collider.reservedLayer].Unreserve();
+
     internal void RemoveLeaf(Collider collider)
     {
         if (collider.leaf == ColliderTree.Null)

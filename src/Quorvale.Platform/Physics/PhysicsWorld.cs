@@ -265,6 +265,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
             collider.serial = nextSerial++;
             collider.Bind(jitter);
             colliders.Add(collider);
+            ReserveLeaf(collider);
         }
         else if (collider.GetComponentInParent<Rigidbody>() != collider.AttachedRigidbody)
         {
@@ -293,6 +294,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         Unqueue(collider);
         collider.Unbind(jitter);
         colliders.Remove(collider);
+        UnreserveLeaf(collider);
     }
 
     /// <summary>Moves a collider to the rigid body now above it, or to a static body of its own.</summary>
@@ -307,6 +309,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         {
             RemoveLeaf(collider);
             colliders.Remove(collider);
+            UnreserveLeaf(collider);
             return;
         }
         collider.Bind(jitter);
