@@ -96,16 +96,26 @@ internal static class EvaluationTemplates
         kit.IconImage(Rect("Coin Left", title, Top, new Vector2(-250f, -105f), new Vector2(130f)), "Coin");
         kit.IconImage(Rect("Key", title, Top, new Vector2(0f, -95f), new Vector2(150f)), "Key");
         kit.IconImage(Rect("Coin Right", title, Top, new Vector2(250f, -105f), new Vector2(130f)), "Coin");
-        Label(Rect("Heading", title, Centre, new Vector2(0f, -15f), new Vector2(860f, 150f)), "GREAT RACE!", 120, TextAnchor.MiddleCenter, Gold);
-        Label(Rect("Line", title, Centre, new Vector2(0f, -120f), new Vector2(820f, 70f)), "PRACTICE COMPLETE", 54, TextAnchor.MiddleCenter, Ink);
-        Label(Rect("Next", title, Bottom, new Vector2(0f, 50f), new Vector2(820f, 60f)), "NOW RACE FOR REAL", 42, TextAnchor.MiddleCenter, SoftInk);
+        // Only a first place moves the player on: the other wording sends him round the practice once more.
+        var won = Wording(Stretched("Won", title), "GREAT RACE!", "PRACTICE COMPLETE", "NOW RACE FOR REAL");
+        var again = Wording(Stretched("Again", title), "SO CLOSE!", "FINISH 1ST TO MOVE ON", "TRY THE PRACTICE AGAIN");
         var next = Rect("Continue", root, Bottom, ContinueAt, ContinueSize);
         kit.Button(next, ButtonStyle.Primary, "CONTINUE", null, 68, squeeze: false);
         root.GameObject.AddComponent<FirstLevelCompleteForm>();
         root.GameObject.AddComponent<ChildObjectFinder>()
             .Add("title", title)
-            .Add("continueButton", next.GetComponent<Button>()!);
+            .Add("continueButton", next.GetComponent<Button>()!)
+            .Add("wonWording", won.GameObject)
+            .Add("againWording", again.GameObject);
         return root.GameObject;
+    }
+
+    private static RectTransform Wording(RectTransform root, string heading, string line, string next)
+    {
+        Label(Rect("Heading", root, Centre, new Vector2(0f, -15f), new Vector2(860f, 150f)), heading, 120, TextAnchor.MiddleCenter, Gold);
+        Label(Rect("Line", root, Centre, new Vector2(0f, -120f), new Vector2(820f, 70f)), line, 54, TextAnchor.MiddleCenter, Ink);
+        Label(Rect("Next", root, Bottom, new Vector2(0f, 50f), new Vector2(820f, 60f)), next, 42, TextAnchor.MiddleCenter, SoftInk);
+        return root;
     }
 
     public static GameObject BonusLevel(UiKit kit)

@@ -61,12 +61,18 @@ public sealed class EvaluationTests : IDisposable
         return form;
     }
 
-    [Fact]
-    public void The_first_level_pays_its_coins_and_shows_only_its_complete_screen()
+    [Theory]
+    [InlineData(1, true)]
+    // Any other place replays the first level, and the screen must not call the practice complete.
+    [InlineData(2, false)]
+    [InlineData(7, false)]
+    public void The_first_level_pays_its_coins_and_shows_only_its_complete_screen(int place, bool won)
     {
-        Evaluate(1, 1);
+        Evaluate(place, 1);
         var mask = WaitFor<EvaluationMaskForm>(FormType.EvaluationMaskForm);
         var screen = WaitFor<FirstLevelCompleteForm>(FormType.FirstLevelCompleteForm);
+        world.Frames();
+        Assert.Equal((won, !won), (screen.WonWording.ActiveInHierarchy, screen.AgainWording.ActiveInHierarchy));
         world.Seconds(1.8f);
         Assert.Equal(mask.lightMaskColor, mask.MaskImage.Color);
         Assert.False(screen.TryContinue());
