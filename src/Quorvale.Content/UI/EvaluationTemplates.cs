@@ -54,7 +54,7 @@ internal static class EvaluationTemplates
         var gain = Rect("Gain", root, Centre, new Vector2(0f, -330f), new Vector2(520f, 200f));
         kit.Image(gain, "Common/Pill", Color.White);
         kit.IconImage(Rect("Diamond", gain, Centre, new Vector2(-110f, 0f), new Vector2(170f)), "Diamond");
-        var gainText = Label(Rect("Count", gain, Centre, new Vector2(90f, 4f), new Vector2(260f, 160f)), "+0", 120, TextAnchor.MiddleLeft, Gold);
+        var gainText = CounterLabel(Rect("Count", gain, Centre, new Vector2(90f, 4f), new Vector2(260f, 160f)), "+0", 120, TextAnchor.MiddleLeft, Gold);
 
         var next = Rect("Continue", root, Bottom, ContinueAt, ContinueSize);
         kit.Button(next, ButtonStyle.Primary, "CONTINUE", null, 68, squeeze: false);
@@ -172,13 +172,13 @@ internal static class EvaluationTemplates
         Label(Rect("Caption", got, Top, new Vector2(0f, -85f), new Vector2(760f, 90f)), "COINS COLLECTED", 64, TextAnchor.MiddleCenter, Gold);
         var spawn = Rect("Coin Spawn", got, Centre, new Vector2(-150f, -40f), new Vector2(200f));
         kit.IconImage(spawn, "Coin");
-        var gainText = Label(Rect("Count", got, Centre, new Vector2(110f, -36f), new Vector2(340f, 170f)), "0", 136, TextAnchor.MiddleCenter, Gold);
+        var gainText = CounterLabel(Rect("Count", got, Centre, new Vector2(110f, -36f), new Vector2(340f, 170f)), "0", 136, TextAnchor.MiddleCenter, Gold);
 
         var balance = Rect("Balance", root, Centre, new Vector2(0f, -300f), new Vector2(440f, 140f));
         kit.Image(balance, "Common/Pill", Color.White);
         var coinIcon = Rect("Coin", balance, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(130f));
         kit.IconImage(coinIcon, "Coin");
-        var coinText = Label(Rect("Count", balance, Centre, new Vector2(50f, 2f), new Vector2(300f, 110f)), "0", 72, TextAnchor.MiddleCenter, Ink);
+        var coinText = CounterLabel(Rect("Count", balance, Centre, new Vector2(50f, 2f), new Vector2(300f, 110f)), "0", 72, TextAnchor.MiddleCenter, Ink);
 
         var next = Rect("Continue", root, Bottom, ContinueAt, ContinueSize);
         kit.Button(next, ButtonStyle.Primary, "CONTINUE", null, 68, squeeze: false);
@@ -215,7 +215,7 @@ internal static class EvaluationTemplates
         kit.Image(pill, "Common/Pill", Color.White);
         var image = Rect("Icon", pill, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(120f));
         kit.IconImage(image, icon);
-        var count = Label(Rect("Count", pill, Centre, new Vector2(40f, 2f), new Vector2(250f, 100f)), "0", 60, TextAnchor.MiddleCenter, Ink);
+        var count = CounterLabel(Rect("Count", pill, Centre, new Vector2(40f, 2f), new Vector2(250f, 100f)), "0", 60, TextAnchor.MiddleCenter, Ink);
         return (count, image);
     }
 

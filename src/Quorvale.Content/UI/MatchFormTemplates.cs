@@ -106,7 +106,7 @@ internal static class MatchFormTemplates
     {
         var root = RectTransform.Create(name);
         root.GameObject.SetActive(false);
-        root.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(110f));
+        root.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(88f));
         kit.IconImage(root, icon);
         root.GameObject.AddComponent<CommonUiEntityLogic>();
         return root.GameObject;

@@ -1,8 +1,11 @@
+using System.Numerics;
 using Quorvale.Game.Tests.Character;
 using Quorvale.Game.Tests.Data;
 using Quorvale.Game.Tests.UI;
 using Quorvale.Platform.Framework;
+using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Services;
+using Quorvale.Platform.UI;
 using Quorvale.Systems;
 using Quorvale.UI;
 using Table;
@@ -125,6 +128,55 @@ public sealed class EvaluationTests : IDisposable
         Assert.Equal((1009, 25), (unlock.currentGoodsId, Save.currentGoodsUnlockProgress));
         PassScreens(() => completions == 1, "the evaluation complete");
         Assert.Equal(0f, Save.coin - 50f, 3);
+    }
+
+    [Fact]
+    public void The_counters_draw_over_the_diamonds_flying_across_them()
+    {
+        Evaluate(1, 2);
+        var form = WaitFor<EvaluationDiamondForm>(FormType.EvaluationDiamondForm);
+        world.Test.RunUntil(() => Save.diamond > 0, 200, "the first diamond arrived");
+        world.Frames();
+        world.Host.Services.Require<UiSystem>().Refresh();
+
+        var flying = Enumerable.Range(0, form.Transform.ChildCount).Select(form.Transform.GetChild)
+            .Where(t => t.GameObject.ActiveSelf && t.GameObject.GetComponent<CommonUiEntityLogic>() is not null)
+            .Select(t => ((RectTransform)t).GetScreenRect()).ToList();
+        Assert.NotEmpty(flying);
+        var draws = world.Host.Services.Require<UiSystem>().DrawList;
+        var lastIcon = LastCommand(draws, (command, vertices) => command.Kind == UiDrawKind.Triangles && DrawsQuadOf(vertices, flying));
+        foreach (var counter in (Text[])[form.GainDiamondText, form.DiamondCountText, form.CoinCountText])
+            Assert.True(lastIcon < LastCommand(draws, (command, _) => command.Kind == UiDrawKind.Text && command.Text == counter.Value),
+                $"'{counter.Value}' draws under a flying diamond");
+    }
+
+    private static int LastCommand(UiDrawList draws, Func<UiDrawCommand, ReadOnlySpan<UiVertex>, bool> match)
+    {
+        var last = -1;
+        for (var i = 0; i < draws.Commands.Length; i++)
+        {
+            var command = draws.Commands[i];
+            var vertices = command.Kind == UiDrawKind.Triangles ? draws.Vertices.Slice(command.VertexStart, command.VertexCount) : default;
+            if (match(command, vertices))
+                last = i;
+        }
+        return last;
+    }
+
+    /// <summary>True when one of the triangles spans exactly one of the rectangles (a quad is two such triangles).</summary>
+    private static bool DrawsQuadOf(ReadOnlySpan<UiVertex> vertices, List<RectangleF> rects)
+    {
+        for (var t = 0; t + 2 < vertices.Length; t += 3)
+        {
+            var min = Vector2.Min(vertices[t].Position, Vector2.Min(vertices[t + 1].Position, vertices[t + 2].Position));
+            var max = Vector2.Max(vertices[t].Position, Vector2.Max(vertices[t + 1].Position, vertices[t + 2].Position));
+            foreach (var rect in rects)
+            {
+                if (Vector2.Distance(min, new Vector2(rect.X, rect.Y)) < 1f && Vector2.Distance(max, new Vector2(rect.XMax, rect.YMax)) < 1f)
+                    return true;
+            }
+        }
+        return false;
     }
 
     [Fact]
