@@ -172,12 +172,12 @@ internal static class MainFormTemplates
         kit.Image(ad, "Common/ButtonBlue", Color.White, raycast: true);
         AdMark(kit, ad, new Vector2(58f, 4f), 70f);
         var free = RectTransform.Create("Free", ad);
-        free.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(40f, 6f), new Vector2(-110f, 0f));
+        free.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(24f, 6f), new Vector2(-110f, 0f));
         Label(free, "FREE", 50, TextAnchor.MiddleCenter, Ink);
         ad.GameObject.SetActive(false);
 
-        // A tap mark on the ad button's lower right corner, bobbing up over it.
-        var tip = Rect("Tip", card, Bottom, new Vector2(125f, 22f), new Vector2(90f));
+        // A tap mark at the ad button's right end, past its label, bobbing up along the edge.
+        var tip = Rect("Tip", card, Bottom, new Vector2(138f, 22f), new Vector2(64f));
         kit.IconImage(tip, "Hand");
         tip.GameObject.SetActive(false);
 
