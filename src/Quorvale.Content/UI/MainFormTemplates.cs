@@ -20,7 +20,6 @@ internal static class MainFormTemplates
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color Shade = new(0.03f, 0.07f, 0.22f, 0.72f);
-    private static readonly Color DotOff = new(0.05f, 0.1f, 0.3f, 0.8f);
     private static readonly Color KeyGlow = new(0.35f, 0.95f, 1f);
     private static readonly Color EmptySlot = new(0.05f, 0.1f, 0.3f, 0.55f);
 
@@ -100,9 +99,9 @@ internal static class MainFormTemplates
 
     private static GameObject Dot(UiKit kit, RectTransform parent, Vector2 at)
     {
-        var dot = Rect("Dot", parent, Centre, at, new Vector2(56f));
-        kit.Image(Stretched("Active", dot), "Common/Pill", Gold);
-        kit.Image(Stretched("Inactive", dot), "Common/Pill", DotOff);
+        var dot = Rect("Dot", parent, Centre, at, new Vector2(60f));
+        kit.Image(Stretched("Active", dot), "Common/DotOn", Color.White);
+        kit.Image(Stretched("Inactive", dot), "Common/DotOff", Color.White);
         return dot.GameObject;
     }
 
