@@ -33,6 +33,7 @@ internal static class UiArt
             Sprite("Common/ButtonBlue", Button(0x6CC0FF, 0x2C72E6, 0x1B4AA8), new Vector4(60, 64, 60, 56)),
             Sprite("Common/Pill", Pill(), new Vector4(48)),
             Sprite("Common/BarBack", BarBack(), new Vector4(32)),
+            Sprite("Common/HudPill", HudPill(), new Vector4(48)),
             Sprite("Common/DotOn", DotOn(), Vector4.Zero),
             Sprite("Common/DotOff", DotOff(), Vector4.Zero),
             Sprite("Common/LoadingBarFill", LoadingFill(), Vector4.Zero),
@@ -96,6 +97,19 @@ internal static class UiArt
         var r = new Raster(s, s);
         r.Fill(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Paint.Hex(0x0A163A, 0.96f));
         r.Fill(Sdf.Subtract(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Sdf.RoundRect(6, 6, s - 12, s - 12, 46)), Paint.Hex(0xFFC83D, 0.9f));
+        return r;
+    }
+
+    /// <summary>
+    /// The pill of what floats over the race (key slots, counts, the level): a see-through deep blue with a light
+    /// border, so that it reads on a bright sky and a night sky alike.
+    /// </summary>
+    private static Raster HudPill()
+    {
+        const int s = 112;
+        var r = new Raster(s, s);
+        r.Fill(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Paint.Hex(0x0A163A, 0.78f));
+        r.Fill(Sdf.Subtract(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Sdf.RoundRect(7, 7, s - 14, s - 14, 45)), Paint.Hex(0x8FB4FF, 0.95f));
         return r;
     }
 
