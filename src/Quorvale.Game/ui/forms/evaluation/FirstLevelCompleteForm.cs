@@ -11,7 +11,7 @@ namespace Quorvale.UI;
 /// The short screen after the very first race: a title pops in and, a moment later, a pulsing continue button. The
 /// title's wording follows the place, since only a first place moves the player on to the next level.
 /// </summary>
-public sealed class FirstLevelCompleteForm : UIFormBase, IRewardScreen
+public sealed class FirstLevelCompleteForm : ContinueScreenForm
 {
     public const float ButtonDelaySeconds = 2f;
 
@@ -25,7 +25,7 @@ public sealed class FirstLevelCompleteForm : UIFormBase, IRewardScreen
 
     public GameObject AgainWording => childObjectFinder!.GetObject<GameObject>(3)!;
 
-    public bool IsContinueShown => ContinueButton.Transform.LocalScale.X > 0f;
+    public override bool IsContinueShown => ContinueButton.Transform.LocalScale.X > 0f;
 
     protected override void OnInit(object? userData)
     {
@@ -58,15 +58,7 @@ public sealed class FirstLevelCompleteForm : UIFormBase, IRewardScreen
         StartCoroutine(Animation());
     }
 
-    public bool TryContinue()
-    {
-        if (!IsContinueShown)
-            return false;
-        Continue();
-        return true;
-    }
-
-    private void Continue() => clickContinue?.Invoke();
+    protected override void Continue() => clickContinue?.Invoke();
 
     private IEnumerator Animation()
     {
