@@ -9,7 +9,9 @@ namespace Quorvale.Bench.Measurements;
 /// The whole game as the program plays it: booted headless from a fresh data folder and autoplayed through a few
 /// levels (races, reward screens, chest game, main form, shop) with a fixed step of 0.02 s. Start-up is timed from the
 /// boot to the first frame with the main form up and the match ready for the first touch; frames are whole frames
-/// with the UI; allocations are counted over racing frames only.
+/// with the UI; allocations are counted over racing frames only. The first race's frames are also given in three
+/// spans from its start (frames 0-300, 300-900, 900 on): how soon its hot code runs optimized. Frames run back to back,
+/// so the JIT's background compiler has less time per frame than at 60 frames a second.
 /// </summary>
 public sealed class GameMeasurement : IMeasurement
 {
@@ -81,8 +83,11 @@ public sealed class GameMeasurement : IMeasurement
     {
         private readonly double[] frameMicros = new double[capacity];
         private readonly long[] racingAllocations = new long[capacity];
+        private readonly double[] firstRaceMicros = new double[capacity];
         private int frames;
         private int racingFrames;
+        private int firstRaceFrames;
+        private bool firstRaceOver;
 
         public double FirstPlayableMilliseconds { get; set; } = -1;
 
@@ -91,6 +96,9 @@ public sealed class GameMeasurement : IMeasurement
             frameMicros[frames++] = micros;
             if (racing)
                 racingAllocations[racingFrames++] = allocated;
+            if (racing && !firstRaceOver)
+                firstRaceMicros[firstRaceFrames++] = micros;
+            firstRaceOver |= !racing && firstRaceFrames > 0;
         }
 
         public void Print(TextWriter output)
@@ -102,8 +110,21 @@ public sealed class GameMeasurement : IMeasurement
             output.WriteLine($"game_frame_us_median: {Stats.Median(micros):F1}");
             output.WriteLine($"game_frame_us_p99: {Stats.Percentile(micros, 99):F1}");
             output.WriteLine($"game_racing_frames: {racingFrames}");
+            var firstRace = firstRaceMicros.AsSpan(0, firstRaceFrames);
+            output.WriteLine($"game_first_race_frames: {firstRaceFrames}");
+            PrintFirstRaceSpan(output, firstRace, 0, 300);
+            PrintFirstRaceSpan(output, firstRace, 300, 900);
+            PrintFirstRaceSpan(output, firstRace, 900, null);
             output.WriteLine($"game_alloc_bytes_per_frame: {(racingFrames > 0 ? racing.Sum() / (double)racingFrames : 0):F1}");
             output.WriteLine($"game_alloc_bytes_per_frame_median: {Stats.Median(racing.Select(b => (double)b)):F1}");
+        }
+
+        private static void PrintFirstRaceSpan(TextWriter output, ReadOnlySpan<double> firstRace, int from, int? to)
+        {
+            var end = Math.Min(to ?? firstRace.Length, firstRace.Length);
+            var span = firstRace[Math.Min(from, end)..end];
+            var name = to is null ? $"{from}_end" : $"{from}_{to}";
+            output.WriteLine($"game_first_race_frame_us_median_{name}: {Stats.Median(span.ToArray()):F1}");
         }
     }
 }
