@@ -191,7 +191,6 @@ internal static class TrackPieces
             chunk.AddComponent<BoxCollider>();
             var body = chunk.AddComponent<Rigidbody>();
             body.Mass = DebrisMasses[i];
-            body.ContinuousCollision = true;
         }
         return debris;
     }
