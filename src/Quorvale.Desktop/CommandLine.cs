@@ -43,7 +43,10 @@ public sealed record LaunchOptions
     /// <summary>Which showcase scene: null for the engine showcase, else one of <see cref="ProgramHost.ShowcaseNames"/>.</summary>
     public string? ShowcaseName { get; init; }
 
-    /// <summary>The level the track and race showcases build, and the level a game with no save yet starts at.</summary>
+    /// <summary>
+    /// The level table's id (bonus levels counted) that the track and race showcases build and a game with no save yet
+    /// starts at; the interface shows a normal level as id − ⌊id ÷ 4⌋.
+    /// </summary>
     public int Level { get; init; } = 1;
 
     /// <summary>The showcase also plays a rewarded video as soon as one is ready (<c>--showcase ad</c>).</summary>
@@ -79,8 +82,11 @@ internal static class CommandLine
           --showcase race        drive the local racer down a level's track behind a chase camera: mouse drag,
                                  Left/Right or a stick steer, the button, Space or Up accelerate (see --level);
                                  with --autoplay a driver holds the accelerator and steers
-          --level N              the level the track and race showcases build (default 1); a game whose data
-                                 folder has no save yet starts at level N
+          --level N              level N of the level table (default 1), counting bonus levels: every fourth
+                                 (4, 8, 12 ...) is one. The track and race showcases build it; a game whose data
+                                 folder has no save yet starts at it. The interface numbers normal levels only:
+                                 level N shows as "LEVEL" N - N/4 rounded down (level 9 as "LEVEL 7"), and a
+                                 bonus level shows no number
           --form NAME            open a form over the showcase: Slide, Guide, Pause, Setting, Tip, Mask, Loading, Main, Shop, BonusGame, GoodsUnlock,
                                  EvaluationMask, EvaluationDiamond, FirstLevelComplete, BonusLevel, BonusLevelEvaluation
           --help                 show this text

@@ -102,10 +102,18 @@ public static class ProgramHost
             AdShowcase.Start(host);
     }
 
-    /// <summary>Groups "1" … "6" at the depth of their number; each group's forms live on a canvas sorted by that depth.</summary>
+    /// <summary>
+    /// Groups "1" … "6" at the depth of their number; each group's forms live on a canvas sorted by that depth, scaled
+    /// from the portrait reference or, in a wide window, from the wide one the forms also hold on.
+    /// </summary>
     private static void AddUiGroups(FormManager forms)
     {
-        forms.CreateGroupRoot = (name, depth) => UiServices.CreateCanvas($"UI Group - {name}", depth).Transform;
+        forms.CreateGroupRoot = (name, depth) =>
+        {
+            var canvas = UiServices.CreateCanvas($"UI Group - {name}", depth);
+            canvas.GameObject.GetComponent<CanvasScaler>()!.WideReferenceResolution = UiContent.WideReferenceResolution;
+            return canvas.Transform;
+        };
         for (var depth = 1; depth <= UiGroupCount; depth++)
             forms.AddUIGroup(depth.ToString(System.Globalization.CultureInfo.InvariantCulture), depth);
     }

@@ -82,6 +82,59 @@ public sealed class TrackContentTests
         }
     }
 
+    [Fact]
+    public void Every_moving_block_moves_inside_the_channel_and_crawlers_find_the_track_at_once()
+    {
+        using var stage = new TrackStageHost();
+        var checkedParts = 0;
+        foreach (var number in TrackContent.PartNumbers(RepositoryFolders.Assets))
+        {
+            stage.Build(number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var helpers = new List<DynamicObstacleMoveHelperBase>();
+            stage.Loader.loadedTrackAssemblyParts[0]!.GetComponentsInChildren(helpers);
+            var moved = helpers.Select(h => (Helper: h, Block: h switch
+            {
+                MoveLeftAndRightBlockHelper roll => roll.moveRootTrans,
+                MoveAtCornorBlockHelper corner => corner.moveRootTrans,
+                MoveAroundTrackSurfaceBlockHelper crawl => crawl.moveRootTrans,
+                _ => null,
+            })).Where(m => m.Block is not null).ToList();
+            if (moved.Count == 0)
+                continue;
+            checkedParts++;
+            var starts = moved.Select(m => m.Block!.Position).ToList();
+            stage.Test.Step(1);
+            foreach (var crawler in moved.Select(m => m.Helper).OfType<MoveAroundTrackSurfaceBlockHelper>())
+            {
+                Assert.True(crawler.blockTrackDetector!.CanCheckTrack, $"a crawler of part {number} finds no track");
+                Assert.Equal(0.5f, crawler.blockTrackDetector.ClosestSurfaceDistance, 1);
+            }
+            var farthest = new float[moved.Count];
+            for (var frame = 0; frame < 90; frame++)
+            {
+                stage.Test.Step(1);
+                for (var i = 0; i < moved.Count; i++)
+                    farthest[i] = MathF.Max(farthest[i], Vector3.Distance(starts[i], moved[i].Block!.Position));
+            }
+            for (var i = 0; i < moved.Count; i++)
+            {
+                var (helper, block) = moved[i];
+                if (helper is MoveAroundTrackSurfaceBlockHelper crawler)
+                {
+                    Assert.True(crawler.blockTrackDetector!.CanCheckTrack, $"a crawler of part {number} lost the track");
+                }
+                else
+                {
+                    // Over the floor of the open channel there is track below; under the one-sided floor there is none.
+                    Assert.True(Physics.Raycast(block!.Position, -helper.Transform.Up, out var hit, 12f, GameLayerMask.Track), $"{helper.GameObject.Name} of part {number} is outside the channel");
+                    Assert.True(hit.Distance > 0.3f, $"{helper.GameObject.Name} of part {number} sinks into the floor");
+                }
+                Assert.True(farthest[i] > 1f, $"{helper.GameObject.Name} of part {number} does not move");
+            }
+        }
+        Assert.True(checkedParts >= 5);
+    }
+
     public static TheoryData<int> Levels() => [.. Enumerable.Range(1, 32)];
 
     [Theory]

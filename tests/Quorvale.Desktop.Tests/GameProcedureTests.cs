@@ -165,6 +165,25 @@ public sealed class GameProcedureTests
         AssertLookOf(level + 1);
     }
 
+    /// <summary>The command line's level is the level table's, bonus levels counted; the interface numbers normal levels only.</summary>
+    [Theory]
+    [InlineData(8, null)]
+    [InlineData(9, "LEVEL 7")]
+    [InlineData(12, null)]
+    [InlineData(13, "LEVEL 10")]
+    public void A_fresh_game_started_with_a_level_plays_that_table_level_and_shows_its_player_number(int level, string? shown)
+    {
+        var folder = Directory.CreateTempSubdirectory("quorvale-level-").FullName;
+        using var test = TestHost.Builder().Delta(Delta).DataFolder(folder)
+            .WithProgram(new LaunchOptions { Headless = true, Level = level }, play: true).Build();
+        test.AtDispose(() => Directory.Delete(folder, recursive: true));
+        test.RunUntil(() => Game(test)?.IsMatchReady == true, 1500, "the first match ready");
+
+        Assert.Equal(level, Game(test)!.CurrentTrackLoader!.currentLevelTableValue!.Id);
+        Assert.Equal(shown is null, UIUtility.IsFormOpened(FormType.BonusLevelForm));
+        Assert.Equal(shown, UIUtility.GetForm<MainForm>(FormType.MainForm)?.LevelText.Value);
+    }
+
     [Fact]
     public void Only_the_first_touch_starts_the_match()
     {

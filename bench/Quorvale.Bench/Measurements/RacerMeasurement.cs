@@ -12,6 +12,8 @@ namespace Quorvale.Bench.Measurements;
 /// input that no steering or AI tuning changes: the accelerator held from the start and the side target weaving
 /// from full left to full right every few seconds, so that the racer drives the floor, rides up both walls and
 /// drops back. Each frame's time goes to the movement state the step began in, and each state gets its median.
+/// Untimed drives come first until the step's median has settled: a drive is short, and the JIT takes a dozen or more
+/// of them to bring the step's code through its instrumented tier to the optimized one.
 /// </summary>
 public sealed class RacerMeasurement : IMeasurement
 {
@@ -21,6 +23,10 @@ public sealed class RacerMeasurement : IMeasurement
     private const int FramesPerRun = 600;
     private const int WarmUpFrames = 60;
     private const float WeaveSeconds = 4f;
+    private const int MinWarmUpDrives = 16;
+    private const int MaxWarmUpDrives = 60;
+    private const int SettledDrives = 3;
+    private const double SettledShare = 1.1;
 
     private static readonly MovementType[] States = [MovementType.OnGround, MovementType.SlideDown, MovementType.Drop];
 
@@ -31,12 +37,12 @@ public sealed class RacerMeasurement : IMeasurement
 
     public void Run(TextWriter output)
     {
-        var all = new List<double>();
-        var byState = States.ToDictionary(s => s, _ => new List<double>());
+        // Sized for every timed frame up front, so that the figures' own lists do not count as the step's allocations.
+        var all = new List<double>(Runs * FramesPerRun);
+        var byState = States.ToDictionary(s => s, _ => new List<double>(Runs * FramesPerRun));
         var allocations = new List<double>();
         var dropOuts = 0;
-        // A first drive, untimed, brings the step's code to the JIT's optimized tier.
-        Drive([], States.ToDictionary(s => s, _ => new List<double>()));
+        var warmUpDrives = WarmUp();
         for (var run = 0; run < Runs; run++)
         {
             var (bytes, fellOut) = Drive(all, byState);
@@ -53,7 +59,29 @@ public sealed class RacerMeasurement : IMeasurement
                 output.WriteLine($"racer_{key}_us_median: {Stats.Median(micros):F2}");
         }
         output.WriteLine($"racer_runs_ended_by_a_fall: {dropOuts}");
+        output.WriteLine($"racer_warm_up_drives: {warmUpDrives}");
         output.WriteLine($"racer_alloc_bytes_per_frame: {Stats.Median(allocations):F1}");
+    }
+
+    /// <summary>
+    /// Untimed drives until the last few each had a median within a tenth of the best so far (at least
+    /// <see cref="MinWarmUpDrives"/>, so that a pause between two tiers is not taken for the end); how many were driven.
+    /// </summary>
+    private static int WarmUp()
+    {
+        var best = double.MaxValue;
+        var settled = 0;
+        var drives = 0;
+        while (drives < MaxWarmUpDrives && (drives < MinWarmUpDrives || settled < SettledDrives))
+        {
+            var micros = new List<double>();
+            Drive(micros, States.ToDictionary(s => s, _ => new List<double>()));
+            drives++;
+            var median = Stats.Median(micros);
+            best = Math.Min(best, median);
+            settled = median <= best * SettledShare ? settled + 1 : 0;
+        }
+        return drives;
     }
 
     /// <summary>
@@ -71,6 +99,12 @@ public sealed class RacerMeasurement : IMeasurement
             host.Step(Delta);
         var racer = stage.Racer ?? throw new InvalidOperationException("The racer did not reach the start.");
         var movement = racer.GetComponent<TrackDetectorProbeMovement>()!;
+        // What a race's start reserves for each racer, so that the first state change or boost makes no pool object.
+        ReferencePool.Reserve<OnMovementTypeChangedArgs>(1);
+        ReferencePool.Reserve<OnBoostArgs>(1);
+        ReferencePool.Reserve<OnEnterAccelerationAreaArgs>(1);
+        ReferencePool.Reserve<OnExitAccelerationAreaArgs>(1);
+        ReferencePool.Reserve<OnHitObstacleArgs>(1);
         // The host is no longer stepped: the loop below runs only the racer's step under the fixed input.
         movement.OnTouch();
         var watch = new Stopwatch();

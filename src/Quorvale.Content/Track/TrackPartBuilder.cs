@@ -71,6 +71,9 @@ public sealed class PartLayout
     /// <summary>The surface frame on segment <paramref name="segment"/>, in the part's frame.</summary>
     public Pose Surface(int segment, float along, float across, float height) =>
         Poses[segment].Then(Shapes[segment].SurfaceAt(along, across, height));
+
+    /// <summary>The centre-line frame on segment <paramref name="segment"/>, in the part's frame: the origin of cross-section coordinates.</summary>
+    public Pose Centre(int segment, float along) => Poses[segment].Then(Shapes[segment].FrameAt(along));
 }
 
 /// <summary>The builders of everything that stands on a part's surface.</summary>
@@ -216,7 +219,7 @@ internal static class TrackPieces
             }
             case MovingKind.Roll:
             {
-                var root = Object(parent, "Rolling Drum", layout.Surface(p.Segment, p.At, 0f, 0f));
+                var root = Object(parent, "Rolling Drum", layout.Centre(p.Segment, p.At));
                 var helper = root.AddComponent<MoveLeftAndRightBlockHelper>();
                 helper.initalHorizonPosition = data.Start;
                 helper.moveSpeed = data.Speed;
@@ -232,7 +235,7 @@ internal static class TrackPieces
             }
             case MovingKind.Corner:
             {
-                var root = Object(parent, "Shuttle Block", layout.Surface(p.Segment, p.At, 0f, 0f));
+                var root = Object(parent, "Shuttle Block", layout.Centre(p.Segment, p.At));
                 var helper = root.AddComponent<MoveAtCornorBlockHelper>();
                 helper.moveDirection = data.Direction;
                 helper.startCornor = data.StartCorner;
@@ -252,7 +255,7 @@ internal static class TrackPieces
             }
             default:
             {
-                var root = Object(parent, "Crawler", layout.Surface(p.Segment, p.At, 0f, 0f));
+                var root = Object(parent, "Crawler", layout.Centre(p.Segment, p.At));
                 var helper = root.AddComponent<MoveAroundTrackSurfaceBlockHelper>();
                 helper.sideMoveSpeed = data.Speed;
                 helper.rotateAnglePerSecond = data.Spin;

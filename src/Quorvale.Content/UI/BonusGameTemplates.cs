@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Scene;
+using Quorvale.Platform.Services;
 using Quorvale.Platform.UI;
 using Quorvale.UI;
 using static Quorvale.Content.UI.UiKit;
@@ -18,6 +19,7 @@ internal static class BonusGameTemplates
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    private const float GamePageHeight = 1700f;
     private static readonly Color Shade = new(0.02f, 0.05f, 0.16f, 0.9f);
 
     public static GameObject BonusGame(UiKit kit)
@@ -37,11 +39,19 @@ internal static class BonusGameTemplates
         bigLid.Pivot = new Vector2(0.1f, 0.2f);
         kit.Image(bigLid, "BonusGame/ChestLid", Color.White);
         var startKeys = KeyRow(kit, start, "Start Keys", new Vector2(0f, -330f), Centre);
-        var getReward = Rect("Open", start, BottomCentre, new Vector2(0f, 360f), new Vector2(520f, 170f));
+        // Positions are from the centre, so that the short canvas of a landscape window (1440 high) keeps their spacing
+        // and the button stays clear of the banner strip at the bottom.
+        var getReward = Rect("Open", start, Centre, new Vector2(0f, -520f), new Vector2(520f, 170f));
         kit.Button(getReward, ButtonStyle.Primary, "OPEN", "Key", 64, squeeze: false);
 
-        var game = Stretched("Game Page", root);
-        var prize = Rect("Best Prize", game, TopCentre, new Vector2(0f, 100f), new Vector2(720f, 220f));
+        // The prize, the board, the keys and the buttons need more height than the short canvas of a landscape window has
+        // above the banner: there the page shrinks to fit.
+        var page = Stretched("Game Page", root);
+        var game = Rect("Column", page, Centre, Vector2.Zero, new Vector2(1080f, GamePageHeight));
+        var fitter = game.GameObject.AddComponent<HeightFitter>();
+        fitter.DesignHeight = GamePageHeight;
+        fitter.BottomReserve = LocalAdMediation.BannerHeightFraction;
+        var prize = Rect("Best Prize", game, Centre, new Vector2(0f, 1360f), new Vector2(720f, 220f));
         prize.Pivot = TopCentre;
         kit.Image(prize, "Common/Panel", Color.White);
         Label(Rect("Title", prize, Centre, new Vector2(-100f, 0f), new Vector2(480f, 80f)), "BEST PRIZE", 56, TextAnchor.MiddleCenter, Gold);
@@ -50,15 +60,15 @@ internal static class BonusGameTemplates
         var chestImage = kit.Image(Rect("Diamond Chest", prize, Centre, new Vector2(250f, 0f), new Vector2(170f)), "BonusGame/DiamondChest", Color.White);
         chestImage.PreserveAspect = true;
 
-        kit.Image(Rect("Board", game, Centre, new Vector2(0f, -20f), new Vector2(980f, 860f)), "Common/Panel", Color.White);
-        var chests = Rect("Chests", game, Centre, new Vector2(0f, 10f), new Vector2(900f, 780f));
+        kit.Image(Rect("Board", game, Centre, new Vector2(0f, 10f), new Vector2(980f, 860f)), "Common/Panel", Color.White);
+        var chests = Rect("Chests", game, Centre, new Vector2(0f, 40f), new Vector2(900f, 780f));
         for (var i = 0; i < 9; i++)
             Chest(kit, chests, i, new Vector2((i % 3 - 1) * 300f, (1 - i / 3) * 260f));
 
-        var gameKeys = KeyRow(kit, game, "Game Keys", new Vector2(0f, -500f), Centre);
-        var choose = Rect("Choose Hint", game, Centre, new Vector2(0f, -385f), new Vector2(900f, 80f));
+        var gameKeys = KeyRow(kit, game, "Game Keys", new Vector2(0f, -470f), Centre);
+        var choose = Rect("Choose Hint", game, Centre, new Vector2(0f, -355f), new Vector2(900f, 80f));
         Label(choose, "CHOOSE A CHEST", 52, TextAnchor.MiddleCenter, Ink);
-        var moreKeys = Rect("More Keys", game, BottomCentre, new Vector2(0f, 300f), new Vector2(560f, 170f));
+        var moreKeys = Rect("More Keys", game, Centre, new Vector2(0f, -650f), new Vector2(560f, 170f));
         kit.Button(moreKeys, ButtonStyle.Primary, null, null, squeeze: false);
         kit.IconImage(Rect("Keys", moreKeys, new Vector2(0f, 0.5f), new Vector2(90f, 6f), new Vector2(110f)), "Key");
         Label(Rect("Label", moreKeys, Centre, new Vector2(-30f, 8f), new Vector2(200f, 90f)), "+3", 60, TextAnchor.MiddleCenter, Ink);
@@ -66,10 +76,10 @@ internal static class BonusGameTemplates
         var price = Label(Rect("Price", moreKeys, new Vector2(1f, 0.5f), new Vector2(-80f, 8f), new Vector2(110f, 90f)), "30", 56, TextAnchor.MiddleCenter, Gold);
         var adIcon = Rect("Ad Icon", moreKeys, Vector2.One, new Vector2(-20f, -20f), new Vector2(70f));
         kit.IconImage(adIcon, "Play");
-        var noThanks = Rect("No Thanks", game, BottomCentre, new Vector2(0f, 170f), new Vector2(500f, 90f));
+        var noThanks = Rect("No Thanks", game, Centre, new Vector2(0f, -800f), new Vector2(500f, 90f));
         kit.Image(noThanks, null, Color.White.WithAlpha(0f), raycast: true);
         var noThanksText = Label(noThanks, "NO THANKS", 48, TextAnchor.MiddleCenter, SoftInk);
-        var next = Rect("Continue", game, BottomCentre, new Vector2(0f, 300f), new Vector2(560f, 170f));
+        var next = Rect("Continue", game, Centre, new Vector2(0f, -650f), new Vector2(560f, 170f));
         kit.Button(next, ButtonStyle.Primary, "CONTINUE", null, 64, squeeze: false);
 
         // The counter's icon overhangs its pill's left end by 40: the pills sit 40 in from the screen's edges.
@@ -90,16 +100,16 @@ internal static class BonusGameTemplates
         kit.Button(getPrize, ButtonStyle.Primary, "GET", null, 64, squeeze: false);
 
         var form = root.GameObject.AddComponent<BonusGameForm>();
-        form.bestPrizePanelStartY = 400f;
-        form.bestPrizePanelEndY = -280f;
-        form.gamePageKeysRootStartY = -1200f;
-        form.gamePageKeysRootEndY = -500f;
+        form.bestPrizePanelStartY = 1360f;
+        form.bestPrizePanelEndY = 680f;
+        form.gamePageKeysRootStartY = -1170f;
+        form.gamePageKeysRootEndY = -470f;
         root.GameObject.AddComponent<ChildObjectFinder>()
             .Add("getRewardButton", getReward.GetComponent<Button>()!)
             .Add("startPage", start)
             .Add("bigTreasureBox", bigBox)
             .Add("bigTreasureLid", bigLid)
-            .Add("gamePage", game)
+            .Add("gamePage", page)
             .Add("chestRoot", chests)
             .Add("bestPrizePanel", prize)
             .Add("bestPrizeGoodsImage", goodsImage)

@@ -19,7 +19,9 @@ internal static class EvaluationTemplates
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color Veil = new(0.02f, 0.04f, 0.12f);
-    private static readonly Vector2 ContinueAt = new(0f, 400f);
+    // Positions in the column are from the centre, so that the short canvas of a landscape window (1440 high) keeps
+    // their spacing, and the continue button stays clear of the banner strip (7 % of the height) at the bottom.
+    private static readonly Vector2 ContinueAt = new(0f, -500f);
     private static readonly Vector2 ContinueSize = new(580f, 180f);
 
     public static GameObject EvaluationMask(UiKit kit)
@@ -47,24 +49,24 @@ internal static class EvaluationTemplates
         var badge = kit.Image(Rect("Place", panel, Centre, new Vector2(0f, -70f), new Vector2(300f)), null, Color.White);
         badge.PreserveAspect = true;
 
-        var info = Rect("Balances", root, Centre, new Vector2(0f, -110f), new Vector2(760f, 130f));
+        var info = Rect("Balances", root, Centre, new Vector2(0f, -90f), new Vector2(760f, 130f));
         var (coinText, _) = Balance(kit, info, "Coins", "Coin", -195f);
         var (diamondText, diamondIcon) = Balance(kit, info, "Diamonds", "Diamond", 195f);
 
-        var gain = Rect("Gain", root, Centre, new Vector2(0f, -330f), new Vector2(520f, 200f));
+        var gain = Rect("Gain", root, Centre, new Vector2(0f, -300f), new Vector2(520f, 200f));
         kit.Image(gain, "Common/Pill", Color.White);
         kit.IconImage(Rect("Diamond", gain, Centre, new Vector2(-110f, 0f), new Vector2(170f)), "Diamond");
         var gainText = Label(Rect("Count", gain, Centre, new Vector2(90f, 4f), new Vector2(260f, 160f)), "+0", 120, TextAnchor.MiddleLeft, Gold);
 
-        var next = Rect("Continue", root, Bottom, ContinueAt, ContinueSize);
+        var next = Rect("Continue", root, Centre, ContinueAt, ContinueSize);
         kit.Button(next, ButtonStyle.Primary, "CONTINUE", null, 68, squeeze: false);
 
-        var offer = Rect("More Diamonds", root, Bottom, new Vector2(0f, 620f), new Vector2(620f, 180f));
+        var offer = Rect("More Diamonds", root, Centre, new Vector2(0f, -300f), new Vector2(620f, 180f));
         kit.Button(offer, ButtonStyle.Primary, null, null, squeeze: false);
         var adIcon = AdMark(kit, offer);
         kit.IconImage(Rect("Diamond", offer, Centre, new Vector2(10f, 4f), new Vector2(110f)), "Diamond");
         var offerText = Label(Rect("Count", offer, Centre, new Vector2(170f, 4f), new Vector2(200f, 120f)), "+0", 72, TextAnchor.MiddleCenter, Ink);
-        var decline = Link(kit, root, "NO THANKS", new Vector2(0f, 230f));
+        var decline = Link(kit, root, "NO THANKS", new Vector2(0f, -640f));
 
         var form = root.GameObject.AddComponent<EvaluationDiamondForm>();
         form.placePanelOutPositionX = -2400f;
@@ -99,7 +101,7 @@ internal static class EvaluationTemplates
         Label(Rect("Heading", title, Centre, new Vector2(0f, -15f), new Vector2(860f, 150f)), "GREAT RACE!", 120, TextAnchor.MiddleCenter, Gold);
         Label(Rect("Line", title, Centre, new Vector2(0f, -120f), new Vector2(820f, 70f)), "PRACTICE COMPLETE", 54, TextAnchor.MiddleCenter, Ink);
         Label(Rect("Next", title, Bottom, new Vector2(0f, 50f), new Vector2(820f, 60f)), "NOW RACE FOR REAL", 42, TextAnchor.MiddleCenter, SoftInk);
-        var next = Rect("Continue", root, Bottom, ContinueAt, ContinueSize);
+        var next = Rect("Continue", root, Centre, ContinueAt, ContinueSize);
         kit.Button(next, ButtonStyle.Primary, "CONTINUE", null, 68, squeeze: false);
         root.GameObject.AddComponent<FirstLevelCompleteForm>();
         root.GameObject.AddComponent<ChildObjectFinder>()
@@ -153,7 +155,7 @@ internal static class EvaluationTemplates
         var root = Root("BonusLevelEvaluationForm");
         kit.Image(Stretched("Vignette", root), "Common/Vignette", Color.White);
 
-        var title = Rect("Title", root, Top, new Vector2(0f, -430f), new Vector2(900f, 200f));
+        var title = Rect("Title", root, Centre, new Vector2(0f, 530f), new Vector2(900f, 200f));
         kit.Image(title, "Common/Panel", Color.White);
         Label(Rect("Heading", title, Centre, new Vector2(0f, 4f), new Vector2(880f, 150f)), "BONUS CLEARED!", 96, TextAnchor.MiddleCenter, Gold);
 
@@ -170,18 +172,18 @@ internal static class EvaluationTemplates
         kit.IconImage(coinIcon, "Coin");
         var coinText = Label(Rect("Count", balance, Centre, new Vector2(50f, 2f), new Vector2(300f, 110f)), "0", 72, TextAnchor.MiddleCenter, Ink);
 
-        var next = Rect("Continue", root, Bottom, ContinueAt, ContinueSize);
+        var next = Rect("Continue", root, Centre, ContinueAt, ContinueSize);
         kit.Button(next, ButtonStyle.Primary, "CONTINUE", null, 68, squeeze: false);
 
-        var offer = Rect("More Coins", root, Bottom, new Vector2(0f, 620f), new Vector2(620f, 180f));
+        var offer = Rect("More Coins", root, Centre, new Vector2(0f, -300f), new Vector2(620f, 180f));
         kit.Button(offer, ButtonStyle.Primary, null, null, squeeze: false);
         var adIcon = AdMark(kit, offer);
         kit.IconImage(Rect("Coin", offer, Centre, new Vector2(10f, 4f), new Vector2(110f)), "Coin");
         var offerText = Label(Rect("Count", offer, Centre, new Vector2(170f, 4f), new Vector2(200f, 120f)), "0", 72, TextAnchor.MiddleCenter, Ink);
-        var decline = Link(kit, root, "NO THANKS", new Vector2(0f, 230f));
+        var decline = Link(kit, root, "NO THANKS", new Vector2(0f, -640f));
 
         var form = root.GameObject.AddComponent<BonusLevelEvaluationForm>();
-        form.titleOutPosY = 300f;
+        form.titleOutPosY = 1260f;
         root.GameObject.AddComponent<ChildObjectFinder>()
             .Add("title", title)
             .Add("gotInfoRoot", got)
@@ -217,10 +219,10 @@ internal static class EvaluationTemplates
         return mark.GameObject;
     }
 
-    /// <summary>A plain text that takes taps, hanging from the bottom edge.</summary>
+    /// <summary>A plain text that takes taps.</summary>
     private static GameObject Link(UiKit kit, RectTransform parent, string text, Vector2 position)
     {
-        var link = Rect(text, parent, Bottom, position, new Vector2(500f, 90f));
+        var link = Rect(text, parent, Centre, position, new Vector2(500f, 90f));
         kit.Image(link, null, Color.White.WithAlpha(0f), raycast: true);
         Label(link, text, 48, TextAnchor.MiddleCenter, SoftInk);
         return link.GameObject;

@@ -220,7 +220,8 @@ internal static class MainFormTemplates
 
     private static GameObject Recommend(UiKit kit, RectTransform root)
     {
-        var recommend = Rect("Recommend", root, new Vector2(1f, 0f), new Vector2(-140f, 840f), new Vector2(230f, 290f));
+        // At a fraction of the height (840 of 1920), under the shop button and clear of the start hint on any canvas.
+        var recommend = Rect("Recommend", root, new Vector2(1f, 840f / 1920f), new Vector2(-140f, 0f), new Vector2(230f, 290f));
         var face = kit.Image(recommend, "Common/Panel", Color.White, raycast: true);
         var button = recommend.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;

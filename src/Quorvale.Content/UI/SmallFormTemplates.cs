@@ -16,6 +16,7 @@ internal static class SmallFormTemplates
 {
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Color GuideShade = new(0.03f, 0.07f, 0.22f, 0.6f);
+    private const float StartHintHeightFraction = 1110f / 1920f;
 
     public static GameObject Slide(UiKit kit)
     {
@@ -29,9 +30,10 @@ internal static class SmallFormTemplates
     public static GameObject Guide(UiKit kit)
     {
         var root = Root("GuideForm");
-        // Clear above the racer on the start line and above the main form's recommended-goods card (top at 985 from
-        // the bottom); both hang from the bottom edge, so no window shape brings them together.
-        var hint = Rect("Start Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 1110f), new Vector2(820f, 150f));
+        // Clear above the racer on the start line, under the main form's top bar and above its recommended-goods card:
+        // hint and card sit at fractions of the height (1110 and 840 of 1920), so a taller canvas moves them apart,
+        // and the short one of a landscape window (1440 high) is wide enough to put the card far to the side.
+        var hint = Rect("Start Hint", root, new Vector2(0.5f, StartHintHeightFraction), Vector2.Zero, new Vector2(820f, 150f));
         kit.Image(Stretched("Backdrop", hint), "Common/Pill", Color.White.WithAlpha(0.85f));
         Label(Stretched("Text", hint), "TOUCH TO START", 76, TextAnchor.MiddleCenter, Ink);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvale.Platform.Assets;
 using Quorvale.Platform.Scene;
 using Quorvale.Platform.UI;
@@ -8,6 +9,13 @@ namespace Quorvale.Content.UI;
 /// <summary>Makes the interface known to an asset store: the UI file loaders, the forms' templates under their catalogue names, the tip, pop-up, flying key and reward icon items.</summary>
 public static class UiContent
 {
+    /// <summary>
+    /// The forms are laid out on the portrait 1080 × 1920 reference and also hold on this wide one: a landscape window
+    /// lays its canvas out on at least 1920 × 1440, not on a canvas as tall as the portrait reference, where every
+    /// text and button would be small. The portrait column then has 1440 of height, with the sides far apart.
+    /// </summary>
+    public static readonly Vector2 WideReferenceResolution = new(1920f, 1440f);
+
     public static void Register(AssetStore store)
     {
         UiAssets.Register(store);

@@ -95,7 +95,10 @@ internal sealed class ShowcasePanel : UIFormLogic
         root.Stretch();
         var rounded = ShowcaseTextures.RoundedBox();
 
-        var panel = Box("Panel", root, rounded, PanelColor);
+        // The panel keeps the portrait reference's size in a wide window too, so that it leaves the scene's markers in view.
+        var column = RectTransform.Create("Column", root);
+        column.GameObject.AddComponent<HeightFitter>().DesignHeight = CanvasScaler.DefaultReferenceResolution.Y;
+        var panel = Box("Panel", column, rounded, PanelColor);
         panel.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, BottomMargin), PanelSize);
 
         var strip = Box("Title Strip", panel, rounded, TitleColor);

@@ -20,6 +20,7 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
     private const float DownSlopeMaxAngle = 80f;
     private const float NearRegionShare = 1.5f;
     private const float NearRegionMargin = 0.25f;
+    private const float RingSlabSlack = 1e-3f;
 
     public float checkNearTrackDistance = 0.5f;
     public int coarseCheckNearTrackRayCount = 10;
@@ -185,13 +186,16 @@ public sealed class TrackDetector : EntityComponent<CharacterLogicEntity>, ITrac
         var bestDirection = TrackUpDirection;
         var ringStep = 360f / count;
         LayOutRing(count, ringStep, axis);
+        // Every ray of the ring and the refinement keeps the start direction's share along the axis, so all of them
+        // stay in a thin slice across the axis.
+        var slabHalfWidth = reach * MathF.Abs(Vector3.Dot(MathX.NormalizeSafe(bestDirection), axis)) + RingSlabSlack;
         for (var attempt = 0; attempt < CoarseAttempts && !CanCheckTrack; attempt++)
         {
             origin += axis * (CoarseAttemptStep * attempt);
             // Each attempt's origin gets its own region. The first reaches a little past the surface found last time,
             // which is where this frame's hits lie while the probe rides it; a ray answered by nothing in a region
             // searches the whole world, so the answers are the same at any size.
-            nearProbe.Gather(origin, attempt == 0 ? firstRegion : reach);
+            nearProbe.Gather(origin, attempt == 0 ? firstRegion : reach, axis, slabHalfWidth);
             var bestRay = count;
             for (var k = 0; k < count; k++)
             {

@@ -7,6 +7,23 @@ public interface IRewardScreen
     bool TryContinue();
 }
 
+/// <summary>A reward screen that one continue button moves on, once the screen has shown it.</summary>
+public abstract class ContinueScreenForm : UIFormBase, IRewardScreen
+{
+    public abstract bool IsContinueShown { get; }
+
+    public bool TryContinue()
+    {
+        if (!IsContinueShown)
+            return false;
+        Continue();
+        return true;
+    }
+
+    /// <summary>What the continue button does.</summary>
+    protected abstract void Continue();
+}
+
 /// <summary>The reward screens of the evaluations, for a driver that passes them the way a player would.</summary>
 public static class RewardScreens
 {

@@ -44,6 +44,10 @@ internal struct Bounds(Vector3 min, Vector3 max)
         Min.X <= other.Max.X && Max.X >= other.Min.X && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y
         && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
 
+    /// <summary>The squared distance from <paramref name="point"/> to the nearest point of the box (0 inside).</summary>
+    public readonly float DistanceSquaredTo(Vector3 point) =>
+        Vector3.DistanceSquared(Vector3.Clamp(point, Min, Max), point);
+
     /// <summary>Whether the ray meets the box no farther than <paramref name="maxDistance"/>; <paramref name="enter"/> is where (0 from inside).</summary>
     public readonly bool Ray(in Vector3 origin, in Vector3 inverseDirection, float maxDistance, out float enter)
     {

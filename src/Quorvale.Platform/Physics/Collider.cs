@@ -39,6 +39,9 @@ public abstract class Collider : Component
     // The place in the world's list of static bodies waiting to be put where their colliders are, or -1.
     internal int placementIndex = -1;
 
+    // The world's fixed step in which this collider last moved while its body waited to be placed.
+    internal int movedInStep;
+
     // What the queries see: the geometry in shape space, the shape's world pose and box, and its leaf in its layer's tree.
     internal ShapeGeometry geometry;
     internal Matrix4x4 shapeToWorld = Matrix4x4.Identity;
@@ -286,16 +289,18 @@ public abstract class Collider : Component
             placedPosition = (Vector3)b.Position;
             placedRotation = (Quaternion)b.Orientation;
         }
-        if (bodyPosition != placedPosition)
-        {
+        var moves = bodyPosition != placedPosition;
+        var turns = !IgnoresRotation && bodyRotation != placedRotation;
+        // Each pose setter refits every shape in the broad phase (a track piece has hundreds): one refit for both.
+        if (moves && turns)
+            b.Data.Orientation = bodyRotation;
+        if (moves)
             b.Position = bodyPosition;
-            placedPosition = bodyPosition;
-        }
-        if (!IgnoresRotation && bodyRotation != placedRotation)
-        {
+        else if (turns)
             b.Orientation = bodyRotation;
+        placedPosition = bodyPosition;
+        if (turns)
             placedRotation = bodyRotation;
-        }
     }
 
     private void PlaceOnRigidbody(in Matrix4x4 form)

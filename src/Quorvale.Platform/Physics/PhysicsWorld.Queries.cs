@@ -8,6 +8,10 @@ public sealed partial class PhysicsWorld
     private const float MinimumOverlapRadius = 1e-4f;
     private const float RegionSlack = 1e-4f;
 
+    // How much nearer than the region's radius a mesh triangle is taken in: far more than the rounding of the move
+    // into shape space or a hit just past a triangle's edge.
+    private const float TriangleCullSlack = 1e-2f;
+
     // Made up front, so that a collider moving to a layer nothing used before does not allocate mid-game.
     private readonly ColliderTree[] layerTrees = [.. Enumerable.Range(0, 32).Select(_ => new ColliderTree())];
     // Sized for the densest stretch of a level, so that a race does not grow them.
@@ -148,15 +152,18 @@ public sealed partial class PhysicsWorld
     private void GatherLayers(RaycastRegion region, uint layers)
     {
         // A little wider than asked, so that a hit right at the edge, rounded outwards, is still inside.
-        var box = new Bounds(region.Center, region.Center).Widened(region.Radius * (1f + RegionSlack) + RegionSlack);
+        var reach = region.Radius * (1f + RegionSlack) + RegionSlack;
+        var reachSquared = reach * reach;
+        var box = Bounds.Around(region.Center, RegionHalfExtents(region, reach));
         for (var bits = layers; bits != 0; bits &= bits - 1)
             layerTrees[BitOperations.TrailingZeroCount(bits)].CollectOverlapping(box, candidates, ref traversal);
         foreach (var collider in candidates)
         {
-            if (!collider.shapeBounds.Overlaps(box))
+            if (!collider.shapeBounds.Overlaps(box) || collider.shapeBounds.DistanceSquaredTo(region.Center) > reachSquared
+                || !MayCrossSlab(region, collider.shapeBounds))
                 continue;
             if (collider.geometry.Tree is { } mesh)
-                GatherTriangles(region, collider, mesh, box);
+                GatherTriangles(region, collider, mesh, box, region.Radius + TriangleCullSlack);
             else
                 region.Add(collider);
         }
@@ -164,27 +171,64 @@ public sealed partial class PhysicsWorld
         region.GatheredLayers |= layers;
     }
 
-    /// <summary>Adds the triangles of a mesh collider whose world boxes overlap <paramref name="box"/>.</summary>
-    private void GatherTriangles(RaycastRegion region, Collider collider, TriangleTree mesh, in Bounds box)
+    /// <summary>
+    /// Half the size of the box around the region: a cube for a ball; for a slab, the box around the disc of the ball's
+    /// radius across the axis, thickened by the slab's half width.
+    /// </summary>
+    private static Vector3 RegionHalfExtents(RaycastRegion region, float reach)
+    {
+        var halfWidth = region.SlabHalfWidth;
+        if (float.IsPositiveInfinity(halfWidth))
+            return new Vector3(reach);
+        var axis = Vector3.Abs(region.SlabAxis);
+        var across = Vector3.SquareRoot(Vector3.Max(Vector3.Zero, Vector3.One - axis * axis));
+        return Vector3.Min(new Vector3(reach), across * reach + axis * (halfWidth + TriangleCullSlack));
+    }
+
+    /// <summary>Whether a box may reach into the region's slab; always for a ball.</summary>
+    private static bool MayCrossSlab(RaycastRegion region, in Bounds bounds)
+    {
+        var halfWidth = region.SlabHalfWidth;
+        if (float.IsPositiveInfinity(halfWidth))
+            return true;
+        var axis = region.SlabAxis;
+        var half = (bounds.Max - bounds.Min) * 0.5f;
+        var offset = Vector3.Dot((bounds.Min + bounds.Max) * 0.5f - region.Center, axis);
+        return MathF.Abs(offset) <= halfWidth + Vector3.Dot(half, Vector3.Abs(axis)) + TriangleCullSlack;
+    }
+
+    /// <summary>
+    /// Adds the triangles of a mesh collider that come within <paramref name="radius"/> of the region's centre and
+    /// reach into its slab. A hit the region answers for lies inside it, so a triangle outside could never be that hit.
+    /// </summary>
+    private void GatherTriangles(RaycastRegion region, Collider collider, TriangleTree mesh, in Bounds box, float radius)
     {
         var center = (box.Min + box.Max) * 0.5f;
-        var local = Bounds.Turned(new Bounds(box.Min - center, box.Max - center), collider.worldToShape,
-            Vector3.Transform(center, collider.worldToShape));
+        var localCenter = Vector3.Transform(center, collider.worldToShape);
+        var local = Bounds.Turned(new Bounds(box.Min - center, box.Max - center), collider.worldToShape, localCenter);
         mesh.CollectOverlapping(local, meshTraversal, triangleSlots);
         var layerBit = 1 << collider.leafLayer;
+        var radiusSquared = radius * radius;
+        var slabHalfWidth = region.SlabHalfWidth + TriangleCullSlack;
+        var slab = float.IsFinite(slabHalfWidth);
+        var localAxis = Vector3.TransformNormal(region.SlabAxis, collider.worldToShape);
         foreach (var slot in triangleSlots)
         {
             mesh.Read(slot, out var a, out var b, out var c, out var normal, out var index);
-            var wa = Vector3.Transform(a, collider.shapeToWorld);
-            var wb = Vector3.Transform(b, collider.shapeToWorld);
-            var wc = Vector3.Transform(c, collider.shapeToWorld);
-            // Widened a little for the edge slack of the triangle test and the rounding of the move into world space.
-            var world = new Bounds(Vector3.Min(wa, Vector3.Min(wb, wc)), Vector3.Max(wa, Vector3.Max(wb, wc))).Widened(RegionSlack);
-            if (!world.Overlaps(box))
+            if (slab)
+            {
+                var pa = Vector3.Dot(a - localCenter, localAxis);
+                var pb = Vector3.Dot(b - localCenter, localAxis);
+                var pc = Vector3.Dot(c - localCenter, localAxis);
+                if (MathF.Min(pa, MathF.Min(pb, pc)) > slabHalfWidth || MathF.Max(pa, MathF.Max(pb, pc)) < -slabHalfWidth)
+                    continue;
+            }
+            if (Vector3.DistanceSquared(TriangleTree.ClosestPoint(a, b, c, localCenter), localCenter) > radiusSquared)
                 continue;
             region.Add(new RaycastRegion.Triangle
             {
-                Box = world,
+                // Widened a little for the edge slack of the triangle test.
+                Box = new Bounds(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c))).Widened(RegionSlack),
                 A = a,
                 B = b,
                 C = c,
@@ -213,7 +257,7 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
         direction /= MathF.Sqrt(lengthSquared);
         var ray = new RayBest(origin, direction, maxDistance, meshTraversal);
-        var reach = region.ReachFrom(this, queryVersion, origin);
+        var reach = region.ReachFrom(this, queryVersion, origin, direction);
         if (reach >= 0f)
         {
             var missing = (uint)layerMask & ~region.GatheredLayers;
@@ -222,7 +266,7 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < region.TriangleCount; i++)
             {
                 ref readonly var triangle = ref region.TriangleAt(i);
-                if ((triangle.LayerBit & layerMask) != 0 && triangle.Box.Ray(ray.Origin, ray.Inverse, ray.Best, out _))
+                if ((triangle.LayerBit & layerMask) != 0)
                     ray.Test(triangle, layerMask, includeTriggers);
             }
             for (var i = 0; i < region.ColliderCount; i++)
@@ -251,6 +295,7 @@ public sealed partial class PhysicsWorld
         private Collider? localFor;
         private Vector3 localOrigin;
         private Vector3 localDirection;
+        private Vector3 localInverse;
 
         public void Test(Collider collider, int layerMask, bool includeTriggers)
         {
@@ -269,14 +314,15 @@ public sealed partial class PhysicsWorld
         public void Test(in RaycastRegion.Triangle triangle, int layerMask, bool includeTriggers)
         {
             var collider = triangle.Collider;
-            if (!Accepts(collider, layerMask, includeTriggers))
-                return;
             if (collider != localFor)
             {
                 localFor = collider;
                 localOrigin = Vector3.Transform(Origin, collider.worldToShape);
                 localDirection = Vector3.TransformNormal(Direction, collider.worldToShape);
+                localInverse = Bounds.InverseDirection(localDirection);
             }
+            if (!triangle.Box.Ray(localOrigin, localInverse, Best, out _) || !Accepts(collider, layerMask, includeTriggers))
+                return;
             if (TriangleTree.HitsFront(triangle.A, triangle.B, triangle.C, localOrigin, localDirection, out var distance) && distance <= Best)
                 Offer(collider, triangle.Index, distance, Vector3.TransformNormal(triangle.Normal, collider.shapeToWorld));
         }

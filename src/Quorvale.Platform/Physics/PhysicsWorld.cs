@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     private bool stepRequested;
     private int nextSerial;
 
+    // Fixed steps taken, simulated or not.
+    private int fixedSteps;
+
     // Grows with every change a query could see; a gathered ray region is good only while it stays the same.
     private int queryVersion;
 
@@ -122,6 +125,8 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         {
             foreach (var rigidbody in rigidbodies)
                 rigidbody.MoveWithoutStep();
+            PlaceSettledBodies();
+            fixedSteps++;
             return;
         }
         foreach (var rigidbody in rigidbodies)
@@ -129,6 +134,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         PlaceBodies();
         jitter.Step(dt, MultiThreaded && awakeDynamic >= MultiThreadedMinAwakeDynamicBodies);
         SimulatedSteps++;
+        fixedSteps++;
         foreach (var rigidbody in rigidbodies)
             rigidbody.AfterStep();
     }
@@ -185,6 +191,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     /// </summary>
     internal void QueuePlacement(Collider collider)
     {
+        collider.movedInStep = fixedSteps;
         if (collider.placementIndex >= 0)
             return;
         collider.placementIndex = unplacedBodies.Count;
@@ -201,6 +208,23 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         last.placementIndex = index;
         unplacedBodies.RemoveAt(unplacedBodies.Count - 1);
         collider.placementIndex = -1;
+    }
+
+    /// <summary>
+    /// While the simulation rests, puts the waiting static bodies whose colliders stood still for a whole fixed step
+    /// where they are: a track laid out while loading is placed then, not in the middle of the race when the first
+    /// debris flies, and a block moving every frame still waits.
+    /// </summary>
+    private void PlaceSettledBodies()
+    {
+        for (var i = unplacedBodies.Count - 1; i >= 0; i--)
+        {
+            var collider = unplacedBodies[i];
+            if (collider.movedInStep >= fixedSteps)
+                continue;
+            Unqueue(collider);
+            collider.PlaceBody();
+        }
     }
 
     /// <summary>Puts every waiting static body where its collider is.</summary>

@@ -5,8 +5,11 @@ namespace Quorvale.Platform.Physics;
 
 /// <summary>
 /// The shapes near a point, gathered once so that many rays from there test only them instead of searching the
-/// whole world each time: convex colliders whole, meshes as their triangles near the point. A ray answers exactly as <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/>:
-/// one whose nearest hit is not inside the region, or any move, step or collider change since the gather, searches the whole world.
+/// whole world each time: convex colliders whole, meshes as their triangles near the point. The region is a ball, or
+/// the slice of a ball between two planes when the rays all run close to one plane. A ray answers exactly as
+/// <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/> in the world the region was
+/// gathered in: one whose nearest hit is not inside the region, or any move, step or collider change since the
+/// gather, searches the whole world.
 /// </summary>
 public sealed class RaycastRegion
 {
@@ -24,6 +27,8 @@ public sealed class RaycastRegion
     private int version;
     private Vector3 center;
     private float radius;
+    private Vector3 slabAxis;
+    private float slabHalfWidth = float.PositiveInfinity;
 
     /// <summary>How many shapes (convex colliders and triangles) the region holds so far: those of the layers its rays have asked for.</summary>
     public int Count => ColliderCount + TriangleCount;
@@ -32,7 +37,7 @@ public sealed class RaycastRegion
 
     internal int TriangleCount { get; private set; }
 
-    /// <summary>A mesh collider's triangle: its box in world space, its corners and normal in the collider's shape space.</summary>
+    /// <summary>A mesh collider's triangle in the collider's shape space: its box, corners and normal.</summary>
     internal struct Triangle
     {
         public Bounds Box;
@@ -49,6 +54,11 @@ public sealed class RaycastRegion
 
     internal float Radius => radius;
 
+    internal Vector3 SlabAxis => slabAxis;
+
+    /// <summary>How far either side of the centre along <see cref="SlabAxis"/> the region reaches; infinite for a ball.</summary>
+    internal float SlabHalfWidth => slabHalfWidth;
+
     /// <summary>The layers whose colliders are gathered (bit per layer).</summary>
     internal uint GatheredLayers { get; set; }
 
@@ -56,19 +66,36 @@ public sealed class RaycastRegion
     /// Gathers every collider within <paramref name="gatherRadius"/> of <paramref name="gatherCenter"/> in the current host's
     /// world, each layer when a ray first asks for it.
     /// </summary>
-    public void Gather(Vector3 gatherCenter, float gatherRadius)
+    public void Gather(Vector3 gatherCenter, float gatherRadius) =>
+        Gather(gatherCenter, gatherRadius, Vector3.Zero, float.PositiveInfinity);
+
+    /// <summary>
+    /// Gathers every collider within <paramref name="gatherRadius"/> of <paramref name="gatherCenter"/> and within
+    /// <paramref name="halfWidth"/> of the plane through it across the unit <paramref name="axis"/>: for rays that
+    /// all run close to that plane (a ring of rays about the axis), far fewer shapes than the whole ball.
+    /// </summary>
+    public void Gather(Vector3 gatherCenter, float gatherRadius, Vector3 axis, float halfWidth)
     {
         if (PhysicsWorld.Of(GameHost.Require(nameof(Physics))) is { } w)
+        {
             w.Gather(this, gatherCenter, gatherRadius);
+            if (world is not null && halfWidth >= 0f && float.IsFinite(halfWidth) && MathF.Abs(axis.LengthSquared() - 1f) < 1e-3f)
+            {
+                slabAxis = axis;
+                slabHalfWidth = halfWidth;
+            }
+        }
         else
+        {
             Clear();
+        }
     }
 
     /// <summary>The nearest collider on <paramref name="layerMask"/> that the ray meets within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask = Physics.AllLayers,
         bool includeTriggers = true)
     {
-        if (PhysicsWorld.Of(GameHost.Require(nameof(Physics))) is { } w)
+        if ((world is { IsDisposed: false } gathered ? gathered : PhysicsWorld.Of(GameHost.Require(nameof(Physics)))) is { } w)
             return w.Raycast(this, origin, direction, out hit, maxDistance, layerMask, includeTriggers);
         hit = default;
         return false;
@@ -82,6 +109,8 @@ public sealed class RaycastRegion
         TriangleCount = 0;
         GatheredLayers = 0;
         world = null;
+        slabAxis = Vector3.Zero;
+        slabHalfWidth = float.PositiveInfinity;
     }
 
     internal void Begin(PhysicsWorld gatheredIn, int gatheredVersion, Vector3 gatherCenter, float gatherRadius)
@@ -115,11 +144,26 @@ public sealed class RaycastRegion
     }
 
     /// <summary>
-    /// How far around <paramref name="origin"/> every collider is known, with nothing changed since the gather; negative when
-    /// the region says nothing about it.
+    /// How far along the unit <paramref name="direction"/> from <paramref name="origin"/> the ray stays inside the region,
+    /// with nothing changed since the gather; negative when the region says nothing about it.
     /// </summary>
-    internal float ReachFrom(PhysicsWorld current, int currentVersion, Vector3 origin) =>
-        world == current && version == currentVersion ? radius - Vector3.Distance(origin, center) : -1f;
+    internal float ReachFrom(PhysicsWorld current, int currentVersion, Vector3 origin, Vector3 direction)
+    {
+        if (world != current || version != currentVersion)
+            return -1f;
+        var reach = radius - Vector3.Distance(origin, center);
+        if (float.IsPositiveInfinity(slabHalfWidth))
+            return reach;
+        var offset = Vector3.Dot(origin - center, slabAxis);
+        if (MathF.Abs(offset) > slabHalfWidth)
+            return -1f;
+        var across = Vector3.Dot(direction, slabAxis);
+        if (across > 0f)
+            return MathF.Min(reach, (slabHalfWidth - offset) / across);
+        if (across < 0f)
+            return MathF.Min(reach, (-slabHalfWidth - offset) / across);
+        return reach;
+    }
 
     internal Collider ColliderAt(int index) => colliders[index];
 

@@ -227,7 +227,7 @@ internal sealed class TriangleTree
             for (var i = node.Start; i < node.Start + node.Count; i++)
             {
                 ref readonly var t = ref triangles[i];
-                if (Vector3.DistanceSquared(ClosestPoint(t, center), center) <= radiusSquared)
+                if (Vector3.DistanceSquared(ClosestPoint(t.A, t.B, t.C, center), center) <= radiusSquared)
                     return true;
             }
         }
@@ -258,11 +258,8 @@ internal sealed class TriangleTree
     }
 
     /// <summary>The point of the triangle nearest <paramref name="p"/>, found by the region of the triangle p projects into.</summary>
-    private static Vector3 ClosestPoint(in Triangle triangle, Vector3 p)
+    public static Vector3 ClosestPoint(Vector3 a, Vector3 b, Vector3 c, Vector3 p)
     {
-        var a = triangle.A;
-        var b = triangle.B;
-        var c = triangle.C;
         var ab = b - a;
         var ac = c - a;
         var ap = p - a;

@@ -62,6 +62,10 @@ public sealed class ParticleSystem : Component
     private float cycleTime;
     private double rateCarry;
     private readonly GameRandom random = new(1);
+    private bool inWorld;
+
+    // In the render world's list of systems it steps.
+    internal bool isLive;
 
     public float Duration { get; set; } = 5f;
 
@@ -155,6 +159,7 @@ public sealed class ParticleSystem : Component
             IsPlaying = true;
             IsEmitting = true;
             RestartCycle();
+            WakeInWorld();
         }
         if (withChildren)
             ForChildren(Transform, static p => p.Play(false));
@@ -184,6 +189,14 @@ public sealed class ParticleSystem : Component
     {
         for (var i = 0; i < n && count < MaxParticles; i++)
             Spawn();
+        if (count > 0)
+            WakeInWorld();
+    }
+
+    private void WakeInWorld()
+    {
+        if (inWorld && !isLive)
+            RenderWorld.Of(Host).Wake(this);
     }
 
     internal void Step(float dt)
@@ -342,9 +355,19 @@ public sealed class ParticleSystem : Component
             Play(false);
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(Host).Add(this);
+    protected internal override void OnEnable()
+    {
+        inWorld = true;
+        RenderWorld.Of(Host).Add(this);
+        if (IsPlaying || count > 0)
+            WakeInWorld();
+    }
 
-    protected internal override void OnDisable() => RenderWorld.Of(Host).Remove(this);
+    protected internal override void OnDisable()
+    {
+        inWorld = false;
+        RenderWorld.Of(Host).Remove(this);
+    }
 }
 
 /// <summary>

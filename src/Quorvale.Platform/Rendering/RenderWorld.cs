@@ -13,6 +13,9 @@ public sealed class RenderWorld
     private readonly List<Camera> cameras = [];
     private readonly List<Light> lights = [];
     private readonly List<ParticleSystem> particleSystems = [];
+
+    // The enabled systems that are playing or hold particles: the only ones a step can change.
+    private readonly List<ParticleSystem> liveParticleSystems = [];
     private readonly List<TrailRenderer> trails = [];
     private readonly List<Animator> animators = [];
     private uint nextSeed = 0x9E3779B9;
@@ -89,7 +92,24 @@ public sealed class RenderWorld
 
     internal void Add(ParticleSystem p) => particleSystems.Add(p);
 
-    internal void Remove(ParticleSystem p) => particleSystems.Remove(p);
+    internal void Remove(ParticleSystem p)
+    {
+        particleSystems.Remove(p);
+        if (p.isLive)
+        {
+            p.isLive = false;
+            liveParticleSystems.Remove(p);
+        }
+    }
+
+    /// <summary>An enabled system started playing or got particles: it is stepped until it stops and empties.</summary>
+    internal void Wake(ParticleSystem p)
+    {
+        if (p.isLive)
+            return;
+        p.isLive = true;
+        liveParticleSystems.Add(p);
+    }
 
     internal void Add(TrailRenderer t) => trails.Add(t);
 
@@ -113,9 +133,18 @@ public sealed class RenderWorld
     {
         public void Step(GameClock clock)
         {
-            var systems = world.particleSystems;
+            var systems = world.liveParticleSystems;
+            var kept = 0;
             for (var i = 0; i < systems.Count; i++)
-                systems[i].Step(systems[i].UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
+            {
+                var system = systems[i];
+                system.Step(system.UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
+                if (system.IsPlaying || system.ParticleCount > 0)
+                    systems[kept++] = system;
+                else
+                    system.isLive = false;
+            }
+            systems.RemoveRange(kept, systems.Count - kept);
             var trails = world.trails;
             for (var i = 0; i < trails.Count; i++)
                 trails[i].Step(clock.DeltaTime);

@@ -114,6 +114,7 @@ public sealed class CanvasScaler : UiBehaviour
     public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
 
     private Vector2 referenceResolution = DefaultReferenceResolution;
+    private Vector2? wideReferenceResolution;
     private ScreenMatchMode matchMode = ScreenMatchMode.Expand;
     private float matchWidthOrHeight;
 
@@ -121,6 +122,17 @@ public sealed class CanvasScaler : UiBehaviour
     {
         get => referenceResolution;
         set => SetVisual(ref referenceResolution, Vector2.Max(value, Vector2.One));
+    }
+
+    /// <summary>
+    /// For <see cref="ScreenMatchMode.Expand"/>: a second, wider reference rectangle. The scale is the larger of the two
+    /// references' fits, so a wide window, where the portrait reference's height would make everything small, lays out on
+    /// at least this rectangle instead. None by default.
+    /// </summary>
+    public Vector2? WideReferenceResolution
+    {
+        get => wideReferenceResolution;
+        set => SetVisual(ref wideReferenceResolution, value is { } wide ? Vector2.Max(wide, Vector2.One) : null);
     }
 
     public ScreenMatchMode MatchMode
@@ -136,7 +148,13 @@ public sealed class CanvasScaler : UiBehaviour
         set => SetVisual(ref matchWidthOrHeight, Math.Clamp(value, 0f, 1f));
     }
 
-    public float ScaleFor(int width, int height) => Scale(matchMode, referenceResolution, matchWidthOrHeight, width, height);
+    public float ScaleFor(int width, int height)
+    {
+        var scale = Scale(matchMode, referenceResolution, matchWidthOrHeight, width, height);
+        if (matchMode == ScreenMatchMode.Expand && wideReferenceResolution is { } wide)
+            scale = MathF.Max(scale, Scale(ScreenMatchMode.Expand, wide, 0f, width, height));
+        return scale;
+    }
 
     /// <summary>The scale of the default scaler: what one reference unit is in pixels on this screen.</summary>
     public static float DefaultScale(int width, int height) =>

@@ -134,6 +134,30 @@ public sealed class BonusGameFormTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    public void With_the_keys_spent_the_prize_the_chests_the_keys_and_the_offer_lie_apart_above_the_banner(int width, int height)
+    {
+        data.Data.diamond = 80;
+        var game = Start(0, 0);
+        OpenChests(game, 3);
+        Platform.Input.ScreenInfo.Of(world.Host).Set(width, height);
+        world.Frames(2);
+
+        var parts = new[] { game.BestPrizePanel, (Platform.UI.RectTransform)game.ChestRoot, game.GamePageKeysRoot, (Platform.UI.RectTransform)game.MoreKeysButton.Transform, (Platform.UI.RectTransform)game.NoThanksText.Transform.Parent! }
+            .Select(part => (part.GameObject.Name, Rect: part.GetScreenRect())).ToList();
+        var banner = height * Platform.Services.LocalAdMediation.BannerHeightFraction;
+        foreach (var (name, rect) in parts)
+            Assert.True(rect.X >= 0f && rect.XMax <= width && rect.Y >= banner - 0.5f && rect.YMax <= height, $"{name} at {rect}");
+        foreach (var (name, rect) in parts)
+        {
+            foreach (var (otherName, other) in parts.Where(p => p.Name != name))
+                Assert.True(rect.XMax <= other.X || other.XMax <= rect.X || rect.YMax <= other.Y || other.YMax <= rect.Y, $"{name} at {rect} over {otherName} at {other}");
+        }
+    }
+
     private static System.Numerics.Vector2 Centre(Platform.Scene.Component control)
     {
         var rect = ((Platform.UI.RectTransform)control.Transform.Parent!).GetScreenRect();

@@ -3,6 +3,7 @@ using Quorvale.Character;
 using Quorvale.Game.Tests.Character;
 using Quorvale.Game.Tests.UI;
 using Quorvale.Platform.Framework.Entities;
+using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
 using Quorvale.Systems;
@@ -13,7 +14,8 @@ namespace Quorvale.Game.Tests.Economy;
 
 public sealed class GoodsModelStageTests : IDisposable
 {
-    private readonly UiWorld world = new();
+    // Half the reference size: the canvas is scaled in x and y only, which shears a model turned beneath it.
+    private readonly UiWorld world = new(540, 960);
     private readonly Camera camera;
 
     public GoodsModelStageTests()
@@ -23,9 +25,11 @@ public sealed class GoodsModelStageTests : IDisposable
         GameSystem.AddSystem<GameDataSystem>();
         world.Framework.Entities.AddEntityGroup(EntityGroupName.CharacterCustomize);
         camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.PixelWidth = 1080;
-        camera.PixelHeight = 1920;
+        camera.PixelWidth = 540;
+        camera.PixelHeight = 960;
         camera.Transform.Position = new Vector3(3f, 2f, -5f);
+        // A chase camera looks down at the track.
+        camera.Transform.Rotation = MathX.Euler(25f, 10f, 0f);
     }
 
     public void Dispose() => world.Dispose();
@@ -72,7 +76,11 @@ public sealed class GoodsModelStageTests : IDisposable
         Assert.Equal(stand.Y + stand.Height / 2f, onScreen.Y, 1);
         Assert.True(onScreen.Z > camera.NearClipPlane);
         var heading = skin.Transform.Forward;
-        world.Seconds(1f);
+        for (var i = 0; i < 5; i++)
+        {
+            world.Seconds(0.2f);
+            AssertNotSheared(skin.Transform);
+        }
         Assert.InRange(Vector3.Dot(heading, skin.Transform.Forward), -0.99f, 0.99f);
 
         var models = Tree(skin.Transform).ToList();
@@ -82,6 +90,17 @@ public sealed class GoodsModelStageTests : IDisposable
         Assert.Null(stage.Accessory);
         Assert.Empty(Shown());
         Assert.All(models, o => Assert.Equal(GameLayer.Default, o.Layer));
+    }
+
+    /// <summary>The model's axes stay square to each other and equally long: it stands upright in its own frame.</summary>
+    private static void AssertNotSheared(Transform model)
+    {
+        var (x, y, z) = (model.TransformVector(Vector3.UnitX), model.TransformVector(Vector3.UnitY), model.TransformVector(Vector3.UnitZ));
+        Assert.Equal(0f, Vector3.Dot(x, y) / (x.Length() * y.Length()), 3);
+        Assert.Equal(0f, Vector3.Dot(y, z) / (y.Length() * z.Length()), 3);
+        Assert.Equal(0f, Vector3.Dot(z, x) / (z.Length() * x.Length()), 3);
+        Assert.Equal(x.Length(), y.Length(), 3);
+        Assert.Equal(y.Length(), z.Length(), 3);
     }
 
     [Fact]

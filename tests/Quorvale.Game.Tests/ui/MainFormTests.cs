@@ -167,6 +167,8 @@ public sealed class MainFormTests : IDisposable
     [InlineData(540, 960)]
     [InlineData(450, 1000)]
     [InlineData(720, 1280)]
+    [InlineData(1000, 1000)]
+    [InlineData(1024, 768)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void The_start_hint_stays_clear_of_the_recommended_goods_card_in_any_window_shape(int width, int height)

@@ -121,6 +121,21 @@ public sealed class SmallFormTests : IDisposable
     }
 
     [Fact]
+    public void The_masks_spinner_stays_hidden_over_the_loading_form_and_shows_once_it_closes()
+    {
+        world.Open<LoadingForm>(FormType.LoadingForm);
+        var mask = world.Open<MaskForm>(FormType.MaskForm);
+        UIUtility.ShowBlackMask(0.2f, 0f, null);
+        world.Seconds(0.5f);
+        Assert.Equal(1f, mask.BlackMaskImage.Color.A, 2);
+        Assert.Equal(0f, mask.LoadingMark!.Alpha);
+
+        world.Ui.CloseForm(FormType.LoadingForm);
+        world.Frames();
+        Assert.Equal(1f, mask.LoadingMark.Alpha, 2);
+    }
+
+    [Fact]
     public void The_loading_bar_glides_to_each_clamped_step()
     {
         var loading = world.Open<LoadingForm>(FormType.LoadingForm);

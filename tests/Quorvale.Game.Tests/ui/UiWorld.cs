@@ -14,16 +14,16 @@ namespace Quorvale.Game.Tests.UI;
 
 /// <summary>
 /// A test host booted the way the program boots (framework, value animations, the UI with the form groups "1" to
-/// "6", the interface templates, the sound player) on a 1080 × 1920 screen, plus the "ui_item" entity group and the
+/// "6", the interface templates, the sound player) on a 1080 × 1920 screen (or the one given), plus the "ui_item" entity group and the
 /// registry with the asset, entity and UI systems. Stepped in twentieths of a second.
 /// </summary>
 internal sealed class UiWorld : IDisposable
 {
     public const float Step = 0.05f;
 
-    public UiWorld()
+    public UiWorld(int width = 1080, int height = 1920)
     {
-        Test = TestHost.Builder().Delta(Step).WithScreen(1080, 1920).WithProgram().Build();
+        Test = TestHost.Builder().Delta(Step).WithScreen(width, height).WithProgram().Build();
         using var scope = Host.Enter();
         Framework.Entities.AddEntityGroup(EntityGroupName.UiItem);
         TableRows.ClearAll();

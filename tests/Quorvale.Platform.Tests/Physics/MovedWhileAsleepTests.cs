@@ -48,6 +48,24 @@ public sealed class MovedWhileAsleepTests : IDisposable
     }
 
     [Fact]
+    public void A_floor_moved_once_is_placed_while_nothing_is_awake_and_one_moving_every_frame_waits_for_the_step()
+    {
+        var laid = MeshObject("laid", Channel(2f, 1f, 4f, 4, 2), TrackLayer);
+        var sliding = Box("sliding", Vector3.Zero, new Vector3(4f, 0.5f, 4f));
+        RunFrames(2);
+        laid.Transform.Position = new Vector3(0f, 0f, 30f);
+        for (var i = 1; i <= 4; i++)
+        {
+            sliding.Transform.Position = new Vector3(i * 0.5f, 0f, 0f);
+            RunFrames(1);
+        }
+
+        // The track laid out while loading costs nothing when the first body starts to move mid-race.
+        Assert.Equal(-1, laid.placementIndex);
+        Assert.True(sliding.placementIndex >= 0);
+    }
+
+    [Fact]
     public void A_body_asleep_on_a_floor_falls_when_the_floor_slides_away()
     {
         var floor = Box("floor", new Vector3(0f, -0.25f, 0f), new Vector3(2f, 0.5f, 2f));

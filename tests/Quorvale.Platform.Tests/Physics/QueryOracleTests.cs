@@ -95,6 +95,7 @@ public sealed class QueryOracleTests : IDisposable
         var compared = 0;
         var hits = 0;
         var overlaps = 0;
+        var regionHits = 0;
         var region = new RaycastRegion();
         for (var round = 0; round < 6; round++)
         {
@@ -115,14 +116,22 @@ public sealed class QueryOracleTests : IDisposable
                 compared++;
                 hits += found ? 1 : 0;
             }
-            for (var i = 0; i < 40; i++)
+            for (var i = 0; i < 80; i++)
             {
                 var center = RandomPoint(10f);
-                region.Gather(center, 3f);
+                // Every other region is a slab across an axis; most of its rays run in the slab's plane from its
+                // centre, as a ring about the axis does, the rest anywhere.
+                var slab = i % 2 == 1;
+                var axis = random.OnUnitSphere();
+                if (slab)
+                    region.Gather(center, 3f, axis, random.Range(0f, 0.5f));
+                else
+                    region.Gather(center, 3f);
                 for (var k = 0; k < 10; k++)
                 {
-                    var origin = center + RandomPoint(1f);
-                    var direction = random.OnUnitSphere();
+                    var inPlane = slab && k % 3 != 0;
+                    var origin = inPlane ? center : center + RandomPoint(1f);
+                    var direction = inPlane ? Vector3.Normalize(MathX.ProjectOnPlane(random.OnUnitSphere(), axis)) : random.OnUnitSphere();
                     var reach = random.Range(0.5f, 6f);
                     var mask = random.Range(1, 1 << (Layers + 1));
                     var expected = Oracle(origin, direction, reach, mask, true);
@@ -131,6 +140,7 @@ public sealed class QueryOracleTests : IDisposable
                     var found = region.Raycast(origin, direction, out var hit, reach, mask);
                     AssertSame(expected, found, hit, $"round {round} region {i} ray {k}");
                     compared++;
+                    regionHits += found ? 1 : 0;
                 }
             }
             var results = new Collider?[colliders.Count];
@@ -150,6 +160,7 @@ public sealed class QueryOracleTests : IDisposable
             Rearrange(round);
         }
         Assert.True(compared > 2000 && hits > 400 && overlaps > 150, $"{compared} rays compared, {hits} hits, {overlaps} overlaps");
+        Assert.True(regionHits > 100, $"{regionHits} region rays hit");
     }
 
     /// <summary>Moves and turns some colliders, switches one off and another on, and moves one to the next layer.</summary>

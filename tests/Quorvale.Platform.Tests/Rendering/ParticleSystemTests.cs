@@ -88,6 +88,39 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_or_switched_off_system_comes_back_to_life_when_played_emitted_or_switched_on()
+    {
+        var system = NewSystem(s =>
+        {
+            s.Duration = 0.25f;
+            s.Looping = false;
+            s.StartLifetime = 0.25f;
+            s.Bursts.Add(new ParticleBurst(0f, 3));
+        });
+        system.Play();
+        test.Host.RunFrames(4, Dt);
+        Assert.False(system.IsPlaying);
+
+        // Emitted by hand while stopped: its particles still age and die.
+        system.Emit(2);
+        test.Host.RunFrames(3, Dt);
+        Assert.Equal(0, system.ParticleCount);
+
+        system.Play();
+        test.Host.Step(Dt);
+        Assert.Equal(3, system.ParticleCount);
+
+        // Switched off it stands still; switched on again it goes on from where it was.
+        system.GameObject.SetActive(false);
+        test.Host.RunFrames(4, Dt);
+        Assert.Equal(3, system.ParticleCount);
+        system.GameObject.SetActive(true);
+        test.Host.RunFrames(2, Dt);
+        Assert.Equal(0, system.ParticleCount);
+        Assert.False(system.IsPlaying);
+    }
+
+    [Fact]
     public void Particles_expire_after_their_lifetime()
     {
         var system = NewSystem(s =>

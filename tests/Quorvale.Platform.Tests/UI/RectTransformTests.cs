@@ -45,6 +45,52 @@ public sealed class RectTransformTests
         AssertRect(new RectangleF(width / 2f - 100 * scale, height / 2f, 100 * scale, 50 * scale), centred.GetScreenRect());
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)] // portrait windows keep the portrait reference's fit
+    [InlineData(1080, 2400, 1f)]
+    [InlineData(810, 1080, 0.5625f)]
+    [InlineData(1000, 1000, 0.5208333f)] // square: as wide as the wide reference, the portrait fit is the larger
+    [InlineData(1280, 720, 0.5f)] // landscape: at least 1920 x 1440 of canvas, not a canvas 1920 high
+    [InlineData(1920, 1080, 0.75f)]
+    [InlineData(1024, 768, 0.5333333f)]
+    public void A_wide_reference_keeps_a_landscape_canvas_from_shrinking_to_the_portrait_height(int width, int height, float scale)
+    {
+        using var scene = UiScene.Create(width, height);
+        scene.Canvas.GameObject.GetComponent<CanvasScaler>()!.WideReferenceResolution = new Vector2(1920, 1440);
+        scene.Frame();
+
+        Assert.Equal(scale, scene.Canvas.ScaleFactor, 4);
+        var canvas = scene.Root.Size;
+        Assert.True((canvas.X >= 1080f - 0.01f && canvas.Y >= 1920f - 0.01f) || (canvas.X >= 1920f - 0.01f && canvas.Y >= 1440f - 0.01f), $"canvas {canvas}");
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(1280, 720, 0.7877647f)] // (1440 - 7 % of it) / 1700
+    public void A_height_fitter_keeps_its_column_whole_above_the_reserved_strip(int width, int height, float columnScale)
+    {
+        using var scene = UiScene.Create(width, height);
+        scene.Canvas.GameObject.GetComponent<CanvasScaler>()!.WideReferenceResolution = new Vector2(1920, 1440);
+        var column = RectTransform.Create("column", scene.Root);
+        var fitter = column.GameObject.AddComponent<HeightFitter>();
+        fitter.DesignHeight = 1700f;
+        fitter.BottomReserve = 0.07f;
+        var top = RectTransform.Create("top", column);
+        top.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(100, 100));
+        var bottom = RectTransform.Create("bottom", column);
+        bottom.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(100, 100));
+        scene.Frame();
+
+        Assert.Equal(columnScale, column.LocalScale.Y, 4);
+        // As wide as the screen, centred in what the strip leaves (screen rectangles count up from the bottom edge).
+        var rect = column.GetScreenRect();
+        Assert.Equal(width, rect.Width, 1);
+        Assert.Equal((0.07f * height + height) / 2f, rect.Y + rect.Height / 2f, 1);
+        Assert.Equal(1700f * columnScale * scene.Canvas.ScaleFactor, rect.Height, 1);
+        Assert.True(top.GetScreenRect().YMax <= height + 0.01f, $"top at {top.GetScreenRect()}");
+        Assert.True(bottom.GetScreenRect().Y >= 0.07f * height - 0.01f, $"bottom at {bottom.GetScreenRect()}");
+    }
+
     [Fact]
     public void A_window_resize_keeps_anchored_positions_and_stretches_with_the_parent()
     {

@@ -52,8 +52,9 @@ public class BlockBreakEffectHandler : Component
             breakPartRigidbodies[i] = child.GetComponent<Rigidbody>();
         }
         // Woken once while the track loads, so that the first break neither registers its pieces with the physics
-        // world nor adds the blend to their renderers in the middle of a race.
+        // world, builds their shapes, nor adds the blend to their renderers in the middle of a race.
         breakObjectsRoot.SetActive(true);
+        Physics.SyncTransforms();
         breakObjectsRoot.SetActive(false);
         SetBlend(0f);
     }

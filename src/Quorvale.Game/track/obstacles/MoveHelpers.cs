@@ -253,7 +253,9 @@ public class BlockTrackDetector : Component
     private const float RayLength = 100f;
 
     // A crawling block keeps about half a unit off the surface; its fine rays lean a few degrees off the nearest.
-    private const float NearRegionRadius = 2f;
+    // Rays the region cannot answer go to the whole world, so its size changes the cost, never the result: one
+    // unit gathers fewer triangles for every ray to scan than two and still holds the near surface.
+    private const float NearRegionRadius = 1f;
 
     public int coarseCheckNearTrackRayCount = 10;
     public Transform? cacheTrans;

@@ -17,7 +17,10 @@ public sealed class MaskForm : UIFormBase
 
     public GameObject BlockMask => childObjectFinder!.GetObject<GameObject>(2)!;
 
-    /// <summary>A spinner on the black mask, as opaque as the mask, so that a wait behind it shows that something is loading.</summary>
+    /// <summary>
+    /// A spinner on the black mask, as opaque as the mask, so that a wait behind it shows that something is loading;
+    /// hidden while the loading form, with its own bar, is open under the mask.
+    /// </summary>
     public CanvasGroup? LoadingMark => childObjectFinder!.GetObject<CanvasGroup>(3);
 
     protected override void OnOpen(object? userData)
@@ -35,7 +38,7 @@ public sealed class MaskForm : UIFormBase
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
         if (LoadingMark is { } mark)
-            mark.Alpha = BlackMaskImage.Color.A;
+            mark.Alpha = UIUtility.IsFormOpened(FormType.LoadingForm) ? 0f : BlackMaskImage.Color.A;
     }
 
     public void EnableBlackMask(float duration, float delay, Action? onComplete)

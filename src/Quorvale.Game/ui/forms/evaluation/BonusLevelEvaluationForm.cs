@@ -11,7 +11,7 @@ namespace Quorvale.UI;
 /// The reward screen of a bonus level: the title drops in, the coins won appear and fly as icons into the coin
 /// balance (each arrival paying its share), and the continue button pulses.
 /// </summary>
-public sealed class BonusLevelEvaluationForm : UIFormBase, IRewardScreen
+public sealed class BonusLevelEvaluationForm : ContinueScreenForm
 {
     public const string CoinIconEntityPath = "UIItem/CoinIcon";
     public const int CoinsPerIcon = 10;
@@ -41,7 +41,7 @@ public sealed class BonusLevelEvaluationForm : UIFormBase, IRewardScreen
     public Text OfferCountText => Control<Text>(10);
     public GameObject DeclineLink => Control<GameObject>(11);
 
-    public bool IsContinueShown => ContinueButton.GameObject.ActiveSelf;
+    public override bool IsContinueShown => ContinueButton.GameObject.ActiveSelf;
 
     private T Control<T>(int index) where T : class => childObjectFinder!.GetObject<T>(index)!;
 
@@ -92,15 +92,7 @@ public sealed class BonusLevelEvaluationForm : UIFormBase, IRewardScreen
         evaluation = StartCoroutine(Evaluation());
     }
 
-    public bool TryContinue()
-    {
-        if (!IsContinueShown)
-            return false;
-        Continue();
-        return true;
-    }
-
-    private void Continue() => onEvaluationComplete?.Invoke();
+    protected override void Continue() => onEvaluationComplete?.Invoke();
 
     private IEnumerator Evaluation()
     {

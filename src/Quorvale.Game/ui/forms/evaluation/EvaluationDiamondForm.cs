@@ -14,7 +14,7 @@ namespace Quorvale.UI;
 /// The place and diamond screen after a normal race: the place badge slides in, the balances and the diamonds won
 /// appear, the diamonds fly one by one into the balance (each arrival paying one), and the continue button pulses.
 /// </summary>
-public sealed class EvaluationDiamondForm : UIFormBase, IRewardScreen
+public sealed class EvaluationDiamondForm : ContinueScreenForm
 {
     public const string PlaceOutOfRangeMessage = "目前支持的名次图片在1到15之内: {0}";
     public const string PlaceSpriteFormat = "Battle/place{0}";
@@ -51,7 +51,7 @@ public sealed class EvaluationDiamondForm : UIFormBase, IRewardScreen
     public GameObject DeclineLink => Control<GameObject>(13);
 
     /// <summary>The continue button has appeared: the diamonds are paid and saved.</summary>
-    public bool IsContinueShown => ContinueButton.GameObject.ActiveSelf;
+    public override bool IsContinueShown => ContinueButton.GameObject.ActiveSelf;
 
     private T Control<T>(int index) where T : class => childObjectFinder!.GetObject<T>(index)!;
 
@@ -103,15 +103,7 @@ public sealed class EvaluationDiamondForm : UIFormBase, IRewardScreen
         evaluation = StartCoroutine(Evaluation());
     }
 
-    public bool TryContinue()
-    {
-        if (!IsContinueShown)
-            return false;
-        Continue();
-        return true;
-    }
-
-    private void Continue() => onEvaluationComplete?.Invoke();
+    protected override void Continue() => onEvaluationComplete?.Invoke();
 
     private IEnumerator Evaluation()
     {

@@ -8,7 +8,7 @@ using Quorvale.Platform.UI;
 namespace Quorvale.UI;
 
 /// <summary>The short screen after the very first race: a title pops in and, a moment later, a pulsing continue button.</summary>
-public sealed class FirstLevelCompleteForm : UIFormBase, IRewardScreen
+public sealed class FirstLevelCompleteForm : ContinueScreenForm
 {
     public const float ButtonDelaySeconds = 2f;
 
@@ -18,7 +18,7 @@ public sealed class FirstLevelCompleteForm : UIFormBase, IRewardScreen
 
     public Button ContinueButton => childObjectFinder!.GetObject<Button>(1)!;
 
-    public bool IsContinueShown => ContinueButton.Transform.LocalScale.X > 0f;
+    public override bool IsContinueShown => ContinueButton.Transform.LocalScale.X > 0f;
 
     protected override void OnInit(object? userData)
     {
@@ -49,15 +49,7 @@ public sealed class FirstLevelCompleteForm : UIFormBase, IRewardScreen
         StartCoroutine(Animation());
     }
 
-    public bool TryContinue()
-    {
-        if (!IsContinueShown)
-            return false;
-        Continue();
-        return true;
-    }
-
-    private void Continue() => clickContinue?.Invoke();
+    protected override void Continue() => clickContinue?.Invoke();
 
     private IEnumerator Animation()
     {

@@ -23,7 +23,7 @@ public sealed class GoodsModelStage
     // How far in front of the camera the stage stands: nearer than anything of the race behind it.
     private const float Depth = 2f;
     // Model units from the bottom to the top of the stand; the mount points sit a little below its centre.
-    private const float StandModelUnits = 2f;
+    private const float StandModelUnits = 4f;
     private const float MountHeight = -0.85f;
     private const int None = -1;
 
@@ -38,10 +38,13 @@ public sealed class GoodsModelStage
     private int loadingControllerId = None;
     private float turn;
 
-    public GoodsModelStage(Transform parent)
+    /// <summary>
+    /// The stage is a scene root, not a child of the form: a canvas is scaled in x and y but not in depth, and a
+    /// model turned under such a scale is sheared, so that it seems to lean on its stand.
+    /// </summary>
+    public GoodsModelStage()
     {
         root = new GameObject("Goods Model Stage").Transform;
-        root.SetParent(parent, false);
         ModelMountPoint = Mount("Model Mount Point");
         VehicleMountPoint = Mount("Vehicle Mount Point");
     }
@@ -128,6 +131,13 @@ public sealed class GoodsModelStage
         Hide(ref accessory);
         Hide(ref skin);
         Hide(ref vehicle);
+    }
+
+    /// <summary>Releases every piece and removes the stage from the scene.</summary>
+    public void Destroy()
+    {
+        Release();
+        GameObject.Destroy(root.GameObject);
     }
 
     private Transform Mount(string name)

@@ -52,7 +52,7 @@ public sealed class GoodsUnlockForm : UIFormBase, IRewardScreen
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-        stage = new GoodsModelStage(Transform);
+        stage = new GoodsModelStage();
         ContinueButton.OnClick.AddListener(() => onComplete?.Invoke());
         EquipButton.OnClick.AddListener(OnEquipClicked);
         UIUtility.AddEventListener(JustGetItText.Transform.Parent!.GameObject, EventTriggerType.PointerClick, _ => OnJustGetIt());
@@ -86,6 +86,12 @@ public sealed class GoodsUnlockForm : UIFormBase, IRewardScreen
         stage?.Release();
         onComplete = null;
         base.OnClose(isShutdown, userData);
+    }
+
+    protected override void OnDestroy()
+    {
+        stage?.Destroy();
+        base.OnDestroy();
     }
 
     public void StartUnlockAnimation(int goodsId, int startProgress, int endProgress, int moreProgressByAd, Action? complete)
