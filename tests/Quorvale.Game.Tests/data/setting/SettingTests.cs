@@ -175,15 +175,15 @@ public sealed class SettingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(20f, 36f)]
+    [InlineData(20f, 35f)]
     [InlineData(0f, 23f)]
-    [InlineData(-20f, 18f)]
+    [InlineData(-20f, 15f)]
     public void TheAiTopSpeedStaysWithinItsRange(float savedBias, float aiTopSpeed)
     {
         world.ExpectErrors("表中没有level(id): 1");
         var settings = LoadSettings();
         var data = GameSystem.AddSystem<GameDataSystem>()!;
-        Assert.Equal((18f, 36f, 26f), (settings.CommonSetting!.aiMaxSpeedMinValueRangeMin, settings.CommonSetting.aiMaxSpeedMinValueRangeMax,
+        Assert.Equal((15f, 35f, 26f), (settings.CommonSetting!.aiMaxSpeedMinValueRangeMin, settings.CommonSetting.aiMaxSpeedMinValueRangeMax,
             settings.AiCharacterSetting!.PlayerUnbiasForwardMaxSpeed));
         data.Data.aiMaxSpeedMinValueBias = savedBias;
 
@@ -195,8 +195,8 @@ public sealed class SettingTests : IDisposable
 
     [Theory]
     [InlineData(0f, 5f, 31f)]
-    [InlineData(8f, 5f, 36f)]
-    [InlineData(-20f, 5f, 18f)]
+    [InlineData(8f, 5f, 35f)]
+    [InlineData(-20f, 5f, 15f)]
     [InlineData(-4f, 0f, 22f)]
     public void ALevelsAdditionRaisesTheAiTopSpeedOnTopOfTheSavedBiasWithinTheRange(float savedBias, float addition, float aiTopSpeed)
     {
