@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Physics;
+using Quorvale.Platform.Scene;
 using Quorvale.Track;
 
 namespace Quorvale.Character;
@@ -14,7 +15,7 @@ public enum ActionStage
 }
 
 /// <summary>
-/// Added when a racer drives over a hole: the body falls away below the track while the probe walks on along it,
+/// Added when a racer drives over a hole, is pushed out of reach of the track or is wedged: the body falls away below the track while the probe walks on along it,
 /// past the holed segment, to a free spot within 30 % of the track width of the centre line; then normal movement
 /// resumes there. Walking ahead rather than back keeps a racer from being put down before the same hole again and
 /// again, and bounds the recovery by the holed segment's length.
@@ -83,6 +84,8 @@ public sealed class DropOutTrackMovement : EntityComponent<CharacterLogicEntity>
         if (MathF.Abs(x - respawnLocalX) > move)
             probe.Position += trackDetector.TrackRightDirection * (MathX.Sign(respawnLocalX - x) * move);
         trackDetector.UpdateTrackInfos();
+        if (!trackDetector.CanCheckTrack)
+            ReturnProbeToTrack(probe);
         if (trackDetector.CanCheckTrack)
             probe.Position = trackDetector.ClosestSurfacePosition + trackDetector.ClosestSurfaceNormal * (probeMovement?.probeDistanceToSurface ?? 0f);
         if (backDistanceAccumulation < characterSetting.BackDistanceAfterDropOut)
@@ -91,6 +94,20 @@ public sealed class DropOutTrackMovement : EntityComponent<CharacterLogicEntity>
             RemoveSelf();
         else
             backDistanceAccumulation = characterSetting.BackDistanceAfterDropOut * RetryWalkShare;
+    }
+
+    /// <summary>
+    /// A probe out of reach of the track (pushed off it) goes back to the floor below the centre line where the
+    /// track was last found; the centre line runs at the channel's middle height, so a ray down from it meets the floor.
+    /// </summary>
+    private void ReturnProbeToTrack(Transform probe)
+    {
+        var d = trackDetector!;
+        var depth = LogicEntity?.CommonSetting?.trackHeight ?? 0f;
+        if (!Physics.Raycast(d.TrackCenterPosition, -MathX.NormalizeSafe(d.TrackUpDirection), out var hit, depth, GameLayerMask.Track))
+            return;
+        probe.Position = hit.Point + hit.Normal * (probeMovement?.probeDistanceToSurface ?? 0f);
+        d.UpdateTrackInfos();
     }
 
     /// <summary>The probe's x in the frame at the track centre looking along the track.</summary>

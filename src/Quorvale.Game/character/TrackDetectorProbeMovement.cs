@@ -38,6 +38,8 @@ public sealed class TrackDetectorProbeMovement : EntityComponent<CharacterLogicE
     private Vector3 moveVelocity;
     private Vector3 moveVelocityDelta;
     private TrackSegmentPart? lastCheckedAccelerationTrackSegmentPart;
+    private readonly StuckWatch stuckWatch = new();
+    private bool hasBeenOnTrack;
 
     public TrackDetector? TrackDetector => trackDetector;
 
@@ -101,12 +103,15 @@ public sealed class TrackDetectorProbeMovement : EntityComponent<CharacterLogicE
     protected internal override void OnEntityShow(object? userData)
     {
         Stop();
+        hasBeenOnTrack = false;
+        stuckWatch.Reset();
         currentMoveState = NewOnGroundState();
     }
 
     protected internal override void OnEntityHide(bool isShutdown, object? userData)
     {
         lastCheckedAccelerationTrackSegmentPart = null;
+        hasBeenOnTrack = false;
         Stop();
         dynamicForwardMaxSpeed = BaseCap;
     }
@@ -117,6 +122,7 @@ public sealed class TrackDetectorProbeMovement : EntityComponent<CharacterLogicE
     /// </summary>
     protected override void OnEnable()
     {
+        stuckWatch.Reset();
         if (tryingAcceleration)
             currentMoveState?.OnTouch();
     }
@@ -204,12 +210,16 @@ public sealed class TrackDetectorProbeMovement : EntityComponent<CharacterLogicE
         FrameDelta = dt;
         trackDetector.UpdateTrackInfos();
         if (!trackDetector.CanCheckTrack)
+        {
+            // Pushed out of reach of every surface, nothing would ever move the racer again.
+            if (hasBeenOnTrack && IsRacing)
+                StartFallOutRecovery();
             return;
+        }
+        hasBeenOnTrack |= trackDetector.CurrentDetectedTrackSegment is not null;
         if (currentMoveState.CheckEmptyBottomTrack())
         {
-            LogicEntity?.AddComponent<DropOutTrackMovement>(null);
-            if (currentMoveState.MovementType != MovementType.OnGround)
-                ChangeState(NewOnGroundState());
+            StartFallOutRecovery();
             return;
         }
         HandleAccelerationTrack(trackDetector.ClosestSurfaceIsAccelerationTrack ? trackDetector.CurrentDetectedTrackSegmentPart : null, setting);
@@ -223,6 +233,19 @@ public sealed class TrackDetectorProbeMovement : EntityComponent<CharacterLogicE
         if (LogicEntity is { IsAi: false })
             trackDetector.UpdateTrackInfos();
         viewMovement?.UpdateAfterProbeMove();
+        if (stuckWatch.IsStuck(probe.Position, forwardSpeed, dt) && IsRacing)
+            StartFallOutRecovery();
+    }
+
+    /// <summary>Still in the race: neither past the finish line (the finish run owns it) nor knocked out.</summary>
+    private bool IsRacing => LogicEntity is { IsCrossFinishline: false, IsDying: false };
+
+    /// <summary>The body falls away and the probe is put back on the track ahead (see <see cref="DropOutTrackMovement"/>).</summary>
+    private void StartFallOutRecovery()
+    {
+        LogicEntity?.AddComponent<DropOutTrackMovement>(null);
+        if (currentMoveState is not null && currentMoveState.MovementType != MovementType.OnGround)
+            ChangeState(NewOnGroundState());
     }
 
     private void ChangeState(MovementStateBase? next)

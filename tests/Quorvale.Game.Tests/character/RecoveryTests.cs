@@ -2,6 +2,9 @@ using System.Numerics;
 using Quorvale.Character;
 using Quorvale.Game.Tests.Track;
 using Quorvale.Platform.Mathematics;
+using Quorvale.Platform.Physics;
+using Quorvale.Platform.Scene;
+using Quorvale.Track;
 
 namespace Quorvale.Game.Tests.Character;
 
@@ -80,6 +83,52 @@ public sealed class RecoveryTests
         Assert.True(racer.Probe.Position.Z > back.Z + 0.5f);
         Assert.True(racer.Movement.forwardSpeed >= racer.CharacterSetting!.PlayerForwardInitialSpeed);
         Assert.True(racer.Movement.forwardCurrentAcceleration > 0f);
+    }
+
+    // Pushed out of reach of every surface, or wedged against a track face standing across its way: before, the racer
+    // stood there for the rest of the race. Now it is put back on the floor ahead and drives on.
+    [Theory]
+    [InlineData("pushed off")]
+    [InlineData("wedged")]
+    public void ARacerThatCanNoLongerMoveOnIsPutBackOnTheTrackAheadAndDrivesOn(string how)
+    {
+        using var test = MotionScene.Create();
+        var segment = MotionScene.Channel();
+        const float wallZ = 8f;
+        if (how == "wedged")
+            AddCrossWall(segment, wallZ);
+        var racer = test.ShowRacer();
+        racer.Place(new Vector3(0, 0.5f, 0f));
+        racer.Movement.OnTouch();
+        if (how == "pushed off")
+        {
+            test.Step(10);
+            racer.Probe.Position = new Vector3(30f, 15f, racer.Probe.Position.Z);
+        }
+
+        test.RunUntil(() => racer.GetEntityComponent<DropOutTrackMovement>() is not null, 300, "the recovery");
+        test.RunUntil(() => racer.Movement.Enabled, 600, "the racer back on the track");
+        var back = racer.Probe.Position;
+        test.Step(30);
+
+        Assert.True(racer.Detector.CanCheckTrack);
+        Assert.Equal(0.5f, back.Y, 2);
+        Assert.InRange(back.X, -0.3f * 13.6168f, 0.3f * 13.6168f);
+        if (how == "wedged")
+            Assert.True(back.Z > wallZ, $"came back at z {back.Z}, before the face at {wallZ}");
+        Assert.True(racer.Probe.Position.Z > back.Z + 1f, "does not drive on");
+    }
+
+    /// <summary>A track face across the channel at <paramref name="z"/>, as a misjoined wall can stand across a racer's way.</summary>
+    private static void AddCrossWall(TrackSegment segment, float z)
+    {
+        var piece = new GameObject("5") { Layer = GameLayer.Track };
+        piece.Transform.SetParent(segment.partsParent, false);
+        var vertices = new[] { new Vector3(-6, 0, z), new Vector3(6, 0, z), new Vector3(6, 6.8f, z), new Vector3(-6, 6.8f, z) };
+        piece.AddComponent<MeshCollider>().Mesh = new CollisionMesh(vertices, [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2]);
+        var part = piece.AddComponent<TrackSegmentPart>();
+        part.ownerSegment = segment;
+        segment.allTrackPartList.Add(part);
     }
 
     [Fact]
