@@ -1,3 +1,6 @@
+using System.Numerics;
+using Quorvale.Platform.Core;
+using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
 
 namespace Quorvale.Track;
@@ -17,9 +20,62 @@ public class TrackAssemblyPart : BaseLogicEntity
     public List<TrackItemBase> itemList = [];
     public List<DynamicObstacleMoveHelperBase> dynamicObstacleMoveHelpers = [];
 
+    /// <summary>How far the camera may move between this part's update and the drawing of the frame.</summary>
+    private const float CameraMoveMargin = 20f;
+
+    private readonly List<CoinItem> coins = [];
+    private bool coinsGathered;
+    private Vector3 coinsLocalCentre;
+    private float coinsRadius;
+
     public TrackSegment? FirstSegment => segmentList.Count > 0 ? segmentList[0] : null;
 
     public TrackSegment? LastSegment => segmentList.Count > 0 ? segmentList[^1] : null;
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        SpinCoinsInView(Camera.Main);
+    }
+
+    /// <summary>
+    /// Turns the part's coins to the game time when <paramref name="camera"/> may see any of them (within its far
+    /// plane); coins nobody can see are left as they are, and set right the frame they come into range.
+    /// </summary>
+    public void SpinCoinsInView(Camera? camera)
+    {
+        if (!coinsGathered)
+            GatherCoins();
+        if (coins.Count == 0 || camera is null)
+            return;
+        var reach = camera.FarClipPlane + coinsRadius + CameraMoveMargin;
+        if (Vector3.DistanceSquared(Transform.TransformPoint(coinsLocalCentre), camera.Transform.Position) > reach * reach)
+            return;
+        var gameTime = Time.GameTime;
+        for (var i = 0; i < coins.Count; i++)
+            coins[i].SpinTo(gameTime);
+    }
+
+    /// <summary>The coins of <see cref="itemList"/> and a sphere round them in the part's frame (items keep their place in the part).</summary>
+    private void GatherCoins()
+    {
+        coinsGathered = true;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var item in itemList)
+        {
+            if (item is not CoinItem coin)
+                continue;
+            coins.Add(coin);
+            var local = Transform.InverseTransformPoint(coin.Transform.Position);
+            min = Vector3.Min(min, local);
+            max = Vector3.Max(max, local);
+        }
+        if (coins.Count == 0)
+            return;
+        coinsLocalCentre = (min + max) * 0.5f;
+        coinsRadius = (max - min).Length() * 0.5f;
+    }
 
     protected override void OnHide(bool isShutdown, object? userData)
     {

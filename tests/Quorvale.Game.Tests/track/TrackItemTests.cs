@@ -51,9 +51,50 @@ public sealed class TrackItemTests : IDisposable
         Assert.Equal(new Vector3(0, 1, 5), coin.Transform.LocalPosition);
         Assert.True(coin.meshRenderer.Enabled);
         Assert.Equal(1, ItemsAt(coin.Transform.Position));
-        var before = coin.Transform.Rotation;
-        fx.World.Step();
-        Assert.True(MathX.Angle(before, coin.Transform.Rotation) > 1f);
+    }
+
+    [Fact]
+    public void A_coin_spins_only_while_the_camera_may_see_its_part_and_then_shows_the_angle_of_one_that_spun_all_along()
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.FarClipPlane = 250f;
+        var (nearPart, nearCoin) = PartWithCoin("Near", Vector3.Zero);
+        var (farPart, farCoin) = PartWithCoin("Far", new Vector3(0, 0, 400));
+        var pulled = Item<CoinItem>("Pulled", new Vector3(1, 1, 0));
+        nearPart.itemList.Add(pulled);
+        pulled.Enabled = false;
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                fx.World.Step();
+                nearPart.SpinCoinsInView(camera);
+                farPart.SpinCoinsInView(camera);
+            }
+        }
+
+        Frames(20);
+        Assert.True(MathX.Angle(Quaternion.Identity, nearCoin.Transform.LocalRotation) > 1f);
+        Assert.Equal(Quaternion.Identity, farCoin.Transform.LocalRotation);
+        Assert.Equal(Quaternion.Identity, pulled.Transform.LocalRotation);
+
+        camera.Transform.Position = new Vector3(0, 0, 200);
+        Frames(1);
+        Assert.True(MathX.Angle(nearCoin.Transform.LocalRotation, farCoin.Transform.LocalRotation) < 0.1f);
+
+        pulled.OnTrackReset();
+        Frames(1);
+        Assert.True(MathX.Angle(nearCoin.Transform.LocalRotation, pulled.Transform.LocalRotation) < 0.1f);
+    }
+
+    private static (TrackAssemblyPart Part, CoinItem Coin) PartWithCoin(string name, Vector3 position)
+    {
+        var part = new GameObject(name).AddComponent<TrackAssemblyPart>();
+        part.Transform.Position = position;
+        var coin = Item<CoinItem>(name + " Coin", position + new Vector3(0, 1, 0));
+        coin.Transform.SetParent(part.Transform, true);
+        part.itemList.Add(coin);
+        return (part, coin);
     }
 
     [Fact]

@@ -1,25 +1,39 @@
+using System.Numerics;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
+using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Rendering;
 
 namespace Quorvale.Track;
 
-/// <summary>A spinning coin: announced when a racer touches it, hidden when a magnet has pulled it in; it sparkles either way.</summary>
+/// <summary>
+/// A spinning coin: announced when a racer touches it, hidden when a magnet has pulled it in; it sparkles either way.
+/// Its turn is a function of the game time, set by its track part only while the camera can see it (see
+/// <see cref="TrackAssemblyPart.SpinCoinsInView"/>), so a coin turned only when seen looks like one that spun all along.
+/// </summary>
 public class CoinItem : TrackItemBase
 {
     public float rotateAnglePerSecond = 360f;
     public Renderer? meshRenderer;
     public ParticleSystem? pickParticle;
+    public Quaternion originLocalRotation = Quaternion.Identity;
 
     protected override void Awake()
     {
         base.Awake();
+        originLocalRotation = Transform.LocalRotation;
         meshRenderer = GetComponent<Renderer>() ?? meshRenderer;
         pickParticle?.Stop(true, clear: true);
     }
 
-    protected override void Update() =>
-        TrackMotion.Spin(Transform, Platform.Mathematics.MathX.Up, rotateAnglePerSecond * Time.DeltaTime);
+    /// <summary>Turns the coin about its own up axis to where it stands at <paramref name="gameTime"/>; a disabled coin (pulled in) stays put.</summary>
+    public void SpinTo(double gameTime)
+    {
+        if (!Enabled)
+            return;
+        var degrees = (float)(rotateAnglePerSecond * gameTime % 360.0);
+        Transform.LocalRotation = originLocalRotation * MathX.AngleAxis(degrees, MathX.Up);
+    }
 
     public override void OnPlayerTrigger(BaseLogicEntity? targetCharacterLogicEntity)
     {
