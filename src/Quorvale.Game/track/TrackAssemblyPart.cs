@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvale.Platform.Core;
+using Quorvale.Platform.Mathematics;
 using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
 
@@ -20,8 +21,9 @@ public class TrackAssemblyPart : BaseLogicEntity
     public List<TrackItemBase> itemList = [];
     public List<DynamicObstacleMoveHelperBase> dynamicObstacleMoveHelpers = [];
 
-    /// <summary>How far the camera may move between this part's update and the drawing of the frame.</summary>
+    /// <summary>How far the camera may move and turn between this part's update and the drawing of the frame.</summary>
     private const float CameraMoveMargin = 20f;
+    private const float CameraTurnMarginDegrees = 20f;
 
     private readonly List<CoinItem> coins = [];
     private bool coinsGathered;
@@ -39,21 +41,34 @@ public class TrackAssemblyPart : BaseLogicEntity
     }
 
     /// <summary>
-    /// Turns the part's coins to the game time when <paramref name="camera"/> may see any of them (within its far
-    /// plane); coins nobody can see are left as they are, and set right the frame they come into range.
+    /// Turns the part's coins to the game time when <paramref name="camera"/> may see any of them (in its view, short
+    /// of its far plane); coins nobody can see are left as they are, and set right the frame they come into view.
     /// </summary>
     public void SpinCoinsInView(Camera? camera)
     {
         if (!coinsGathered)
             GatherCoins();
-        if (coins.Count == 0 || camera is null)
-            return;
-        var reach = camera.FarClipPlane + coinsRadius + CameraMoveMargin;
-        if (Vector3.DistanceSquared(Transform.TransformPoint(coinsLocalCentre), camera.Transform.Position) > reach * reach)
+        if (coins.Count == 0 || camera is null || !CoinsMayBeSeen(camera))
             return;
         var gameTime = Time.GameTime;
         for (var i = 0; i < coins.Count; i++)
             coins[i].SpinTo(gameTime);
+    }
+
+    /// <summary>Whether the sphere round the coins, grown by the camera's possible move, reaches into the view cone round the camera's whole picture, widened by its possible turn.</summary>
+    private bool CoinsMayBeSeen(Camera camera)
+    {
+        var eye = camera.Transform;
+        var toCoins = Transform.TransformPoint(coinsLocalCentre) - eye.Position;
+        var distance = toCoins.Length();
+        var radius = coinsRadius + CameraMoveMargin;
+        if (distance <= radius)
+            return true;
+        if (distance - radius > camera.FarClipPlane)
+            return false;
+        var viewHalfAngle = MathF.Atan(camera.TanHalfFieldOfView * MathF.Sqrt(1f + camera.Aspect * camera.Aspect)) * MathX.Rad2Deg;
+        var sphereHalfAngle = MathF.Asin(radius / distance) * MathX.Rad2Deg;
+        return MathX.Angle(eye.Forward, toCoins) - sphereHalfAngle <= viewHalfAngle + CameraTurnMarginDegrees;
     }
 
     /// <summary>The coins of <see cref="itemList"/> and a sphere round them in the part's frame (items keep their place in the part).</summary>

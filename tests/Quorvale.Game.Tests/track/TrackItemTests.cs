@@ -58,33 +58,45 @@ public sealed class TrackItemTests : IDisposable
     {
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.FarClipPlane = 250f;
-        var (nearPart, nearCoin) = PartWithCoin("Near", Vector3.Zero);
-        var (farPart, farCoin) = PartWithCoin("Far", new Vector3(0, 0, 400));
+        var (companionPart, companion) = PartWithCoin("Companion", new Vector3(0, 0, 10));
+        var (startPart, start) = PartWithCoin("At The Start", Vector3.Zero);
+        var (farPart, far) = PartWithCoin("Beyond The Far Plane", new Vector3(0, 0, 400));
+        var (behindPart, behind) = PartWithCoin("Behind", new Vector3(0, 0, -100));
+        var (besidePart, beside) = PartWithCoin("Beside", new Vector3(150, 0, 0));
         var pulled = Item<CoinItem>("Pulled", new Vector3(1, 1, 0));
-        nearPart.itemList.Add(pulled);
+        startPart.itemList.Add(pulled);
         pulled.Enabled = false;
+        TrackAssemblyPart[] parts = [companionPart, startPart, farPart, behindPart, besidePart];
         void Frames(int count)
         {
             for (var i = 0; i < count; i++)
             {
                 fx.World.Step();
-                nearPart.SpinCoinsInView(camera);
-                farPart.SpinCoinsInView(camera);
+                companionPart.Transform.Position = camera.Transform.Position + new Vector3(0, 0, 10);
+                foreach (var part in parts)
+                    part.SpinCoinsInView(camera);
             }
         }
+        static bool Alike(CoinItem a, CoinItem b) => MathX.Angle(a.Transform.LocalRotation, b.Transform.LocalRotation) < 0.1f;
 
         Frames(20);
-        Assert.True(MathX.Angle(Quaternion.Identity, nearCoin.Transform.LocalRotation) > 1f);
-        Assert.Equal(Quaternion.Identity, farCoin.Transform.LocalRotation);
-        Assert.Equal(Quaternion.Identity, pulled.Transform.LocalRotation);
+        Assert.True(MathX.Angle(Quaternion.Identity, companion.Transform.LocalRotation) > 1f);
+        Assert.True(Alike(companion, start));
+        Assert.All([far, behind, beside, pulled], coin => Assert.Equal(Quaternion.Identity, coin.Transform.LocalRotation));
 
-        camera.Transform.Position = new Vector3(0, 0, 200);
+        camera.Transform.Position = new Vector3(0, 0, 150);
         Frames(1);
-        Assert.True(MathX.Angle(nearCoin.Transform.LocalRotation, farCoin.Transform.LocalRotation) < 0.1f);
+        var left = start.Transform.LocalRotation;
+        Frames(10);
+        Assert.True(Alike(companion, far));
+        Assert.Equal(left, start.Transform.LocalRotation);
 
+        camera.Transform.Position = Vector3.Zero;
+        camera.Transform.Rotation = MathX.Euler(0, 90f, 0);
         pulled.OnTrackReset();
         Frames(1);
-        Assert.True(MathX.Angle(nearCoin.Transform.LocalRotation, pulled.Transform.LocalRotation) < 0.1f);
+        Assert.True(Alike(companion, beside));
+        Assert.True(Alike(companion, pulled));
     }
 
     private static (TrackAssemblyPart Part, CoinItem Coin) PartWithCoin(string name, Vector3 position)
