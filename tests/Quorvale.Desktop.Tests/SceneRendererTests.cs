@@ -39,6 +39,8 @@ public sealed class SceneRendererTests
         Sky,
         SolidOverSky,
         SeeThroughOverSky,
+        NearerThanItsNearHideDistance,
+        BeyondItsNearHideDistance,
     }
 
     [DisplayTheory]
@@ -57,6 +59,8 @@ public sealed class SceneRendererTests
     [InlineData(Case.Sky, 255, 0, 0)]
     [InlineData(Case.SolidOverSky, 0, 0, 255)]
     [InlineData(Case.SeeThroughOverSky, 128, 0, 128)]
+    [InlineData(Case.NearerThanItsNearHideDistance, 0, 0, 255)]
+    [InlineData(Case.BeyondItsNearHideDistance, 255, 255, 255)]
     public void The_middle_of_the_view_shows_the_surface_as_the_case_sets_it(Case scene, int r, int g, int b)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -158,6 +162,12 @@ public sealed class SceneRendererTests
                 break;
             case Case.SparkWithAnEmptySlot:
                 Spark(new Vector3(0, 0, 4), RenderMode.Transparent).SharedMaterials = [null!];
+                break;
+            case Case.NearerThanItsNearHideDistance:
+            case Case.BeyondItsNearHideDistance:
+                Box(new Vector3(0, 0, 6), Unlit(Color.Blue));
+                Box(new Vector3(0, 0, 2), Unlit(Color.White), 1f).GetComponent<MeshRenderer>()!.NearHideDistance =
+                    scene == Case.NearerThanItsNearHideDistance ? 2.5f : 1.5f;
                 break;
             case Case.CulledLayer:
                 Box(new Vector3(0, 0, 4), Unlit(Color.White)).Layer = 3;

@@ -32,7 +32,7 @@ public sealed class FrameMeasurement : IMeasurement
         BuildScene(host);
         host.RunFrames(WarmUpFrames, FrameSeconds);
 
-        var (frameMicros, allocPerFrame) = Stats.TimeFrames(host, Runs, FramesPerRun, FrameSeconds);
+        var (frameMicros, _, allocPerFrame) = Stats.TimeFrames(host, Runs, FramesPerRun, FrameSeconds);
 
         output.WriteLine($"frame_us_median: {Stats.Median(frameMicros):F1}");
         output.WriteLine($"alloc_bytes_per_frame: {Stats.Median(allocPerFrame):F1}");

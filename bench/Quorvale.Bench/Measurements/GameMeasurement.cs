@@ -9,7 +9,10 @@ namespace Quorvale.Bench.Measurements;
 /// The whole game as the program plays it: booted headless from a fresh data folder and autoplayed through a few
 /// levels (races, reward screens, chest game, main form, shop) with a fixed step of 0.02 s. Start-up is timed from the
 /// boot to the first frame with the main form up and the match ready for the first touch; frames are whole frames
-/// with the UI; allocations are counted over racing frames only.
+/// with the UI; allocations are counted over racing frames only. The first race's frames are also given in three
+/// spans from its start (frames 0-300, 300-900, 900 on) in the main thread's processor time, which a loaded machine
+/// does not inflate: how soon its hot code runs optimized. Frames run back to back, so the JIT's background compiler
+/// has less time per frame than at 60 frames a second.
 /// </summary>
 public sealed class GameMeasurement : IMeasurement
 {
@@ -59,9 +62,11 @@ public sealed class GameMeasurement : IMeasurement
         for (var frame = 0; frame < MaxFrames && !host.QuitRequested; frame++)
         {
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = Stats.ThreadCpuMicros();
             timer.Restart();
             host.Step(FrameSeconds);
             timer.Stop();
+            cpu = Stats.ThreadCpuMicros() - cpu;
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             using var scope = host.Enter();
             var game = ProgramHost.Game(host);
@@ -71,7 +76,7 @@ public sealed class GameMeasurement : IMeasurement
                     figures.FirstPlayableMilliseconds = launch.Elapsed.TotalMilliseconds;
                 continue;
             }
-            figures.Add(timer.Elapsed.TotalMicroseconds, allocated, game is { IsMatchStarted: true, IsEvaluation: false });
+            figures.Add(timer.Elapsed.TotalMicroseconds, cpu, allocated, game is { IsMatchStarted: true, IsEvaluation: false });
         }
         return figures;
     }
@@ -81,16 +86,22 @@ public sealed class GameMeasurement : IMeasurement
     {
         private readonly double[] frameMicros = new double[capacity];
         private readonly long[] racingAllocations = new long[capacity];
+        private readonly double[] firstRaceCpuMicros = new double[capacity];
         private int frames;
         private int racingFrames;
+        private int firstRaceFrames;
+        private bool firstRaceOver;
 
         public double FirstPlayableMilliseconds { get; set; } = -1;
 
-        public void Add(double micros, long allocated, bool racing)
+        public void Add(double micros, double cpuMicros, long allocated, bool racing)
         {
             frameMicros[frames++] = micros;
             if (racing)
                 racingAllocations[racingFrames++] = allocated;
+            if (racing && !firstRaceOver)
+                firstRaceCpuMicros[firstRaceFrames++] = cpuMicros;
+            firstRaceOver |= !racing && firstRaceFrames > 0;
         }
 
         public void Print(TextWriter output)
@@ -102,8 +113,21 @@ public sealed class GameMeasurement : IMeasurement
             output.WriteLine($"game_frame_us_median: {Stats.Median(micros):F1}");
             output.WriteLine($"game_frame_us_p99: {Stats.Percentile(micros, 99):F1}");
             output.WriteLine($"game_racing_frames: {racingFrames}");
+            var firstRace = firstRaceCpuMicros.AsSpan(0, firstRaceFrames);
+            output.WriteLine($"game_first_race_frames: {firstRaceFrames}");
+            PrintFirstRaceSpan(output, firstRace, 0, 300);
+            PrintFirstRaceSpan(output, firstRace, 300, 900);
+            PrintFirstRaceSpan(output, firstRace, 900, null);
             output.WriteLine($"game_alloc_bytes_per_frame: {(racingFrames > 0 ? racing.Sum() / (double)racingFrames : 0):F1}");
             output.WriteLine($"game_alloc_bytes_per_frame_median: {Stats.Median(racing.Select(b => (double)b)):F1}");
+        }
+
+        private static void PrintFirstRaceSpan(TextWriter output, ReadOnlySpan<double> firstRace, int from, int? to)
+        {
+            var end = Math.Min(to ?? firstRace.Length, firstRace.Length);
+            var span = firstRace[Math.Min(from, end)..end];
+            var name = to is null ? $"{from}_end" : $"{from}_{to}";
+            output.WriteLine($"game_first_race_frame_cpu_us_median_{name}: {Stats.Median(span.ToArray()):F1}");
         }
     }
 }

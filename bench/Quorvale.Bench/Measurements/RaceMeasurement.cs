@@ -31,13 +31,14 @@ public sealed class RaceMeasurement : IMeasurement
     {
         Race(match => !match.IsLocalFinished, JitWarmUpFrames).Dispose();
         using var race = Race(_ => true, WarmUpFrames);
-        var (frameMicros, allocPerFrame) = Stats.TimeFrames(race.Host, Runs, FramesPerRun, FrameSeconds);
+        var (frameMicros, frameCpuMicros, allocPerFrame) = Stats.TimeFrames(race.Host, Runs, FramesPerRun, FrameSeconds);
         frameMicros.Sort();
         var racing = GameSystem.GetSystem<MatchInfoSystem>()?.SortedMatchingCharacterList.Count ?? 0;
         output.WriteLine($"race_racers: {(race.Match.Ai?.AiCharacterLogicEntityList.Count ?? 0) + 1}");
         output.WriteLine($"race_racers_still_racing: {racing}");
         output.WriteLine(F("race_frame_us_median", Stats.Median(frameMicros)));
         output.WriteLine(F("race_frame_us_p99", frameMicros[(int)(frameMicros.Count * 0.99)]));
+        output.WriteLine(F("race_frame_cpu_us_median", Stats.Median(frameCpuMicros)));
         output.WriteLine(F("race_alloc_bytes_per_frame", Stats.Median(allocPerFrame)));
     }
 

@@ -81,6 +81,9 @@ internal static class TrackPieces
 {
     private const float CoinRadius = 0.75f;
     private const float ItemRadius = 1.1f;
+
+    /// <summary>Items nearer than this to the camera are not drawn: passed by, they would fill a corner of the view.</summary>
+    public const float ItemNearHideDistance = 4.5f;
     // Sixteen: a pool of particles grows from eight by doubling, so this is one growth on the first pick.
     private const int SparkleCount = 16;
 
@@ -342,7 +345,7 @@ internal static class TrackPieces
     private static CoinItem Coin(Transform parent, Pose pose)
     {
         var coin = Object(parent, "Coin", pose, GameLayer.Item);
-        Draw(coin, TrackModels.Coin, TrackArt.Painted);
+        Draw(coin, TrackModels.Coin, TrackArt.Painted).NearHideDistance = ItemNearHideDistance;
         var collider = coin.AddComponent<SphereCollider>();
         collider.IsTrigger = true;
         collider.Radius = CoinRadius;
@@ -380,6 +383,10 @@ internal static class TrackPieces
             Draw(bubble, TrackModels.Bubble, TrackArt.Shield);
         }
         var outline = root.AddComponent<ItemWithOutlineView>();
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        foreach (var renderer in renderers)
+            renderer.NearHideDistance = ItemNearHideDistance;
         outline.outsideRingXTrans = outerX.Transform;
         outline.outsideRingZTrans = outerZ.Transform;
         outline.innerRingTrans = inner.Transform;

@@ -129,9 +129,9 @@ public static class TrackTemplates
         var axis = TrackPieces.Object(model.Transform, "RotateAxis", new Pose(Vector3.Zero, MathX.LookRotation(MathX.Up, MathX.Back)));
         key.rotateAxis = axis.Transform;
         var body = TrackPieces.Object(model.Transform, "Body", Pose.Identity);
-        TrackPieces.Draw(body, TrackModels.KeyBody, TrackArt.Glow);
+        TrackPieces.Draw(body, TrackModels.KeyBody, TrackArt.Glow).NearHideDistance = TrackPieces.ItemNearHideDistance;
         var halo = TrackPieces.Object(model.Transform, "Halo", Pose.Identity);
-        TrackPieces.Draw(halo, TrackModels.KeyHalo, TrackArt.Glow);
+        TrackPieces.Draw(halo, TrackModels.KeyHalo, TrackArt.Glow).NearHideDistance = TrackPieces.ItemNearHideDistance;
         key.allRotateSliceTransforms = [body.Transform, halo.Transform];
         key.sliceRotateSpeed = 120f;
         key.viewObjects = [model];

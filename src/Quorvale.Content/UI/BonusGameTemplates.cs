@@ -163,10 +163,10 @@ internal static class BonusGameTemplates
         // The award and its amount stay inside the chest's own cell, clear of the chest below.
         var coin = Rect("Coins", chest, Centre, new Vector2(0f, 45f), new Vector2(110f));
         kit.IconImage(coin, "Coin");
-        var coinText = Label(Rect("Count", coin, BottomCentre, new Vector2(0f, -30f), new Vector2(240f, 60f)), "0", 52, TextAnchor.MiddleCenter, Gold);
+        var coinText = CounterLabel(Rect("Count", coin, BottomCentre, new Vector2(0f, -30f), new Vector2(240f, 60f)), "0", 52, TextAnchor.MiddleCenter, Gold);
         var diamond = Rect("Diamonds", chest, Centre, new Vector2(0f, 45f), new Vector2(110f));
         kit.IconImage(diamond, "Diamond");
-        var diamondText = Label(Rect("Count", diamond, BottomCentre, new Vector2(0f, -30f), new Vector2(240f, 60f)), "0", 52, TextAnchor.MiddleCenter, Ink);
+        var diamondText = CounterLabel(Rect("Count", diamond, BottomCentre, new Vector2(0f, -30f), new Vector2(240f, 60f)), "0", 52, TextAnchor.MiddleCenter, Ink);
         var prize = kit.Image(Rect("Prize", chest, Centre, new Vector2(0f, 10f), new Vector2(200f)), null, Color.White);
         prize.PreserveAspect = true;
         chest.GameObject.AddComponent<ChildObjectFinder>()

@@ -56,7 +56,7 @@ internal static class EvaluationTemplates
         var gain = Rect("Gain", root, Centre, new Vector2(0f, -300f), new Vector2(520f, 200f));
         kit.Image(gain, "Common/Pill", Color.White);
         kit.IconImage(Rect("Diamond", gain, Centre, new Vector2(-110f, 0f), new Vector2(170f)), "Diamond");
-        var gainText = Label(Rect("Count", gain, Centre, new Vector2(90f, 4f), new Vector2(260f, 160f)), "+0", 120, TextAnchor.MiddleLeft, Gold);
+        var gainText = CounterLabel(Rect("Count", gain, Centre, new Vector2(90f, 4f), new Vector2(260f, 160f)), "+0", 120, TextAnchor.MiddleLeft, Gold);
 
         var next = Rect("Continue", root, Centre, ContinueAt, ContinueSize);
         kit.Button(next, ButtonStyle.Primary, "CONTINUE", null, 68, squeeze: false);
@@ -98,16 +98,26 @@ internal static class EvaluationTemplates
         kit.IconImage(Rect("Coin Left", title, Top, new Vector2(-250f, -105f), new Vector2(130f)), "Coin");
         kit.IconImage(Rect("Key", title, Top, new Vector2(0f, -95f), new Vector2(150f)), "Key");
         kit.IconImage(Rect("Coin Right", title, Top, new Vector2(250f, -105f), new Vector2(130f)), "Coin");
-        Label(Rect("Heading", title, Centre, new Vector2(0f, -15f), new Vector2(860f, 150f)), "GREAT RACE!", 120, TextAnchor.MiddleCenter, Gold);
-        Label(Rect("Line", title, Centre, new Vector2(0f, -120f), new Vector2(820f, 70f)), "PRACTICE COMPLETE", 54, TextAnchor.MiddleCenter, Ink);
-        Label(Rect("Next", title, Bottom, new Vector2(0f, 50f), new Vector2(820f, 60f)), "NOW RACE FOR REAL", 42, TextAnchor.MiddleCenter, SoftInk);
+        // Only a first place moves the player on: the other wording sends him round the practice once more.
+        var won = Wording(Stretched("Won", title), "GREAT RACE!", "PRACTICE COMPLETE", "NOW RACE FOR REAL");
+        var again = Wording(Stretched("Again", title), "SO CLOSE!", "FINISH 1ST TO MOVE ON", "TRY THE PRACTICE AGAIN");
         var next = Rect("Continue", root, Centre, ContinueAt, ContinueSize);
         kit.Button(next, ButtonStyle.Primary, "CONTINUE", null, 68, squeeze: false);
         root.GameObject.AddComponent<FirstLevelCompleteForm>();
         root.GameObject.AddComponent<ChildObjectFinder>()
             .Add("title", title)
-            .Add("continueButton", next.GetComponent<Button>()!);
+            .Add("continueButton", next.GetComponent<Button>()!)
+            .Add("wonWording", won.GameObject)
+            .Add("againWording", again.GameObject);
         return root.GameObject;
+    }
+
+    private static RectTransform Wording(RectTransform root, string heading, string line, string next)
+    {
+        Label(Rect("Heading", root, Centre, new Vector2(0f, -15f), new Vector2(860f, 150f)), heading, 120, TextAnchor.MiddleCenter, Gold);
+        Label(Rect("Line", root, Centre, new Vector2(0f, -120f), new Vector2(820f, 70f)), line, 54, TextAnchor.MiddleCenter, Ink);
+        Label(Rect("Next", root, Bottom, new Vector2(0f, 50f), new Vector2(820f, 60f)), next, 42, TextAnchor.MiddleCenter, SoftInk);
+        return root;
     }
 
     public static GameObject BonusLevel(UiKit kit)
@@ -164,13 +174,13 @@ internal static class EvaluationTemplates
         Label(Rect("Caption", got, Top, new Vector2(0f, -85f), new Vector2(760f, 90f)), "COINS COLLECTED", 64, TextAnchor.MiddleCenter, Gold);
         var spawn = Rect("Coin Spawn", got, Centre, new Vector2(-150f, -40f), new Vector2(200f));
         kit.IconImage(spawn, "Coin");
-        var gainText = Label(Rect("Count", got, Centre, new Vector2(110f, -36f), new Vector2(340f, 170f)), "0", 136, TextAnchor.MiddleCenter, Gold);
+        var gainText = CounterLabel(Rect("Count", got, Centre, new Vector2(110f, -36f), new Vector2(340f, 170f)), "0", 136, TextAnchor.MiddleCenter, Gold);
 
         var balance = Rect("Balance", root, Centre, new Vector2(0f, -300f), new Vector2(440f, 140f));
         kit.Image(balance, "Common/Pill", Color.White);
         var coinIcon = Rect("Coin", balance, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(130f));
         kit.IconImage(coinIcon, "Coin");
-        var coinText = Label(Rect("Count", balance, Centre, new Vector2(50f, 2f), new Vector2(300f, 110f)), "0", 72, TextAnchor.MiddleCenter, Ink);
+        var coinText = CounterLabel(Rect("Count", balance, Centre, new Vector2(50f, 2f), new Vector2(300f, 110f)), "0", 72, TextAnchor.MiddleCenter, Ink);
 
         var next = Rect("Continue", root, Centre, ContinueAt, ContinueSize);
         kit.Button(next, ButtonStyle.Primary, "CONTINUE", null, 68, squeeze: false);
@@ -207,7 +217,7 @@ internal static class EvaluationTemplates
         kit.Image(pill, "Common/Pill", Color.White);
         var image = Rect("Icon", pill, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(120f));
         kit.IconImage(image, icon);
-        var count = Label(Rect("Count", pill, Centre, new Vector2(40f, 2f), new Vector2(250f, 100f)), "0", 60, TextAnchor.MiddleCenter, Ink);
+        var count = CounterLabel(Rect("Count", pill, Centre, new Vector2(40f, 2f), new Vector2(250f, 100f)), "0", 60, TextAnchor.MiddleCenter, Ink);
         return (count, image);
     }
 

@@ -89,7 +89,7 @@ internal static class GoodsUnlockTemplates
         var pill = Rect("Pill", icon, Centre, new Vector2(130f, 0f), new Vector2(300f, 110f));
         kit.Image(pill, "Common/Pill", Color.White);
         kit.IconImage(Stretched("Icon", icon), "Diamond");
-        var count = Label(Rect("Count", pill, Centre, new Vector2(40f, 2f), new Vector2(200f, 90f)), "0", 56, TextAnchor.MiddleCenter, Ink);
+        var count = CounterLabel(Rect("Count", pill, Centre, new Vector2(40f, 2f), new Vector2(200f, 90f)), "0", 56, TextAnchor.MiddleCenter, Ink);
         return (count, icon);
     }
 }

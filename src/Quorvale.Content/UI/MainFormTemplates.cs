@@ -20,9 +20,8 @@ internal static class MainFormTemplates
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color Shade = new(0.03f, 0.07f, 0.22f, 0.72f);
-    private static readonly Color DotOff = new(0.05f, 0.1f, 0.3f, 0.8f);
     private static readonly Color KeyGlow = new(0.35f, 0.95f, 1f);
-    private static readonly Color EmptySlot = new(0.05f, 0.1f, 0.3f, 0.55f);
+    private static readonly Color EmptySlot = new(0.55f, 0.7f, 1f, 0.35f);
 
     public static GameObject Main(UiKit kit)
     {
@@ -100,9 +99,9 @@ internal static class MainFormTemplates
 
     private static GameObject Dot(UiKit kit, RectTransform parent, Vector2 at)
     {
-        var dot = Rect("Dot", parent, Centre, at, new Vector2(56f));
-        kit.Image(Stretched("Active", dot), "Common/Pill", Gold);
-        kit.Image(Stretched("Inactive", dot), "Common/Pill", DotOff);
+        var dot = Rect("Dot", parent, Centre, at, new Vector2(60f));
+        kit.Image(Stretched("Active", dot), "Common/DotOn", Color.White);
+        kit.Image(Stretched("Inactive", dot), "Common/DotOff", Color.White);
         return dot.GameObject;
     }
 
@@ -118,10 +117,10 @@ internal static class MainFormTemplates
     {
         var slot = Rect("Key Slot", row, Centre, new Vector2(x, KeysController.KeyInitYPos), new Vector2(120f));
         var empty = Stretched("Empty", slot);
-        kit.Image(empty, "Common/Pill", Shade);
+        kit.Image(empty, "Common/HudPill", Color.White);
         kit.IconImage(Rect("Key", empty, Centre, Vector2.Zero, new Vector2(90f)), "Key", EmptySlot);
         var filled = Stretched("Filled", slot);
-        kit.Image(filled, "Common/Pill", Shade);
+        kit.Image(filled, "Common/HudPill", Color.White);
         kit.IconImage(Rect("Glow", filled, Centre, Vector2.Zero, new Vector2(118f)), "Key", KeyGlow.WithAlpha(0.3f));
         kit.IconImage(Rect("Key", filled, Centre, Vector2.Zero, new Vector2(96f)), "Key", KeyGlow);
         filled.GameObject.SetActive(false);
@@ -130,7 +129,7 @@ internal static class MainFormTemplates
     private static Text Count(UiKit kit, RectTransform wallet, string icon, float y)
     {
         var pill = Rect(icon + " Count", wallet, Centre, new Vector2(0f, y), new Vector2(300f, 92f));
-        kit.Image(pill, "Common/Pill", Shade);
+        kit.Image(pill, "Common/HudPill", Color.White);
         kit.IconImage(Rect("Icon", pill, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(96f)), icon);
         var number = RectTransform.Create("Number", pill);
         number.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(30f, 3f), new Vector2(-140f, 0f));
@@ -172,12 +171,12 @@ internal static class MainFormTemplates
         kit.Image(ad, "Common/ButtonBlue", Color.White, raycast: true);
         AdMark(kit, ad, new Vector2(58f, 4f), 70f);
         var free = RectTransform.Create("Free", ad);
-        free.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(40f, 6f), new Vector2(-110f, 0f));
+        free.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(24f, 6f), new Vector2(-110f, 0f));
         Label(free, "FREE", 50, TextAnchor.MiddleCenter, Ink);
         ad.GameObject.SetActive(false);
 
-        // A tap mark on the ad button's lower right corner, bobbing up over it.
-        var tip = Rect("Tip", card, Bottom, new Vector2(125f, 22f), new Vector2(90f));
+        // A tap mark at the ad button's right end, past its label, bobbing up along the edge.
+        var tip = Rect("Tip", card, Bottom, new Vector2(138f, 22f), new Vector2(64f));
         kit.IconImage(tip, "Hand");
         tip.GameObject.SetActive(false);
 

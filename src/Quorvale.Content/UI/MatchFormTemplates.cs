@@ -27,7 +27,7 @@ internal static class MatchFormTemplates
         var progress = Rect("Match Progress", root, new Vector2(0f, 1f), new Vector2(540f, -150f), new Vector2(980f, 150f));
 
         var level = Rect("Level", progress, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(200f, 120f));
-        kit.Image(level, "Common/Pill", DeepBlue);
+        kit.Image(level, "Common/HudPill", Color.White);
         Label(Rect("Caption", level, Centre, new Vector2(0f, 30f), new Vector2(180f, 40f)), "LEVEL", 30, TextAnchor.MiddleCenter, SoftInk);
         var levelText = Label(Rect("Number", level, Centre, new Vector2(0f, -14f), new Vector2(180f, 70f)), "1", 60, TextAnchor.MiddleCenter, Gold);
 
@@ -106,7 +106,7 @@ internal static class MatchFormTemplates
     {
         var root = RectTransform.Create(name);
         root.GameObject.SetActive(false);
-        root.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(110f));
+        root.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(88f));
         kit.IconImage(root, icon);
         root.GameObject.AddComponent<CommonUiEntityLogic>();
         return root.GameObject;

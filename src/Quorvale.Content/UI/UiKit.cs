@@ -155,6 +155,14 @@ internal sealed class UiKit(AssetStore store)
         return text;
     }
 
+    /// <summary>A label drawn over everything else of its form, so the reward icons fly under its number.</summary>
+    public static Text CounterLabel(RectTransform rect, string value, int size, TextAnchor alignment, Color color)
+    {
+        rect.GameObject.AddComponent<Canvas>().OverrideSorting = true;
+        rect.GameObject.AddComponent<DrawOverCanvas>();
+        return Label(rect, value, size, alignment, color);
+    }
+
     /// <summary>
     /// A button: a green (primary) or blue (secondary) face with an optional icon and label, a press squeeze (unless the caller animates its scale), the
     /// click sound and, for primary buttons, a sweeping light.

@@ -271,7 +271,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mesh is null || mesh.VertexCount == 0)
             return;
         var bounds = renderer.WorldBounds;
-        if (!InView(bounds))
+        if (!InView(bounds) || Vector3.DistanceSquared(bounds.Center, eye) < renderer.NearHideDistance * renderer.NearHideDistance)
             return;
         var count = Math.Min(mesh.SubMeshCount, materials.Length);
         for (var s = 0; s < count; s++)

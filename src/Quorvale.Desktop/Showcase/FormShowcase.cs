@@ -84,7 +84,7 @@ internal static class FormShowcase
                 diamonds.EvaluationProcessStart(2, 3, 5, null);
                 break;
             case FirstLevelCompleteForm first:
-                first.PlayAnimation(null);
+                first.PlayAnimation(1, null);
                 break;
             case BonusLevelForm:
                 CommonUtility.StartCoroutine(PickCoins());

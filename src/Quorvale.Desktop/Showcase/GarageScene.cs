@@ -19,9 +19,14 @@ namespace Quorvale.Desktop.Showcase;
 internal static class GarageScene
 {
     public const string Name = "garage";
-    private const float Spacing = 2.3f;
-    private const float RowDepth = 3.2f;
+    private const float Spacing = 2.8f;
+    private const float RowDepth = 3.4f;
     private const float FieldOfView = 50f;
+    private const float CameraLift = 0.6f;
+    private const float LookHeight = 0.6f;
+    private const float StandReach = 1.3f;
+    private const float RacerHeight = 2f;
+    private const float ViewMargin = 0.92f;
 
     /// <summary>Builds the garage for a window of <paramref name="aspect"/> (width ÷ height): one wide row pair, or a tall grid.</summary>
     public static void Build(GameHost host, float aspect)
@@ -39,11 +44,10 @@ internal static class GarageScene
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = FieldOfView;
-        // Far enough back that the widest row fits across the view.
-        var halfWidth = (columns - 1) * Spacing * 0.5f + 1.2f;
-        var distance = halfWidth / (MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f) * aspect) + 1.5f;
-        var centre = new Vector3(0f, 0.6f, (rows - 1) * RowDepth * 0.5f);
-        camera.Transform.Position = centre + new Vector3(0f, distance * 0.42f, -distance);
+        var halfDepth = (rows - 1) * RowDepth * 0.5f;
+        var distance = FittingDistance((columns - 1) * Spacing * 0.5f + StandReach, halfDepth, aspect);
+        var centre = new Vector3(0f, LookHeight, halfDepth);
+        camera.Transform.Position = centre + new Vector3(0f, distance * CameraLift, -distance);
         camera.Transform.LookAt(centre);
         new GameObject("Directional Light").AddComponent<Light>().Transform.Rotation = MathX.Euler(45f, 25f, 0f);
 
@@ -102,6 +106,33 @@ internal static class GarageScene
             }
             if (i % 5 == 2)
                 vehicle.vehicleFrontSpeedUpFxObject?.SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// How far back (and, in proportion, up) the camera stands, looking at the middle of the grid, for the whole grid
+    /// to fit in the view: the front row, widened most by the perspective, across it, and the back row's riders below
+    /// its top.
+    /// </summary>
+    private static float FittingDistance(float halfWidth, float halfDepth, float aspect)
+    {
+        var tan = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad) * ViewMargin;
+        var forward = Vector3.Normalize(new Vector3(0f, -CameraLift, 1f));
+        var up = Vector3.Normalize(new Vector3(0f, 1f, CameraLift));
+        var distance = 2f;
+        while (!Fits(distance))
+            distance += 0.25f;
+        return distance;
+
+        bool Fits(float d)
+        {
+            var eye = new Vector3(0f, LookHeight + d * CameraLift, -d);
+            var frontCorner = new Vector3(halfWidth, 0f, -halfDepth - StandReach) - eye;
+            var frontFoot = new Vector3(0f, 0f, -halfDepth - StandReach) - eye;
+            var backHead = new Vector3(0f, RacerHeight, halfDepth) - eye;
+            return frontCorner.X <= Vector3.Dot(frontCorner, forward) * tan * aspect
+                && -Vector3.Dot(frontFoot, up) <= Vector3.Dot(frontFoot, forward) * tan
+                && Vector3.Dot(backHead, up) <= Vector3.Dot(backHead, forward) * tan;
         }
     }
 

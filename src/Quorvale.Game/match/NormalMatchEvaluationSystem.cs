@@ -110,13 +110,13 @@ public sealed class NormalMatchEvaluationSystem : GameSystemBase
         EvaluationEnding.Finish(currentLevel, isSkipInterstitialAd, onEvaluationComplete);
     }
 
-    private static IEnumerator FirstLevelComplete()
+    private IEnumerator FirstLevelComplete()
     {
         yield return FormFlow.OpenAndWait(FormType.FirstLevelCompleteForm);
         if (UIUtility.GetForm<FirstLevelCompleteForm>(FormType.FirstLevelCompleteForm) is not { } form)
             yield break;
         var pressed = false;
-        form.PlayAnimation(() => pressed = true);
+        form.PlayAnimation(localPlayerPlace, () => pressed = true);
         yield return new WaitUntil(() => pressed);
         UIUtility.CloseForm(FormType.FirstLevelCompleteForm);
     }

@@ -28,6 +28,7 @@ public sealed class CameraLogicEntity : BaseLogicEntity
     private const float FramingRotateDamp = 15f;
     private const float ShopMoveSpeed = 15f;
     private const float CutSeconds = 1000f;
+    private const float FloorMargin = 0.05f;
 
     private readonly EventHandler<GameEventArgs> onFormOpened;
     private readonly EventHandler<GameEventArgs> onFormClosed;
@@ -57,6 +58,12 @@ public sealed class CameraLogicEntity : BaseLogicEntity
     public ParticleSystem? trackHighSpeedParticle;
     public bool isShopFormOpened;
     public bool isHighSpeedFxEnabled;
+
+    /// <summary>
+    /// The height of the view (0 at the bottom, 1 at the top) that the racer is kept above in the race follow,
+    /// where the main form's upgrade cards end; 0 when nothing covers the bottom of the view.
+    /// </summary>
+    public float racerFloorViewportY;
 
     public CameraLogicEntity()
     {
@@ -185,7 +192,24 @@ public sealed class CameraLogicEntity : BaseLogicEntity
         var look = MathX.Rotate(Quaternion.Conjugate(Transform.Rotation), p - localXYTrans.Position);
         var tilt = MathX.ToEuler(MathX.LookRotation(look, MathX.Up));
         var partial = MathX.Slerp(Quaternion.Identity, MathX.Euler(tilt.X, 0f, tilt.Z), setting.cameraRotateToPercent);
+        partial *= MathX.AngleAxis(FloorPitch(partial), MathX.Right);
         localXYTrans.LocalRotation = MathX.Slerp(localXYTrans.LocalRotation, partial, dt * RotateDamp);
+    }
+
+    /// <summary>
+    /// How many degrees further down the lateral node, turned by <paramref name="localRotation"/>, has to look for
+    /// the racer's feet to stand above <see cref="racerFloorViewportY"/>; 0 when they already do.
+    /// </summary>
+    private float FloorPitch(Quaternion localRotation)
+    {
+        if (racerFloorViewportY <= 0f || Camera is null)
+            return 0f;
+        var toFeet = MathX.Rotate(Quaternion.Conjugate(Transform.Rotation * localRotation), targetEntity!.Transform.Position - localXYTrans!.Position);
+        if (toFeet.Z <= 0f)
+            return 0f;
+        var feetBelowAxis = MathF.Atan2(-toFeet.Y, toFeet.Z);
+        var floorBelowAxis = MathF.Atan((1f - 2f * MathF.Min(racerFloorViewportY + FloorMargin, 1f)) * Camera.TanHalfFieldOfView);
+        return MathF.Max(0f, feetBelowAxis - floorBelowAxis) * MathX.Rad2Deg;
     }
 
     /// <summary>How far the camera backs away at forward speed <paramref name="speed"/>.</summary>

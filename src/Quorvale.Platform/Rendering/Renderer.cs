@@ -63,6 +63,12 @@ public abstract class Renderer : Component
     /// <summary>Order among transparent renderers and UI effects; higher draws later.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Not drawn while the centre of its bounds is nearer than this to the camera (0: always drawn), so that a small
+    /// thing whipping past the camera does not fill a corner of the view.
+    /// </summary>
+    public float NearHideDistance { get; set; }
+
     public bool HasPropertyBlock => !block.IsEmpty;
 
     /// <summary>Copies the block's values into this renderer; null removes the overrides.</summary>

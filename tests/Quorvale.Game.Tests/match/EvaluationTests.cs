@@ -1,8 +1,11 @@
+using System.Numerics;
 using Quorvale.Game.Tests.Character;
 using Quorvale.Game.Tests.Data;
 using Quorvale.Game.Tests.UI;
 using Quorvale.Platform.Framework;
+using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Services;
+using Quorvale.Platform.UI;
 using Quorvale.Systems;
 using Quorvale.UI;
 using Table;
@@ -61,12 +64,18 @@ public sealed class EvaluationTests : IDisposable
         return form;
     }
 
-    [Fact]
-    public void The_first_level_pays_its_coins_and_shows_only_its_complete_screen()
+    [Theory]
+    [InlineData(1, true)]
+    // Any other place replays the first level, and the screen must not call the practice complete.
+    [InlineData(2, false)]
+    [InlineData(7, false)]
+    public void The_first_level_pays_its_coins_and_shows_only_its_complete_screen(int place, bool won)
     {
-        Evaluate(1, 1);
+        Evaluate(place, 1);
         var mask = WaitFor<EvaluationMaskForm>(FormType.EvaluationMaskForm);
         var screen = WaitFor<FirstLevelCompleteForm>(FormType.FirstLevelCompleteForm);
+        world.Frames();
+        Assert.Equal((won, !won), (screen.WonWording.ActiveInHierarchy, screen.AgainWording.ActiveInHierarchy));
         world.Seconds(1.8f);
         Assert.Equal(mask.lightMaskColor, mask.MaskImage.Color);
         Assert.False(screen.TryContinue());
@@ -119,6 +128,55 @@ public sealed class EvaluationTests : IDisposable
         Assert.Equal((1009, 25), (unlock.currentGoodsId, Save.currentGoodsUnlockProgress));
         PassScreens(() => completions == 1, "the evaluation complete");
         Assert.Equal(0f, Save.coin - 50f, 3);
+    }
+
+    [Fact]
+    public void The_counters_draw_over_the_diamonds_flying_across_them()
+    {
+        Evaluate(1, 2);
+        var form = WaitFor<EvaluationDiamondForm>(FormType.EvaluationDiamondForm);
+        world.Test.RunUntil(() => Save.diamond > 0, 200, "the first diamond arrived");
+        world.Frames();
+        world.Host.Services.Require<UiSystem>().Refresh();
+
+        var flying = Enumerable.Range(0, form.Transform.ChildCount).Select(form.Transform.GetChild)
+            .Where(t => t.GameObject.ActiveSelf && t.GameObject.GetComponent<CommonUiEntityLogic>() is not null)
+            .Select(t => ((RectTransform)t).GetScreenRect()).ToList();
+        Assert.NotEmpty(flying);
+        var draws = world.Host.Services.Require<UiSystem>().DrawList;
+        var lastIcon = LastCommand(draws, (command, vertices) => command.Kind == UiDrawKind.Triangles && DrawsQuadOf(vertices, flying));
+        foreach (var counter in (Text[])[form.GainDiamondText, form.DiamondCountText, form.CoinCountText])
+            Assert.True(lastIcon < LastCommand(draws, (command, _) => command.Kind == UiDrawKind.Text && command.Text == counter.Value),
+                $"'{counter.Value}' draws under a flying diamond");
+    }
+
+    private static int LastCommand(UiDrawList draws, Func<UiDrawCommand, ReadOnlySpan<UiVertex>, bool> match)
+    {
+        var last = -1;
+        for (var i = 0; i < draws.Commands.Length; i++)
+        {
+            var command = draws.Commands[i];
+            var vertices = command.Kind == UiDrawKind.Triangles ? draws.Vertices.Slice(command.VertexStart, command.VertexCount) : default;
+            if (match(command, vertices))
+                last = i;
+        }
+        return last;
+    }
+
+    /// <summary>True when one of the triangles spans exactly one of the rectangles (a quad is two such triangles).</summary>
+    private static bool DrawsQuadOf(ReadOnlySpan<UiVertex> vertices, List<RectangleF> rects)
+    {
+        for (var t = 0; t + 2 < vertices.Length; t += 3)
+        {
+            var min = Vector2.Min(vertices[t].Position, Vector2.Min(vertices[t + 1].Position, vertices[t + 2].Position));
+            var max = Vector2.Max(vertices[t].Position, Vector2.Max(vertices[t + 1].Position, vertices[t + 2].Position));
+            foreach (var rect in rects)
+            {
+                if (Vector2.Distance(min, new Vector2(rect.X, rect.Y)) < 1f && Vector2.Distance(max, new Vector2(rect.XMax, rect.YMax)) < 1f)
+                    return true;
+            }
+        }
+        return false;
     }
 
     [Fact]

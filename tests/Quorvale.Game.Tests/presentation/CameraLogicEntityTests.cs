@@ -93,6 +93,31 @@ public sealed class CameraLogicEntityTests
         Assert.Equal(setting.cameraInitialFOV, camera.Camera!.FieldOfView, 3);
     }
 
+    [Theory]
+    [InlineData(-0.1f, false)]
+    [InlineData(0.1f, true)]
+    [InlineData(0.3f, true)]
+    public void A_floor_over_the_racer_tilts_the_view_until_the_racer_stands_above_it_and_lifting_it_tilts_back(float floorAboveRacer, bool tilts)
+    {
+        var (test, camera, racer) = Race();
+        using var _ = test;
+        test.Step(240);
+        float Feet() => camera.Camera!.WorldToViewportPoint(racer.Transform.Position).Y;
+        var free = Feet();
+
+        camera.racerFloorViewportY = free + floorAboveRacer;
+        test.Step(120);
+        if (tilts)
+            Assert.InRange(Feet(), camera.racerFloorViewportY, camera.racerFloorViewportY + 0.1f);
+        else
+            Assert.Equal(free, Feet(), 3);
+        Assert.True(MathF.Abs(MathX.DeltaAngle(0f, MathX.ToEuler(camera.localXYTrans!.LocalRotation).Y)) < 0.01f, "no yaw");
+
+        camera.racerFloorViewportY = 0f;
+        test.Step(120);
+        Assert.Equal(free, Feet(), 3);
+    }
+
     [Fact]
     public void Above_top_speed_the_view_widens_at_its_limited_rate_and_the_rig_pulls_back()
     {

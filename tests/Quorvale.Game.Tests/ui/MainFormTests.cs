@@ -165,6 +165,27 @@ public sealed class MainFormTests : IDisposable
     }
     [Theory]
     [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void The_racer_is_framed_above_the_upgrade_cards_while_they_show(int width, int height)
+    {
+        Platform.Input.ScreenInfo.Of(world.Host).Set(width, height);
+        var form = world.Open(2);
+        Assert.Equal(0f, form.UpgradeCardsTopViewportY);
+
+        world.Save.level = 3;
+        world.Fire(MatchReadyEventArgs.Create());
+        world.Ui.Frames(2);
+        var cards = ((Platform.UI.RectTransform)form.TopSpeedUpgradeRoot.Transform).GetScreenRect();
+        Assert.InRange(form.UpgradeCardsTopViewportY, 0.1f, 0.5f);
+        Assert.Equal(cards.YMax / height, form.UpgradeCardsTopViewportY, 3);
+
+        world.Fire(PlayerStartMatchEventArgs.Create());
+        world.Ui.Seconds(0.7f);
+        Assert.Equal(0f, form.UpgradeCardsTopViewportY);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
     [InlineData(450, 1000)]
     [InlineData(720, 1280)]
     [InlineData(1000, 1000)]

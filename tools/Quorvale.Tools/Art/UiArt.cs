@@ -33,6 +33,9 @@ internal static class UiArt
             Sprite("Common/ButtonBlue", Button(0x6CC0FF, 0x2C72E6, 0x1B4AA8), new Vector4(60, 64, 60, 56)),
             Sprite("Common/Pill", Pill(), new Vector4(48)),
             Sprite("Common/BarBack", BarBack(), new Vector4(32)),
+            Sprite("Common/HudPill", HudPill(), new Vector4(48)),
+            Sprite("Common/DotOn", DotOn(), Vector4.Zero),
+            Sprite("Common/DotOff", DotOff(), Vector4.Zero),
             Sprite("Common/LoadingBarFill", LoadingFill(), Vector4.Zero),
             Sprite("Common/ToggleOn", Toggle(true), Vector4.Zero),
             Sprite("Common/ToggleOff", Toggle(false), Vector4.Zero),
@@ -94,6 +97,41 @@ internal static class UiArt
         var r = new Raster(s, s);
         r.Fill(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Paint.Hex(0x0A163A, 0.96f));
         r.Fill(Sdf.Subtract(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Sdf.RoundRect(6, 6, s - 12, s - 12, 46)), Paint.Hex(0xFFC83D, 0.9f));
+        return r;
+    }
+
+    /// <summary>
+    /// The pill of what floats over the race (key slots, counts, the level): a see-through deep blue with a light
+    /// border, so that it reads on a bright sky and a night sky alike.
+    /// </summary>
+    private static Raster HudPill()
+    {
+        const int s = 112;
+        var r = new Raster(s, s);
+        r.Fill(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Paint.Hex(0x0A163A, 0.78f));
+        r.Fill(Sdf.Subtract(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Sdf.RoundRect(7, 7, s - 14, s - 14, 45)), Paint.Hex(0x8FB4FF, 0.95f));
+        return r;
+    }
+
+    /// <summary>A step done: a gold disc with a shine, ringed in white.</summary>
+    private static Raster DotOn()
+    {
+        const int s = 64;
+        var r = new Raster(s, s);
+        r.Glow(Sdf.Circle(32, 32, 26), Paint.Hex(0xFFC83D, 0.55f), 6);
+        r.Fill(Sdf.Circle(32, 32, 28), White);
+        r.Fill(Sdf.Circle(32, 32, 23), Paint.Vertical(Paint.Hex(0xFFE27A), Paint.Hex(0xFF9F1C), 9, 55));
+        r.Fill(Sdf.Circle(26, 24, 7), Paint.Hex(0xFFFFFF, 0.55f));
+        return r;
+    }
+
+    /// <summary>A step still ahead: an empty deep-blue socket with the panels' lighter border.</summary>
+    private static Raster DotOff()
+    {
+        const int s = 64;
+        var r = new Raster(s, s);
+        r.Fill(Sdf.Circle(32, 32, 27), Paint.Hex(0x5C8CF0));
+        r.Fill(Sdf.Circle(32, 32, 22), Paint.Hex(0x0A163A, 0.92f));
         return r;
     }
 

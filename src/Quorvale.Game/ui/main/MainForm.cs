@@ -5,6 +5,7 @@ using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
 using Quorvale.Platform.Framework.Entities;
 using Quorvale.Platform.Input;
+using Quorvale.Platform.Rendering;
 using Quorvale.Platform.Scene;
 using Quorvale.Platform.Tweening;
 using Quorvale.Platform.UI;
@@ -51,6 +52,7 @@ public sealed class MainForm : UIFormBase
     private readonly EventHandler<GameEventArgs> onDiamondCountChange;
     private CountUpText? coinCount;
     private CountUpText? diamondCount;
+    private CameraLogicEntity? cameraRig;
 
     public MainForm()
     {
@@ -96,6 +98,10 @@ public sealed class MainForm : UIFormBase
     public GameObject GoodsRecommendRoot => childObjectFinder!.GetObject<GameObject>(18)!;
 
     public IReadOnlyList<PropertyUpgradeButton> UpgradeButtons => upgradeButtons;
+
+    /// <summary>Where the upgrade cards end, as a height of the screen from its bottom; 0 while they are hidden or out of view.</summary>
+    public float UpgradeCardsTopViewportY =>
+        BottomPanelRect.GameObject.ActiveInHierarchy && Screen.Height > 0 ? MathF.Max(0f, BottomPanelRect.GetScreenRect().YMax / Screen.Height) : 0f;
 
     protected override void OnInit(object? userData)
     {
@@ -159,6 +165,9 @@ public sealed class MainForm : UIFormBase
         Tween.Kill(SettingButtonRect);
         Tween.Kill(BottomPanelRect);
         Tween.Kill(ShopButtonRect);
+        if (cameraRig is not null)
+            cameraRig.racerFloorViewportY = 0f;
+        cameraRig = null;
         base.OnClose(isShutdown, userData);
     }
 
@@ -168,6 +177,16 @@ public sealed class MainForm : UIFormBase
         RefreshCoinAndDiamond(false);
         coinCount!.Update(realElapseSeconds);
         diamondCount!.Update(realElapseSeconds);
+        FrameRacerAboveCards();
+    }
+
+    /// <summary>The camera keeps the racer above the upgrade cards, and lets go as they slide away.</summary>
+    private void FrameRacerAboveCards()
+    {
+        // Before the first race the standings know no camera yet.
+        cameraRig ??= (matchInfoSystem?.CurrentCamera ?? Camera.Main)?.GetComponentInParent<CameraLogicEntity>();
+        if (cameraRig is not null)
+            cameraRig.racerFloorViewportY = UpgradeCardsTopViewportY;
     }
 
     /// <summary>Drops the key row into view; the evaluation calls it too.</summary>

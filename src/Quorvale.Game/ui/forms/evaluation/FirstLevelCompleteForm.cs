@@ -7,7 +7,10 @@ using Quorvale.Platform.UI;
 
 namespace Quorvale.UI;
 
-/// <summary>The short screen after the very first race: a title pops in and, a moment later, a pulsing continue button.</summary>
+/// <summary>
+/// The short screen after the very first race: a title pops in and, a moment later, a pulsing continue button. The
+/// title's wording follows the place, since only a first place moves the player on to the next level.
+/// </summary>
 public sealed class FirstLevelCompleteForm : ContinueScreenForm
 {
     public const float ButtonDelaySeconds = 2f;
@@ -17,6 +20,10 @@ public sealed class FirstLevelCompleteForm : ContinueScreenForm
     public RectTransform Title => childObjectFinder!.GetObject<RectTransform>(0)!;
 
     public Button ContinueButton => childObjectFinder!.GetObject<Button>(1)!;
+
+    public GameObject WonWording => childObjectFinder!.GetObject<GameObject>(2)!;
+
+    public GameObject AgainWording => childObjectFinder!.GetObject<GameObject>(3)!;
 
     public override bool IsContinueShown => ContinueButton.Transform.LocalScale.X > 0f;
 
@@ -41,10 +48,12 @@ public sealed class FirstLevelCompleteForm : ContinueScreenForm
         base.OnClose(isShutdown, userData);
     }
 
-    /// <summary>Plays the screen; pressing continue calls <paramref name="onClickContinue"/>.</summary>
-    public void PlayAnimation(Action? onClickContinue)
+    /// <summary>Plays the screen for <paramref name="playerPlace"/>; pressing continue calls <paramref name="onClickContinue"/>.</summary>
+    public void PlayAnimation(int playerPlace, Action? onClickContinue)
     {
         clickContinue = onClickContinue;
+        WonWording.SetActive(playerPlace == 1);
+        AgainWording.SetActive(playerPlace != 1);
         StopAllCoroutines();
         StartCoroutine(Animation());
     }
