@@ -51,8 +51,19 @@ public class TrackAssemblyPart : BaseLogicEntity
         if (coins.Count == 0 || camera is null || !CoinsMayBeSeen(camera))
             return;
         var gameTime = Time.GameTime;
+        // Coins share their spin rate, so the turn is worked out once per rate.
+        var rate = float.NaN;
+        var spin = Quaternion.Identity;
         for (var i = 0; i < coins.Count; i++)
-            coins[i].SpinTo(gameTime);
+        {
+            var coin = coins[i];
+            if (coin.rotateAnglePerSecond != rate)
+            {
+                rate = coin.rotateAnglePerSecond;
+                spin = CoinItem.SpinAt(rate, gameTime);
+            }
+            coin.SpinTo(spin);
+        }
     }
 
     /// <summary>Whether the sphere round the coins, grown by the camera's possible move, reaches into the view cone round the camera's whole picture, widened by its possible turn.</summary>

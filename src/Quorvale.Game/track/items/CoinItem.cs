@@ -26,13 +26,15 @@ public class CoinItem : TrackItemBase
         pickParticle?.Stop(true, clear: true);
     }
 
-    /// <summary>Turns the coin about its own up axis to where it stands at <paramref name="gameTime"/>; a disabled coin (pulled in) stays put.</summary>
-    public void SpinTo(double gameTime)
+    /// <summary>The turn about the up axis that a coin spinning at <paramref name="degreesPerSecond"/> has made by <paramref name="gameTime"/>.</summary>
+    public static Quaternion SpinAt(float degreesPerSecond, double gameTime) =>
+        MathX.AngleAxis((float)(degreesPerSecond * gameTime % 360.0), MathX.Up);
+
+    /// <summary>Turns the coin by <paramref name="spin"/> (see <see cref="SpinAt"/>) from its placed rotation; a disabled coin (pulled in) stays put.</summary>
+    public void SpinTo(Quaternion spin)
     {
-        if (!Enabled)
-            return;
-        var degrees = (float)(rotateAnglePerSecond * gameTime % 360.0);
-        Transform.LocalRotation = originLocalRotation * MathX.AngleAxis(degrees, MathX.Up);
+        if (Enabled)
+            Transform.LocalRotation = originLocalRotation * spin;
     }
 
     public override void OnPlayerTrigger(BaseLogicEntity? targetCharacterLogicEntity)
