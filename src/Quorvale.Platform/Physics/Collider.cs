@@ -13,7 +13,7 @@ namespace Quorvale.Platform.Physics;
 /// belongs to the nearest <see cref="Rigidbody"/> up the hierarchy, or stands still on its own when there is none.
 /// A disabled collider or one on an inactive object is seen by neither queries nor the simulation.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ITransformWatcher, ICreationOrdered
 {
     private const float OffsetTolerance = 1e-5f;
 
@@ -34,6 +34,8 @@ public abstract class Collider : Component
     internal PhysicsWorld? world;
     internal RigidBody? body;
     internal int serial;
+
+    int ICreationOrdered.Serial => serial;
     internal bool syncQueued;
 
     // The place in the world's list of static bodies waiting to be put where their colliders are, or -1.
@@ -51,6 +53,9 @@ public abstract class Collider : Component
     private Quaternion queryRotation;
     internal int leaf = ColliderTree.Null;
     internal int leafLayer;
+
+    // The layer whose tree keeps room for this collider's leaf while it is registered.
+    internal int reservedLayer;
 
     /// <summary>Found by queries that include triggers, never pushed by the simulation.</summary>
     public bool IsTrigger { get; set; }
@@ -89,7 +94,7 @@ public abstract class Collider : Component
     protected internal override void Awake()
     {
         world = PhysicsWorld.Install(Host);
-        Transform.AddCollider(this);
+        Transform.AddWatcher(this);
     }
 
     protected internal override void OnEnable() => world?.OnColliderEnabled(this);
@@ -98,12 +103,12 @@ public abstract class Collider : Component
 
     protected internal override void OnDestroy()
     {
-        Transform.RemoveCollider(this);
+        Transform.RemoveWatcher(this);
         world?.RemoveCollider(this);
     }
 
     /// <summary>The transform moved: a registered collider waits in its world's queue for the next sync.</summary>
-    internal void PoseChanged(bool turnedOnly = false)
+    void ITransformWatcher.PoseChanged(bool turnedOnly)
     {
         if (syncQueued || body is null || (turnedOnly && TurnsUnseen()))
             return;

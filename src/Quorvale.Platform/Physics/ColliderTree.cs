@@ -19,6 +19,7 @@ internal sealed class ColliderTree
     private Node[] nodes = new Node[16];
     private int freeList = Null;
     private int used;
+    private int reservedLeaves;
 
     public int Root { get; private set; } = Null;
 
@@ -50,6 +51,20 @@ internal sealed class ColliderTree
         LeafCount++;
         return leaf;
     }
+
+    /// <summary>
+    /// Keeps room for one more leaf: a collider registered while loading, then switched off (debris waiting for its
+    /// break), takes no allocation when it first joins in the middle of a race.
+    /// </summary>
+    public void Reserve()
+    {
+        reservedLeaves++;
+        var nodesNeeded = 2 * reservedLeaves - 1;
+        if (nodes.Length < nodesNeeded)
+            Array.Resize(ref nodes, Math.Max(nodesNeeded, nodes.Length * 2));
+    }
+
+    public void Unreserve() => reservedLeaves--;
 
     public void Remove(int leaf)
     {

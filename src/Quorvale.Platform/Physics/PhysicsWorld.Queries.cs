@@ -380,6 +380,14 @@ public sealed partial class PhysicsWorld
             layerTrees[layer].Move(collider.leaf, collider.shapeBounds, collider.queryDisplacement);
     }
 
+    private void ReserveLeaf(Collider collider)
+    {
+        collider.reservedLayer = collider.GameObject.Layer;
+        layerTrees[collider.reservedLayer].Reserve();
+    }
+
+    private void UnreserveLeaf(Collider collider) => layerTrees[collider.reservedLayer].Unreserve();
+
     internal void RemoveLeaf(Collider collider)
     {
         if (collider.leaf == ColliderTree.Null)
@@ -388,13 +396,14 @@ public sealed partial class PhysicsWorld
         collider.leaf = ColliderTree.Null;
     }
 
-    private static void SortByCreation(List<Collider> list)
+    private static void SortByCreation<T>(List<T> list)
+        where T : ICreationOrdered
     {
         for (var i = 1; i < list.Count; i++)
         {
             var item = list[i];
             var j = i - 1;
-            while (j >= 0 && list[j].serial > item.serial)
+            while (j >= 0 && list[j].Serial > item.Serial)
             {
                 list[j + 1] = list[j];
                 j--;

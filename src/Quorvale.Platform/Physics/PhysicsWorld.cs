@@ -27,10 +27,9 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     private readonly List<Arbiter> arbiterScratch = [];
     private readonly List<Collider> adoptScratch = [];
     private readonly List<Collider> movedColliders = [];
+    private readonly List<Rigidbody> movedBodies = [];
     private readonly List<Collider> unplacedBodies = [];
     private readonly LayerCollisionFilter layerFilter = new();
-    private readonly SceneGraph scene;
-    private long syncedStamp = -1;
     private bool syncRequested = true;
     private bool stepRequested;
     private int nextSerial;
@@ -41,9 +40,8 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     // Grows with every change a query could see; a gathered ray region is good only while it stays the same.
     private int queryVersion;
 
-    private PhysicsWorld(SceneGraph scene)
+    private PhysicsWorld()
     {
-        this.scene = scene;
         jitter.SolveMode = SolveMode.Deterministic;
         jitter.BroadPhaseFilter = layerFilter;
         var pairs = jitter.DynamicTree.Filter;
@@ -61,7 +59,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     {
         if (host.Services.Get<PhysicsWorld>() is { } existing)
             return existing;
-        var world = host.Services.Add(new PhysicsWorld(host.Scene));
+        var world = host.Services.Add(new PhysicsWorld());
         host.AddStep(FramePhase.FixedStep, 0, world);
         return world;
     }
@@ -155,16 +153,16 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
     }
 
     /// <summary>
-    /// Moves bodies and colliders whose transforms changed since they were last placed: every collider after a
-    /// request, otherwise the ones whose transforms reported a change, in the order they were created.
+    /// Moves bodies and colliders whose transforms changed since they were last placed: the bodies whose transforms
+    /// reported a change, then every collider after a request, otherwise the ones whose transforms reported a change,
+    /// each in the order they were created.
     /// </summary>
     public void SyncTransforms()
     {
-        if (IsDisposed || (!syncRequested && movedColliders.Count == 0 && scene.LatestChangeStamp == syncedStamp))
+        if (IsDisposed || (!syncRequested && movedColliders.Count == 0 && movedBodies.Count == 0))
             return;
         queryVersion++;
-        foreach (var rigidbody in rigidbodies)
-            rigidbody.SyncFromTransform();
+        SyncMovedBodies();
         var pending = syncRequested ? colliders : movedColliders;
         if (!syncRequested)
             SortByCreation(movedColliders);
@@ -178,8 +176,23 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         for (var i = 0; i < movedColliders.Count; i++)
             movedColliders[i].syncQueued = false;
         movedColliders.Clear();
-        syncedStamp = scene.LatestChangeStamp;
     }
+
+    private void SyncMovedBodies()
+    {
+        SortByCreation(movedBodies);
+        for (var i = 0; i < movedBodies.Count; i++)
+        {
+            var rigidbody = movedBodies[i];
+            BodiesSynced++;
+            rigidbody.syncQueued = false;
+            rigidbody.SyncFromTransform();
+        }
+        movedBodies.Clear();
+    }
+
+    /// <summary>How many times a body was carried to its transform by a sync, moved or not: a sync should visit only what moved.</summary>
+    internal int BodiesSynced { get; private set; }
 
     internal void RequestSync() => syncRequested = true;
 
@@ -240,6 +253,8 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
 
     internal void QueueSync(Collider collider) => movedColliders.Add(collider);
 
+    internal void QueueSync(Rigidbody rigidbody) => movedBodies.Add(rigidbody);
+
     internal void OnColliderEnabled(Collider collider)
     {
         if (IsDisposed)
@@ -250,6 +265,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
             collider.serial = nextSerial++;
             collider.Bind(jitter);
             colliders.Add(collider);
+            ReserveLeaf(collider);
         }
         else if (collider.GetComponentInParent<Rigidbody>() != collider.AttachedRigidbody)
         {
@@ -278,6 +294,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         Unqueue(collider);
         collider.Unbind(jitter);
         colliders.Remove(collider);
+        UnreserveLeaf(collider);
     }
 
     /// <summary>Moves a collider to the rigid body now above it, or to a static body of its own.</summary>
@@ -292,6 +309,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         {
             RemoveLeaf(collider);
             colliders.Remove(collider);
+            UnreserveLeaf(collider);
             return;
         }
         collider.Bind(jitter);
@@ -303,6 +321,7 @@ public sealed partial class PhysicsWorld : IFrameStep, IDisposable
         queryVersion++;
         var body = jitter.CreateRigidBody();
         body.Tag = rigidbody;
+        rigidbody.serial = nextSerial++;
         rigidbodies.Add(rigidbody);
         return body;
     }

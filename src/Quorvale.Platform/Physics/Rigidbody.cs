@@ -30,7 +30,7 @@ public enum ForceMode
 /// bodies aside. The colliders on the object and its children form the body's shape. After every fixed step the
 /// transform takes the body's pose; a transform moved by the game carries the body along.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, ITransformWatcher, ICreationOrdered
 {
     private readonly List<Collider> colliders = [];
     private float mass = 1f;
@@ -50,6 +50,10 @@ public sealed class Rigidbody : Component
 
     internal PhysicsWorld? world;
     internal RigidBody? body;
+    internal int serial;
+
+    int ICreationOrdered.Serial => serial;
+    internal bool syncQueued;
 
     public float Mass
     {
@@ -139,7 +143,11 @@ public sealed class Rigidbody : Component
     /// <summary>Resting: the simulation leaves it alone until something touches or pushes it.</summary>
     public bool IsSleeping => body is null || (!body.IsActive && !wakeRequested);
 
-    protected internal override void Awake() => world = PhysicsWorld.Install(Host);
+    protected internal override void Awake()
+    {
+        world = PhysicsWorld.Install(Host);
+        Transform.AddWatcher(this);
+    }
 
     protected internal override void OnEnable()
     {
@@ -157,7 +165,20 @@ public sealed class Rigidbody : Component
         hasTargetPosition = hasTargetRotation = false;
     }
 
-    protected internal override void OnDestroy() => world?.RemoveRigidbody(this);
+    protected internal override void OnDestroy()
+    {
+        Transform.RemoveWatcher(this);
+        world?.RemoveRigidbody(this);
+    }
+
+    /// <summary>The transform moved: the body waits in its world's queue to be carried along at the next sync.</summary>
+    void ITransformWatcher.PoseChanged(bool turnedOnly)
+    {
+        if (syncQueued || body is null)
+            return;
+        syncQueued = true;
+        world!.QueueSync(this);
+    }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -441,7 +462,11 @@ public sealed class Rigidbody : Component
         bodyPosition = position;
         bodyRotation = rotation;
         var t = Transform;
+        // The body is already where its transform goes: it need not be queued to be carried there.
+        var queued = syncQueued;
+        syncQueued = true;
         t.SetPositionAndRotation(position, rotation);
+        syncQueued = queued;
         seenStamp = t.ChangeStamp;
         seenPosition = t.Position;
         seenRotation = t.Rotation;

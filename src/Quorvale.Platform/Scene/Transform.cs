@@ -28,7 +28,7 @@ public class Transform : Component
     private bool scaleDirty;
     private long changeStamp;
     private SceneGraph? graph;
-    private List<Physics.Collider>? colliders;
+    private List<Physics.ITransformWatcher>? watchers;
 
     public Transform? Parent
     {
@@ -324,10 +324,10 @@ public class Transform : Component
 
     internal void RemoveChildForDestroy(Transform child) => children.Remove(child);
 
-    /// <summary>Tells <paramref name="collider"/> of every change of this transform's pose, so that physics re-places only what moved.</summary>
-    internal void AddCollider(Physics.Collider collider) => (colliders ??= []).Add(collider);
+    /// <summary>Tells <paramref name="watcher"/> of every change of this transform's pose, so that physics re-places only what moved.</summary>
+    internal void AddWatcher(Physics.ITransformWatcher watcher) => (watchers ??= []).Add(watcher);
 
-    internal void RemoveCollider(Physics.Collider collider) => colliders?.Remove(collider);
+    internal void RemoveWatcher(Physics.ITransformWatcher watcher) => watchers?.Remove(watcher);
 
     internal void Attach(SceneGraph scene)
     {
@@ -339,10 +339,10 @@ public class Transform : Component
     private void MarkChanged(bool turnedOnly = false)
     {
         changeStamp = graph?.NextChangeStamp() ?? changeStamp + 1;
-        if (colliders is not null)
+        if (watchers is not null)
         {
-            for (var i = 0; i < colliders.Count; i++)
-                colliders[i].PoseChanged(turnedOnly);
+            for (var i = 0; i < watchers.Count; i++)
+                watchers[i].PoseChanged(turnedOnly);
         }
         if (worldDirty)
             return;

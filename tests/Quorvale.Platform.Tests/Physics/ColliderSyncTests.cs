@@ -37,6 +37,35 @@ public sealed class ColliderSyncTests : IDisposable
     }
 
     [Fact]
+    public void A_query_visits_only_the_bodies_whose_transforms_moved()
+    {
+        var rig = new GameObject("rig");
+        var racer = DynamicBox("racer", new Vector3(0f, 0.5f, 0f), 1f);
+        racer.IsKinematic = true;
+        racer.Transform.SetParent(rig.Transform, false);
+        DynamicBox("crate", new Vector3(10f, 0.5f, 0f), 1f).UseGravity = false;
+        var probe = new GameObject("probe");
+        test.Host.Step(0.02f);
+        Assert.True(HitsFromAbove(0f, 0f, out _));
+        var world = PhysicsWorld.Of(test.Host)!;
+        var visited = world.BodiesSynced;
+
+        probe.Transform.Position = new Vector3(1f, 2f, 3f);
+        Assert.True(HitsFromAbove(10f, 0f, out _));
+        Assert.Equal(visited, world.BodiesSynced);
+
+        rig.Transform.Position = new Vector3(0f, 0f, 4f);
+        Assert.False(HitsFromAbove(0f, 0f, out _));
+        Assert.True(HitsFromAbove(0f, 4f, out var hit));
+        Assert.Same(racer.GameObject, hit.Collider!.GameObject);
+        AssertNear(new Vector3(0f, 0.5f, 4f), racer.Position);
+        Assert.Equal(visited + 1, world.BodiesSynced);
+
+        Assert.True(HitsFromAbove(0f, 4f, out _));
+        Assert.Equal(visited + 1, world.BodiesSynced);
+    }
+
+    [Fact]
     public void A_body_moving_far_from_the_origin_keeps_its_collider_shapes()
     {
         var box = Box("racer", new Vector3(0f, 0f, 5000f), Vector3.One);
