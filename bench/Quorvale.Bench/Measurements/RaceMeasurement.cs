@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvale.Content.Cameras;
 using Quorvale.Content.Racers;
 using Quorvale.Platform.Core;
 using Quorvale.Platform.Framework;
@@ -51,10 +52,16 @@ public sealed class RaceMeasurement : IMeasurement
         TweenService.Install(host);
         var match = RaceMatch.Create(framework, Level, autoStart: true);
         match.Ai?.SetMaxAiCount(AiCount);
-        for (var i = 0; i < 1200 && !match.IsMatchStarted; i++)
+        // The game's chase camera, as a race has it: what it sees decides which coins spin.
+        CameraTemplates.Register(framework.Assets);
+        framework.Entities.AddEntityGroup(EntityGroupName.Camera);
+        CameraLogicEntity? camera = null;
+        EntityUtility.ShowEntity(CameraTemplates.PlayerCameraPath, EntityGroupName.Camera, entity => camera = entity.Logic as CameraLogicEntity);
+        for (var i = 0; i < 1200 && !(match.IsMatchStarted && camera is not null); i++)
             host.Step(FrameSeconds);
-        if (!match.IsMatchStarted)
+        if (!match.IsMatchStarted || camera is null)
             throw new InvalidOperationException("the race did not start");
+        camera.FocusEntity(match.Stage?.Racer);
         match.SteerLocalLikeAi();
         for (var i = 0; i < frames && keepGoing(match); i++)
             host.Step(FrameSeconds);

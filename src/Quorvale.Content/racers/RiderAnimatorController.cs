@@ -54,6 +54,11 @@ public sealed class RiderAnimatorController(string name, RiderPoseSet poses) : R
             : Math.Clamp(animator.GetInteger(CharacterAnimation.RandomVictoryIndexId), 0, 1);
         var forward = MathX.Clamp01(animator.GetFloat(CharacterAnimation.ForwardInclineId));
         var side = Math.Clamp(animator.GetFloat(CharacterAnimation.SideInclineId), -1f, 1f);
+        // Without a celebration the pose follows from these alone: the same inputs as last frame leave every bone as it is.
+        var inputs = new PoseInputs(forward, side, state.Air, state.Victory, state.Lose, index);
+        if (state.Victory == 0f && state.Posed is { } posed && posed.Equals(inputs))
+            return;
+        state.Posed = inputs;
         var calm = 1f - MathF.Max(state.Victory, state.Lose);
         var beat = MathF.Sin(state.Time * BeatRate);
         var victory = RiderPoses.Victory[index];
@@ -93,6 +98,16 @@ public sealed class RiderAnimatorController(string name, RiderPoseSet poses) : R
         }
     }
 
+    /// <summary>What a pose is made from, compared bit for bit.</summary>
+    private readonly record struct PoseInputs(int Forward, int Side, int Air, int Victory, int Lose, int Index)
+    {
+        public PoseInputs(float forward, float side, float air, float victory, float lose, int index)
+            : this(BitConverter.SingleToInt32Bits(forward), BitConverter.SingleToInt32Bits(side), BitConverter.SingleToInt32Bits(air),
+                BitConverter.SingleToInt32Bits(victory), BitConverter.SingleToInt32Bits(lose), index)
+        {
+        }
+    }
+
     private sealed class State
     {
         public State(Transform root)
@@ -117,6 +132,9 @@ public sealed class RiderAnimatorController(string name, RiderPoseSet poses) : R
         public float Victory { get; set; }
 
         public float Lose { get; set; }
+
+        /// <summary>The inputs of the pose the bones hold, none before the first.</summary>
+        public PoseInputs? Posed { get; set; }
 
         private static Transform? Find(Transform parent, string name)
         {

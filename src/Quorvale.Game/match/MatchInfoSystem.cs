@@ -136,7 +136,7 @@ public sealed class MatchInfoSystem : GameSystemBase
 
     private void Measure(Standing standing)
     {
-        var detector = standing.racer.GetComponent<TrackDetector>();
+        var detector = standing.detector ??= standing.racer.GetComponent<TrackDetector>();
         var segment = detector?.CurrentDetectedTrackSegment;
         standing.segmentIndex = segment is not null && currentTrack is not null ? currentTrack.GetTrackSegmentIndex(segment) : -1;
         if (standing.segmentIndex < 0)
@@ -227,6 +227,7 @@ public sealed class MatchInfoSystem : GameSystemBase
     {
         public readonly CharacterLogicEntity racer = racer;
         public readonly int entryOrder = entryOrder;
+        public TrackDetector? detector;
         public int segmentIndex;
         public float fraction;
     }

@@ -36,6 +36,7 @@ public class TrackLoader : BaseLogicEntity
     public string[]? cacheRandomTrackPartNames;
 
     private readonly Collider?[] clearanceColliders = new Collider?[1];
+    private readonly Dictionary<TrackSegment, int> segmentIndices = new(ReferenceEqualityComparer.Instance);
     private EventHandler<GameEventArgs>? onTrackKeyPicked;
     private int expectedEntityCount;
     private int loadGeneration;
@@ -202,7 +203,16 @@ public class TrackLoader : BaseLogicEntity
             else
                 TrackUtility.AppendTrackSegment(startTrackSegment, finishTrackSegment);
         }
+        IndexSegments();
         StartCoroutine(CompleteAfterTwoFrames(loadGeneration));
+    }
+
+    /// <summary>Each segment's index in <see cref="allTrackSegmentList"/>, asked for by every racer every frame; checked against the list on use, so a list changed since still answers right.</summary>
+    private void IndexSegments()
+    {
+        segmentIndices.Clear();
+        for (var i = 0; i < allTrackSegmentList.Count; i++)
+            segmentIndices.TryAdd(allTrackSegmentList[i], i);
     }
 
     private IEnumerator CompleteAfterTwoFrames(int generation)
@@ -308,6 +318,8 @@ public class TrackLoader : BaseLogicEntity
             Log.Error("查询track segment is null");
             return -1;
         }
+        if (segmentIndices.TryGetValue(trackSegment, out var indexed) && indexed < allTrackSegmentList.Count && ReferenceEquals(allTrackSegmentList[indexed], trackSegment))
+            return indexed;
         for (var i = 0; i < allTrackSegmentList.Count; i++)
         {
             if (ReferenceEquals(allTrackSegmentList[i], trackSegment))

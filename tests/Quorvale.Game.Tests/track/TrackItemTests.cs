@@ -51,9 +51,62 @@ public sealed class TrackItemTests : IDisposable
         Assert.Equal(new Vector3(0, 1, 5), coin.Transform.LocalPosition);
         Assert.True(coin.meshRenderer.Enabled);
         Assert.Equal(1, ItemsAt(coin.Transform.Position));
-        var before = coin.Transform.Rotation;
-        fx.World.Step();
-        Assert.True(MathX.Angle(before, coin.Transform.Rotation) > 1f);
+    }
+
+    [Fact]
+    public void A_coin_spins_only_while_the_camera_may_see_its_part_and_then_shows_the_angle_of_one_that_spun_all_along()
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.FarClipPlane = 250f;
+        var (companionPart, companion) = PartWithCoin("Companion", new Vector3(0, 0, 10));
+        var (startPart, start) = PartWithCoin("At The Start", Vector3.Zero);
+        var (farPart, far) = PartWithCoin("Beyond The Far Plane", new Vector3(0, 0, 400));
+        var (behindPart, behind) = PartWithCoin("Behind", new Vector3(0, 0, -100));
+        var (besidePart, beside) = PartWithCoin("Beside", new Vector3(150, 0, 0));
+        var pulled = Item<CoinItem>("Pulled", new Vector3(1, 1, 0));
+        startPart.itemList.Add(pulled);
+        pulled.Enabled = false;
+        TrackAssemblyPart[] parts = [companionPart, startPart, farPart, behindPart, besidePart];
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                fx.World.Step();
+                companionPart.Transform.Position = camera.Transform.Position + new Vector3(0, 0, 10);
+                foreach (var part in parts)
+                    part.SpinCoinsInView(camera);
+            }
+        }
+        static bool Alike(CoinItem a, CoinItem b) => MathX.Angle(a.Transform.LocalRotation, b.Transform.LocalRotation) < 0.1f;
+
+        Frames(20);
+        Assert.True(MathX.Angle(Quaternion.Identity, companion.Transform.LocalRotation) > 1f);
+        Assert.True(Alike(companion, start));
+        Assert.All([far, behind, beside, pulled], coin => Assert.Equal(Quaternion.Identity, coin.Transform.LocalRotation));
+
+        camera.Transform.Position = new Vector3(0, 0, 150);
+        Frames(1);
+        var left = start.Transform.LocalRotation;
+        Frames(10);
+        Assert.True(Alike(companion, far));
+        Assert.Equal(left, start.Transform.LocalRotation);
+
+        camera.Transform.Position = Vector3.Zero;
+        camera.Transform.Rotation = MathX.Euler(0, 90f, 0);
+        pulled.OnTrackReset();
+        Frames(1);
+        Assert.True(Alike(companion, beside));
+        Assert.True(Alike(companion, pulled));
+    }
+
+    private static (TrackAssemblyPart Part, CoinItem Coin) PartWithCoin(string name, Vector3 position)
+    {
+        var part = new GameObject(name).AddComponent<TrackAssemblyPart>();
+        part.Transform.Position = position;
+        var coin = Item<CoinItem>(name + " Coin", position + new Vector3(0, 1, 0));
+        coin.Transform.SetParent(part.Transform, true);
+        part.itemList.Add(coin);
+        return (part, coin);
     }
 
     [Fact]

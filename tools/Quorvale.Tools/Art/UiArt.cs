@@ -31,9 +31,10 @@ internal static class UiArt
             Sprite("Common/PanelInset", Inset(), new Vector4(36)),
             Sprite("Common/ButtonGreen", Button(0x7BE36A, 0x2FA83A, 0x1D7A2A), new Vector4(60, 64, 60, 56)),
             Sprite("Common/ButtonBlue", Button(0x6CC0FF, 0x2C72E6, 0x1B4AA8), new Vector4(60, 64, 60, 56)),
-            Sprite("Common/Pill", Pill(), new Vector4(48)),
+            Sprite("Common/Pill", Pill(0.96f, Paint.Hex(0xFFC83D, 0.9f), 4), new Vector4(48)),
             Sprite("Common/BarBack", BarBack(), new Vector4(32)),
-            Sprite("Common/HudPill", HudPill(), new Vector4(48)),
+            // What floats over the race: see-through, with a light border that reads on a bright and a night sky alike.
+            Sprite("Common/HudPill", Pill(0.78f, Paint.Hex(0x8FB4FF, 0.95f), 5), new Vector4(48)),
             Sprite("Common/DotOn", DotOn(), Vector4.Zero),
             Sprite("Common/DotOff", DotOff(), Vector4.Zero),
             Sprite("Common/LoadingBarFill", LoadingFill(), Vector4.Zero),
@@ -91,25 +92,14 @@ internal static class UiArt
         return r;
     }
 
-    private static Raster Pill()
+    /// <summary>The rounded pill behind counters: a deep blue fill inside a border of the given colour and width.</summary>
+    private static Raster Pill(float fillAlpha, Color border, int borderWidth)
     {
         const int s = 112;
         var r = new Raster(s, s);
-        r.Fill(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Paint.Hex(0x0A163A, 0.96f));
-        r.Fill(Sdf.Subtract(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Sdf.RoundRect(6, 6, s - 12, s - 12, 46)), Paint.Hex(0xFFC83D, 0.9f));
-        return r;
-    }
-
-    /// <summary>
-    /// The pill of what floats over the race (key slots, counts, the level): a see-through deep blue with a light
-    /// border, so that it reads on a bright sky and a night sky alike.
-    /// </summary>
-    private static Raster HudPill()
-    {
-        const int s = 112;
-        var r = new Raster(s, s);
-        r.Fill(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Paint.Hex(0x0A163A, 0.78f));
-        r.Fill(Sdf.Subtract(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Sdf.RoundRect(7, 7, s - 14, s - 14, 45)), Paint.Hex(0x8FB4FF, 0.95f));
+        r.Fill(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Paint.Hex(0x0A163A, fillAlpha));
+        var inset = 2 + borderWidth;
+        r.Fill(Sdf.Subtract(Sdf.RoundRect(2, 2, s - 4, s - 4, 50), Sdf.RoundRect(inset, inset, s - 2 * inset, s - 2 * inset, 50 - borderWidth)), border);
         return r;
     }
 
