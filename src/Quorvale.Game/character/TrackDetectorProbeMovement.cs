@@ -103,15 +103,12 @@ public sealed class TrackDetectorProbeMovement : EntityComponent<CharacterLogicE
     protected internal override void OnEntityShow(object? userData)
     {
         Stop();
-        hasBeenOnTrack = false;
-        stuckWatch.Reset();
         currentMoveState = NewOnGroundState();
     }
 
     protected internal override void OnEntityHide(bool isShutdown, object? userData)
     {
         lastCheckedAccelerationTrackSegmentPart = null;
-        hasBeenOnTrack = false;
         Stop();
         dynamicForwardMaxSpeed = BaseCap;
     }
@@ -159,8 +156,11 @@ public sealed class TrackDetectorProbeMovement : EntityComponent<CharacterLogicE
 
     public void TouchMove(float touchDelta) => currentMoveState?.OnTouchMove(touchDelta);
 
+    /// <summary>Also on placing the racer: one placed out of reach of any track waits for one to come within reach.</summary>
     public void Stop()
     {
+        hasBeenOnTrack = false;
+        stuckWatch.Reset();
         forwardSpeed = 0f;
         forwardCurrentAcceleration = 0f;
         sideSpeed = 0f;
