@@ -68,14 +68,7 @@ public sealed class PhysicsMeasurement : IMeasurement
             ("overlap_r8_items", i => PhysicsApi.OverlapSphereNonAlloc(origins[i], 8f, results, ItemsAndObstacles) > 0),
             ("raw_overlap_r8_items", i => raw.Overlap(origins[i], 8f, ItemsAndObstacles) > 0),
         };
-        var rates = figures.ToDictionary(f => f.Key, _ => new List<double>());
-        for (var run = 0; run < Runs; run++)
-        {
-            foreach (var (key, query) in figures)
-                rates[key].Add(QueriesPerSecond(query));
-        }
-        foreach (var (key, _) in figures)
-            output.WriteLine($"{key}_per_s: {Stats.Median(rates[key]):F0}");
+        var rates = PrintRates(figures, output);
         foreach (var key in new[] { "raycast_short", "raycast_long", "overlap_r1", "overlap_r8_items" })
             output.WriteLine($"{key}_vs_raw_percent: {100.0 * Stats.Median(rates[key]) / Stats.Median(rates["raw_" + key]):F0}");
 
@@ -159,14 +152,7 @@ public sealed class PhysicsMeasurement : IMeasurement
             ("parts_overlap_r1_items", i => PhysicsApi.OverlapSphereNonAlloc(origins[i], 1f, results, 1 << ItemLayer) > 0),
         };
         Ring(0);
-        var rates = figures.ToDictionary(f => f.Key, _ => new List<double>());
-        for (var run = 0; run < Runs; run++)
-        {
-            foreach (var (key, query) in figures)
-                rates[key].Add(QueriesPerSecond(query));
-        }
-        foreach (var (key, _) in figures)
-            output.WriteLine($"{key}_per_s: {Stats.Median(rates[key]):F0}");
+        PrintRates(figures, output);
     }
 
     /// <summary>One short part of the channel: a floor and two walls, six triangles facing the inside.</summary>
@@ -215,6 +201,20 @@ public sealed class PhysicsMeasurement : IMeasurement
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
         return Stats.Median(times.Skip(5));
+    }
+
+    /// <summary>Times every query <see cref="Runs"/> times over and prints each one's median rate; the rates by key.</summary>
+    private static Dictionary<string, List<double>> PrintRates((string Key, Func<int, bool> Query)[] figures, TextWriter output)
+    {
+        var rates = figures.ToDictionary(f => f.Key, _ => new List<double>());
+        for (var run = 0; run < Runs; run++)
+        {
+            foreach (var (key, query) in figures)
+                rates[key].Add(QueriesPerSecond(query));
+        }
+        foreach (var (key, _) in figures)
+            output.WriteLine($"{key}_per_s: {Stats.Median(rates[key]):F0}");
+        return rates;
     }
 
     private static double QueriesPerSecond(Func<int, bool> query)
